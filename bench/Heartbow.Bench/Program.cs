@@ -1,0 +1,6 @@
+namespace Heartbow.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,3 @@
+namespace Heartbow.Engine;
+
+internal enum HookCall { Wake, Activated, Start, PhysicsStep, Frame, LateFrame, Deactivated, Destroyed }

@@ -1,0 +1,174 @@
+namespace Heartbow.Engine;
+
+/// <summary>
+/// Runs the game: owns the clock, input, log, store, random source, build list and the
+/// scene, and steps one frame at a time in the same order for the window and headless runs.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    private int pendingLoad = -1;
+
+    public Host(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Log = new DebugLog { ToConsole = Options.LogToConsole };
+        if (Options.DataFolder != null)
+        {
+            Directory.CreateDirectory(Options.DataFolder);
+            Log.OpenFile(System.IO.Path.Combine(Options.DataFolder, "heartbow.log"));
+        }
+        Store = KeyValueStore.Open(Options.DataFolder == null ? null : System.IO.Path.Combine(Options.DataFolder, KeyValueStore.FileName), Log);
+        Random = new RandomSource(Options.Seed);
+        Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
+        Scene = new Scene(this);
+    }
+
+    public HostOptions Options { get; }
+    public Clock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public DebugLog Log { get; }
+    public KeyValueStore Store { get; }
+    public RandomSource Random { get; }
+    public ScreenInfo Screen { get; }
+    public ServiceSet Services { get; } = new();
+    public Scene Scene { get; }
+    public bool DevKeys => Options.DevKeys;
+    public string? DataFolder => Options.DataFolder;
+
+    /// <summary>The build list: index 0 is the start-up scene.</summary>
+    public List<SceneDefinition> BuildList { get; } = new();
+    public int SceneCount => BuildList.Count;
+    public int ActiveSceneIndex => Scene.Index;
+
+    public IPhysicsStage? Physics { get; set; }
+    public IFrameDrawer? Drawer { get; set; }
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Set by the game or the window when the program should end after this frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Physics steps taken in the last frame.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    /// <summary>Loads a build-list entry at the start of the next frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= BuildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"build list has {BuildList.Count} scenes");
+        pendingLoad = index;
+    }
+
+    public bool LoadPending => pendingLoad >= 0;
+
+    /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> wall seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame(InputSource, Time.FrameCount);
+
+        if (pendingLoad >= 0)
+        {
+            int index = pendingLoad;
+            pendingLoad = -1;
+            Scene.Replace(index, BuildList[index]);
+        }
+        Scene.RunPendingStarts();
+
+        StepsLastFrame = 0;
+        if (Time.Scale > 0f)
+        {
+            Time.PhysicsDebt += Time.Delta;
+            float step = Time.FixedStep;
+            while (Time.PhysicsDebt >= step - 1e-6)
+            {
+                if (StepsLastFrame == Time.MaxStepsPerFrame)
+                {
+                    Time.PhysicsDebt = 0;
+                    break;
+                }
+                Time.PhysicsDebt -= step;
+                StepsLastFrame++;
+                Time.InPhysicsStep = true;
+                try
+                {
+                    Scene.RunPendingStarts();
+                    Scene.RunHooks(HookKind.Physics);
+                    Physics?.Step(step);
+                }
+                finally { Time.InPhysicsStep = false; }
+            }
+        }
+
+        Scene.RunPendingStarts();
+        Scene.RunHooks(HookKind.Frame);
+        Scene.Sequences.RunFramePhase();
+        Scene.AdvanceAnimated(Time.Delta);
+        Scene.RunPendingStarts();
+        Scene.RunHooks(HookKind.Late);
+
+        Drawer?.Draw(this);
+
+        Scene.Sequences.RunEndPhase();
+        Scene.FlushDestroys();
+        Input.EndFrame();
+        Log.Flush();
+    }
+
+    internal void Invoke(Component c, HookCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case HookCall.Wake: c.OnWake(); break;
+                case HookCall.Activated: c.OnActivated(); break;
+                case HookCall.Start: c.OnStart(); break;
+                case HookCall.PhysicsStep: c.OnPhysicsStep(); break;
+                case HookCall.Frame: c.OnFrame(); break;
+                case HookCall.LateFrame: c.OnLateFrame(); break;
+                case HookCall.Deactivated: c.OnDeactivated(); break;
+                case HookCall.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure(c, call.ToString(), e);
+        }
+    }
+
+    /// <summary>Logs a hook's failure with its component and object; the frame goes on.</summary>
+    public void ReportFailure(Component c, string hook, Exception e) =>
+        Log.Write($"{c.GetType().Name} on '{c.Owner?.Name}' failed in {hook}: {e.GetType().Name}: {e.Message}");
+
+    /// <summary>Delivers a contact hook to every enabled component of a live object.</summary>
+    public void RaiseContact(SceneObject target, ContactHook hook, Collider? other, Collision? collision)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.Hooks & HookMask.Contacts) == 0 || !c.Live) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case ContactHook.TriggerEntered: c.OnTriggerEntered(other!); break;
+                    case ContactHook.TriggerStaying: c.OnTriggerStaying(other!); break;
+                    case ContactHook.TriggerExited: c.OnTriggerExited(other!); break;
+                    case ContactHook.CollisionEntered: c.OnCollisionEntered(collision!); break;
+                    case ContactHook.CollisionExited: c.OnCollisionExited(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportFailure(c, hook.ToString(), e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+    }
+}

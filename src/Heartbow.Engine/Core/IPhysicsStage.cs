@@ -1,0 +1,8 @@
+namespace Heartbow.Engine;
+
+/// <summary>The physics world as the frame sees it.</summary>
+public interface IPhysicsStage
+{
+    /// <summary>Advances the world by one fixed step, then delivers that step's contact hooks.</summary>
+    void Step(float dt);
+}

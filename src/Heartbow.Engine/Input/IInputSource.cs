@@ -1,0 +1,7 @@
+namespace Heartbow.Engine;
+
+/// <summary>Feeds a frame's input events (the window, a script, a bot) into the input state.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state, long frame);
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Heartbow.Engine;
+
+/// <summary>
+/// This frame's pointer, keys, axes and buttons. Sources report events; a press and a
+/// release that land in the same frame still count as a press, and the release is held
+/// over to the next frame so that "held" code sees the touch too.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Count;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
+    private readonly bool[] releaseNextFrame = new bool[KeyCount];
+    private readonly List<IInputSource> extraSources = new();
+    private bool pointerReleaseNextFrame;
+    private float axisH, axisV;
+    private bool axisHSet, axisVSet;
+    private bool jumpPad;
+
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    /// <summary>Pixels, origin at the bottom-left corner of the screen.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public float Scroll { get; private set; }
+    /// <summary>A gamepad's right stick, for the on-screen joystick.</summary>
+    public Vector2 SecondStick { get; private set; }
+
+    /// <summary>Sources polled after the main one each frame (a bot, a test driver).</summary>
+    public void AddSource(IInputSource source) => extraSources.Add(source);
+    public void RemoveSource(IInputSource source) => extraSources.Remove(source);
+
+    public bool KeyHeld(Key key) => held[(int)key];
+    public bool KeyPressed(Key key) => pressed[(int)key];
+    public bool KeyReleased(Key key) => released[(int)key];
+    public bool KeyHeld(string name) => KeyNames.TryParse(name, out var k) && held[(int)k];
+    public bool KeyPressed(string name) => KeyNames.TryParse(name, out var k) && pressed[(int)k];
+
+    /// <summary>The raw axes "Horizontal" and "Vertical": -1, 0 or 1 from arrows and WASD, or a stick's value.</summary>
+    public float Axis(string name) => name switch
+    {
+        "Horizontal" => axisHSet ? axisH : KeyAxis(Key.Left, Key.A, Key.Right, Key.D),
+        "Vertical" => axisVSet ? axisV : KeyAxis(Key.Down, Key.S, Key.Up, Key.W),
+        _ => 0f,
+    };
+
+    /// <summary>The button "Jump": space or a gamepad's A.</summary>
+    public bool Button(string name) => name == "Jump" && (held[(int)Key.Space] || jumpPad);
+    public bool ButtonPressed(string name) => name == "Jump" && pressed[(int)Key.Space];
+
+    private float KeyAxis(Key neg1, Key neg2, Key pos1, Key pos2)
+    {
+        float v = 0f;
+        if (held[(int)neg1] || held[(int)neg2]) v -= 1f;
+        if (held[(int)pos1] || held[(int)pos2]) v += 1f;
+        return v;
+    }
+
+    // ---- events from sources ----
+
+    public void KeyDown(Key key)
+    {
+        int i = (int)key;
+        releaseNextFrame[i] = false;
+        if (!held[i]) pressed[i] = true;
+        held[i] = true;
+    }
+
+    public void KeyUp(Key key)
+    {
+        int i = (int)key;
+        if (!held[i]) return;
+        if (pressed[i]) { releaseNextFrame[i] = true; return; }
+        held[i] = false;
+        released[i] = true;
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        PointerPosition = position;
+        pointerReleaseNextFrame = false;
+        if (!PointerHeld) PointerPressed = true;
+        PointerHeld = true;
+    }
+
+    public void PointerMove(Vector2 position) => PointerPosition = position;
+
+    public void PointerUp()
+    {
+        if (!PointerHeld) return;
+        if (PointerPressed) { pointerReleaseNextFrame = true; return; }
+        PointerHeld = false;
+        PointerReleased = true;
+    }
+
+    public void AddScroll(float amount) => Scroll += amount;
+
+    /// <summary>Sets an axis for this frame (a stick or a script); arrows and WASD apply when none is set.</summary>
+    public void SetAxis(string name, float value)
+    {
+        value = Math.Clamp(value, -1f, 1f);
+        if (name == "Horizontal") { axisH = value; axisHSet = true; }
+        else if (name == "Vertical") { axisV = value; axisVSet = true; }
+    }
+
+    public void ClearAxis(string name)
+    {
+        if (name == "Horizontal") axisHSet = false;
+        else if (name == "Vertical") axisVSet = false;
+    }
+
+    public void SetJumpPad(bool down) => jumpPad = down;
+    public void SetSecondStick(Vector2 value) => SecondStick = value;
+
+    internal void BeginFrame(IInputSource? source, long frame)
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            pressed[i] = false;
+            released[i] = false;
+            if (releaseNextFrame[i])
+            {
+                releaseNextFrame[i] = false;
+                held[i] = false;
+                released[i] = true;
+            }
+        }
+        PointerPressed = false;
+        PointerReleased = false;
+        if (pointerReleaseNextFrame)
+        {
+            pointerReleaseNextFrame = false;
+            PointerHeld = false;
+            PointerReleased = true;
+        }
+        source?.Poll(this, frame);
+        for (int i = 0; i < extraSources.Count; i++) extraSources[i].Poll(this, frame);
+    }
+
+    internal void EndFrame() => Scroll = 0f;
+}
