@@ -11,4 +11,12 @@ public sealed class HostOptions
     /// <summary>Development keys act only when this is on.</summary>
     public bool DevKeys { get; init; }
     public bool LogToConsole { get; init; } = true;
+    /// <summary>
+    /// Build index the player asked for on the command line, or -1. When set, the program
+    /// loads it after the start-up scene's first frame, so the start-up scene must not
+    /// load a scene of its own choosing.
+    /// </summary>
+    public int StartScene { get; init; } = -1;
+    /// <summary>The game plays itself (demonstrations and long unattended runs).</summary>
+    public bool Autoplay { get; init; }
 }

@@ -1,0 +1,85 @@
+using Heartbow.Engine;
+using Heartbow.Game.Scenes;
+
+namespace Heartbow.Desktop;
+
+/// <summary>
+/// One run of the game as the command line set it up: the host with the game's build
+/// list, the scripted input, the start scene and the frame budget. The window and the
+/// headless runner both step it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly ProgramOptions options;
+    private bool startSceneLoaded;
+
+    private GameSession(ProgramOptions options, Host host, ScriptedInput? script)
+    {
+        this.options = options;
+        Host = host;
+        Script = script;
+    }
+
+    public Host Host { get; }
+    public ScriptedInput? Script { get; }
+    public ProgramOptions Options => options;
+    public long FramesRun { get; private set; }
+
+    /// <summary>Set from outside (Ctrl+C, the window's close button) to end after the current frame.</summary>
+    public volatile bool StopRequested;
+
+    public bool Finished => StopRequested || Host.QuitRequested || (options.Frames > 0 && FramesRun >= options.Frames);
+
+    /// <summary>
+    /// Builds the host and checks what can only be checked against the game: the scripted
+    /// input and the start scene. Those faults throw <see cref="OptionException"/> before any frame runs.
+    /// </summary>
+    public static GameSession Create(ProgramOptions options)
+    {
+        ScriptedInput? script = null;
+        if (options.InputFile != null)
+        {
+            try { script = ScriptedInput.FromFile(options.InputFile); }
+            catch (InputScriptException e) { throw new OptionException($"--input: {e.Message}"); }
+        }
+
+        var host = new Host(new HostOptions
+        {
+            DataFolder = DataFolder.Resolve(options.DataDir),
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            DevKeys = options.Dev,
+            StartScene = options.Scene,
+            Autoplay = options.Autoplay,
+        });
+        try
+        {
+            GameBuild.Install(host);
+            if (host.SceneCount == 0) throw new InvalidOperationException("the game's build list is empty");
+            if (options.Scene >= host.SceneCount)
+                throw new OptionException($"--scene: {options.Scene} is outside the build list (0 to {host.SceneCount - 1})");
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        host.LoadScene(0);
+        return new GameSession(options, host, script);
+    }
+
+    /// <summary>Runs one frame; after the start-up scene's first frame the asked-for scene is loaded.</summary>
+    public void RunFrame(float dt)
+    {
+        Host.RunFrame(dt);
+        FramesRun++;
+        if (!startSceneLoaded)
+        {
+            startSceneLoaded = true;
+            if (options.Scene > 0) Host.LoadScene(options.Scene);
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}

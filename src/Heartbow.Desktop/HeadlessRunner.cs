@@ -1,0 +1,23 @@
+namespace Heartbow.Desktop;
+
+/// <summary>Steps the game at a fixed frame time with nothing drawn, as fast as it goes.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(GameSession session, TextWriter output)
+    {
+        session.Host.InputSource = session.Script;
+        var stats = new RunStats();
+        float dt = session.Options.Dt;
+        stats.Begin();
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!session.Finished)
+        {
+            session.RunFrame(dt);
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            stats.FrameDone(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        if (session.Options.Stats) output.WriteLine(stats.Line(session.Host.Time.Now));
+        return 0;
+    }
+}
