@@ -1,0 +1,10 @@
+namespace Heartbow.Engine;
+
+/// <summary>How a transition compares an integer parameter with its value.</summary>
+public enum IntegerTest
+{
+    Equal,
+    NotEqual,
+    Greater,
+    Less,
+}

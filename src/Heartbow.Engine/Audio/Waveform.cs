@@ -1,0 +1,9 @@
+namespace Heartbow.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

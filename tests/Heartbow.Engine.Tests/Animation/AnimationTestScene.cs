@@ -1,0 +1,29 @@
+using Heartbow.Engine;
+
+namespace Heartbow.Engine.Tests.Animation;
+
+/// <summary>A quiet host with one empty scene, stepped in eighths of a second so times add up exactly.</summary>
+internal static class AnimationTestScene
+{
+    public const float Step = 0.125f;
+
+    public static Host Create()
+    {
+        var host = new Host(new HostOptions { LogToConsole = false });
+        host.BuildList.Add(new SceneDefinition("animation", _ => { }));
+        host.LoadScene(0);
+        host.RunFrame(Step); // applies the load
+        return host;
+    }
+
+    public static AnimationDriver AddDriver(this Host host, AnimationChart chart, string name = "animated")
+    {
+        var obj = host.Scene.CreateObject(name);
+        return obj.AddComponent<AnimationDriver>(d => d.Chart = chart);
+    }
+
+    public static void Frames(this Host host, int count)
+    {
+        for (int i = 0; i < count; i++) host.RunFrame(Step);
+    }
+}
