@@ -1,0 +1,55 @@
+using System.Numerics;
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Scenes;
+
+/// <summary>A map as its data file describes it; the map builder turns it into a scene.</summary>
+public sealed class MapLayout
+{
+    public required string File { get; init; }
+    public required string Name { get; init; }
+    /// <summary>Aiming scheme by its enumeration name ("touch", "joystick", "touchMove").</summary>
+    public required string ControlType { get; init; }
+    public required float TravelSpeed { get; init; }
+    public required float TravelTime { get; init; }
+    /// <summary>Control points of the angel's path, at least two.</summary>
+    public required IReadOnlyList<Vector3> Path { get; init; }
+    public required GateLayout EndGate { get; init; }
+    public required IReadOnlyList<PersonLayout> People { get; init; }
+    public required IReadOnlyList<PropLayout> Props { get; init; }
+    public required Vector2 GroundSize { get; init; }
+    public required Color GroundColor { get; init; }
+    public required Color SkyColor { get; init; }
+}
+
+public sealed class GateLayout
+{
+    public required Vector3 Position { get; init; }
+    /// <summary>Size of the "End" trigger volume.</summary>
+    public required Vector3 Size { get; init; }
+    public required float Yaw { get; init; }
+}
+
+public sealed class PersonLayout
+{
+    public required Vector3 Position { get; init; }
+    public required float Yaw { get; init; }
+    /// <summary>Points of the person's own walk (empty: the person stands).</summary>
+    public required IReadOnlyList<Vector3> Walk { get; init; }
+    public required float WalkSpeed { get; init; }
+    /// <summary>A solid body that arrows stick in, besides the trigger volume.</summary>
+    public required bool Solid { get; init; }
+}
+
+public sealed class PropLayout
+{
+    /// <summary>"box", "cylinder" or "sphere".</summary>
+    public required string Shape { get; init; }
+    public required Vector3 Position { get; init; }
+    public required Vector3 Size { get; init; }
+    public required float Yaw { get; init; }
+    public required Color Color { get; init; }
+    public required string Tag { get; init; }
+    /// <summary>False makes the prop a trigger volume instead of a solid.</summary>
+    public required bool Solid { get; init; }
+}
