@@ -33,6 +33,9 @@ public sealed class SoundClip
 
     public ReadOnlySpan<float> Samples => samples;
 
+    /// <summary>Free for the sound output to keep its own copy of the clip in (loaded once, reused).</summary>
+    public object? OutputData { get; set; }
+
     /// <summary>The largest absolute sample.</summary>
     public float Peak
     {

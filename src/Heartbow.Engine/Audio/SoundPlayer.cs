@@ -5,7 +5,9 @@ namespace Heartbow.Engine;
 /// and replaces whatever this player was playing; <see cref="PlayOneShot"/> lays a clip over it.
 /// What is playing is worked out from the host's clock, so headless runs see the same as the
 /// window: sound is not slowed by the time scale (the pause screen's clicks play while the
-/// game stands still), so the unscaled frame time counts. Deactivating the object stops it.
+/// game stands still), so the unscaled frame time counts. Deactivating the object (or
+/// disabling the player) stops it, and a player that is not active and enabled plays nothing:
+/// a sound started there would outlive the switch-off that should have ended it.
 /// </summary>
 public sealed class SoundPlayer : Component
 {
@@ -92,7 +94,7 @@ public sealed class SoundPlayer : Component
     public void Play()
     {
         Stop();
-        if (clip == null) return;
+        if (clip == null || !IsActiveAndEnabled) return;
         var output = Host.SoundOutput();
         main = new Playing
         {
@@ -105,10 +107,23 @@ public sealed class SoundPlayer : Component
         };
     }
 
+    /// <summary>
+    /// Makes a clip drawn uniformly from <paramref name="clips"/> (with the host's seeded random
+    /// source) the player's clip and plays it from the start. An empty list plays nothing.
+    /// </summary>
+    /// <returns>The clip drawn, or null.</returns>
+    public SoundClip? PlayRandom(IReadOnlyList<SoundClip> clips)
+    {
+        if (clips.Count == 0) return null;
+        Clip = clips[Random.Range(0, clips.Count)];
+        Play();
+        return Clip;
+    }
+
     /// <summary>Plays <paramref name="oneShot"/> over whatever is playing, at the player's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(SoundClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null) return;
+        if (oneShot == null || !IsActiveAndEnabled) return;
         double now = Now;
         // Reuse a finished slot, else cut the oldest one-shot short.
         int slot = 0;

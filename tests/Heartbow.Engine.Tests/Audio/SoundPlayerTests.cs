@@ -141,6 +141,32 @@ public class SoundPlayerTests
         player.Owner.SetActive(false);
         Assert.False(player.IsPlaying);
         Assert.Equal(new[] { 1 }, output.Stopped);
+
+        player.Play(); // switched off: nothing would ever stop it
+        player.PlayOneShot(player.Clip);
+        Assert.Single(output.Started);
+        player.Owner.SetActive(true);
+        player.Enabled = false;
+        player.Play();
+        Assert.Equal(2, output.Started.Count); // the one from re-activation only
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void A_random_pick_covers_the_list_and_repeats_for_a_seed()
+    {
+        var clips = Enumerable.Range(0, 3).Select(i => Clip("oh" + i, 1f)).ToArray();
+        string Picks()
+        {
+            var (_, player, output) = Create();
+            for (int i = 0; i < 60; i++) player.PlayRandom(clips);
+            Assert.Null(player.PlayRandom(Array.Empty<SoundClip>()));
+            Assert.Equal(60, output.Started.Count);
+            return string.Join(",", output.Started.Select(s => s.Clip));
+        }
+        var picks = Picks();
+        Assert.Equal(picks, Picks());
+        Assert.All(clips, c => Assert.Contains(c.Name, picks));
     }
 
     [Fact]
