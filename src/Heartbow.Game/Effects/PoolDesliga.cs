@@ -1,0 +1,36 @@
+using System.Numerics;
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Effects;
+
+/// <summary>
+/// Carried by a pooled effect: switches its object off <see cref="timer_desligar"/> seconds
+/// after each activation, or as soon as its particles have stopped, so the copy goes back
+/// to its pool. It can fade a sprite and give each showing a random size.
+/// </summary>
+public sealed class PoolDesliga : Component
+{
+    public bool transparente;
+    public bool espera_particulas;
+    public bool variar_escala;
+    public float escala_min;
+    public float escala_max;
+    public float timer_desligar = 2.0f;
+
+    protected override void OnActivated()
+    {
+        ScheduleCall(nameof(Desligar), timer_desligar);
+        if (variar_escala)
+        {
+            float s = Random.Range(escala_min, escala_max);
+            Transform.LocalScale = new Vector3(s, s, s);
+        }
+    }
+
+    protected override void OnStart() => ScheduleCall(nameof(Desligar), timer_desligar);
+
+    protected override void OnDeactivated() => CancelScheduledCalls();
+
+    /// <summary>Switches the effect off; its pool may hand it out again.</summary>
+    public void Desligar() => Owner.SetActive(false);
+}
