@@ -238,6 +238,35 @@ public class AnimationDriverTests
         Assert.Equal(0.75f, drivers[1].NormalizedTime, 4);
     }
 
+    /// <summary>Tilts the object by the state's progress, as a door or a bow would.</summary>
+    private sealed class Tilt : StatePose
+    {
+        public override void Apply(AnimationDriver driver, float normalizedTime) =>
+            driver.Transform.LocalScale = new System.Numerics.Vector3(normalizedTime);
+    }
+
+    [Fact]
+    public void A_pose_follows_its_state_time_and_a_jump_starts_a_state_over()
+    {
+        var chart = Person();
+        chart.State("Shot").WithPose(new Tilt());
+        var host = AnimationTestScene.Create();
+        var d = host.AddDriver(chart);
+        d.SetTrigger("Shot");
+        host.Frames(2);
+        Assert.Equal(0.5f, d.Transform.LocalScale.X);
+        host.Frames(1);
+        Assert.Equal(0.75f, d.Transform.LocalScale.X);
+        host.Frames(1); // back in Idle, which has no pose: the last one stays
+        Assert.Equal(0.75f, d.Transform.LocalScale.X);
+
+        d.JumpTo("Shot");
+        Assert.Equal("Idle", d.StateName); // jumps wait for the animation stage
+        host.Frames(1);
+        Assert.Equal(("Shot", 0.25f), (d.StateName, d.Transform.LocalScale.X));
+        Assert.Throws<KeyNotFoundException>(() => d.JumpTo("Fly"));
+    }
+
     [Fact]
     public void A_failing_hook_is_logged_and_the_driver_goes_on()
     {
