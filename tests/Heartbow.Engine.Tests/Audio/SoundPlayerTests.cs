@@ -170,7 +170,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Without_an_output_a_silent_one_counts_what_would_have_played()
+    public void Without_an_output_a_silent_one_stands_in_and_playing_allocates_nothing()
     {
         var host = new Host(new HostOptions { LogToConsole = false });
         host.BuildList.Add(new SceneDefinition("sound", _ => { }));
@@ -185,5 +185,16 @@ public class SoundPlayerTests
         Assert.Equal((2, 1), (silent.StartCount, silent.StopCount));
         Assert.Same(player.Clip, silent.LastClip);
         Assert.True(player.IsPlaying);
+
+        // the crowd is asked for a sound in every physics step near a goal
+        var clips = new List<SoundClip> { player.Clip!, Clip("oh", 0.5f) };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            player.PlayRandom(clips);
+            player.PlayOneShot(clips[1]);
+            _ = player.IsPlaying;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
