@@ -1,0 +1,202 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Heartbow.Engine;
+
+/// <summary>
+/// A rigid body on an object. It carries the colliders on its object and on child objects that
+/// have no body of their own. A dynamic body moves its node after every physics step; a script
+/// that moves the node teleports the body there. A kinematic body is driven towards its node's
+/// pose by velocity, so moving (or re-parenting) the node moves the body and pushes what it meets.
+/// Angular quantities are in radians per second.
+/// </summary>
+public sealed class Body : Component
+{
+    private static int nextId;
+    private float mass = 1f;
+    private bool kinematic;
+    private bool useGravity = true;
+    private bool continuous;
+    private Vector3 massCenter;
+    private bool massCenterSet;
+    private float linearDamping;
+    private float angularDamping = 0.05f;
+    private Vector3 velocity, angularVelocity; // kept while the body is out of the world
+
+    internal readonly int Id = Interlocked.Increment(ref nextId);
+    internal PhysicsWorld? World;
+    internal Actor? Actor;
+    internal Vector3 PendingForce, PendingTorque;
+    internal Vector3 ComputedCenter; // centre of mass in the node's frame, as built
+    internal bool DampingDirty = true;
+
+    internal RigidBody? Rigid => Actor?.Rigid;
+
+    public bool InWorld => Actor != null;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be positive");
+            mass = value;
+            World?.BodyShapeChanged(this);
+        }
+    }
+
+    /// <summary>A kinematic body follows its node and ignores forces; switching to kinematic stops it.</summary>
+    public bool Kinematic
+    {
+        get => kinematic;
+        set
+        {
+            if (kinematic == value) return;
+            kinematic = value;
+            if (value) { velocity = Vector3.Zero; angularVelocity = Vector3.Zero; }
+            World?.BodyModeChanged(this);
+        }
+    }
+
+    /// <summary>Whether the world's gravity pulls this body.</summary>
+    public bool AffectedByGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Rigid != null) Rigid.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Always sweep this body's motion against thin walls. Small fast bodies are swept anyway.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set => continuous = value;
+    }
+
+    /// <summary>Linear damping per second (0 none): velocity shrinks by 1 / (1 + damping × dt) each step.</summary>
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set { linearDamping = MathF.Max(0f, value); DampingDirty = true; }
+    }
+
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set { angularDamping = MathF.Max(0f, value); DampingDirty = true; }
+    }
+
+    /// <summary>The centre of mass as a point in the node's frame. Unless set, the centre of the solid colliders.</summary>
+    public Vector3 MassCenter
+    {
+        get => massCenterSet ? massCenter : ComputedCenter;
+        set
+        {
+            massCenter = value;
+            massCenterSet = true;
+            World?.BodyShapeChanged(this);
+        }
+    }
+
+    internal bool MassCenterSet => massCenterSet;
+
+    /// <summary>Goes back to the centre of the solid colliders.</summary>
+    public void ResetMassCenter()
+    {
+        massCenterSet = false;
+        World?.BodyShapeChanged(this);
+    }
+
+    /// <summary>Called before every step for an awake dynamic body; the returned force is added (planet gravity and the like).</summary>
+    public Func<Body, Vector3>? ExtraForce { get; set; }
+
+    public Vector3 Velocity
+    {
+        get => Rigid != null ? PhysicsMath.V(Rigid.Velocity) : velocity;
+        set
+        {
+            if (Rigid == null) { velocity = value; return; }
+            if (Rigid.MotionType == MotionType.Dynamic)
+            {
+                Rigid.Velocity = PhysicsMath.J(value);
+                if (value != Vector3.Zero) Rigid.SetActivationState(true);
+            }
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Rigid != null ? PhysicsMath.V(Rigid.AngularVelocity) : angularVelocity;
+        set
+        {
+            if (Rigid == null) { angularVelocity = value; return; }
+            if (Rigid.MotionType == MotionType.Dynamic)
+            {
+                Rigid.AngularVelocity = PhysicsMath.J(value);
+                if (value != Vector3.Zero) Rigid.SetActivationState(true);
+            }
+        }
+    }
+
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    /// <summary>Changes the velocity at once by <paramref name="delta"/>, whatever the mass.</summary>
+    public void ChangeVelocity(Vector3 delta)
+    {
+        if (kinematic) return;
+        Velocity += delta;
+    }
+
+    /// <summary>Changes the velocity at once by impulse / mass.</summary>
+    public void ApplyImpulse(Vector3 impulse) => ChangeVelocity(impulse / mass);
+
+    /// <summary>Adds a force for the next step (applied as force / mass × dt). Asleep bodies are left asleep.</summary>
+    public void ApplyForce(Vector3 force) => PendingForce += force;
+
+    /// <summary>Adds a torque for the next step, in world axes.</summary>
+    public void ApplyTorque(Vector3 torque) => PendingTorque += torque;
+
+    /// <summary>World position of the node (the body's reference point, not its centre of mass).</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            World?.SyncBodyToNode(this);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            World?.SyncBodyToNode(this);
+        }
+    }
+
+    /// <summary>World position of the centre of mass.</summary>
+    public Vector3 WorldMassCenter => Rigid != null ? PhysicsMath.V(Rigid.Position) : Transform.TransformPoint(MassCenter);
+
+    public bool Asleep => Rigid != null && !Rigid.IsActive;
+
+    public void Awaken() => Rigid?.SetActivationState(true);
+
+    public void PutToSleep() => Rigid?.SetActivationState(false);
+
+    protected internal override void OnActivated() => PhysicsWorld.Of(Host).AddBody(this);
+
+    protected internal override void OnDeactivated() => World?.RemoveBody(this);
+
+    internal void KeepVelocities(Vector3 v, Vector3 w)
+    {
+        velocity = v;
+        angularVelocity = w;
+    }
+}

@@ -1,0 +1,481 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Heartbow.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private sealed class TriggerPair
+    {
+        public Collider A = null!, B = null!;
+        public Body? BodyA, BodyB; // kept so exits still reach a body's object after it left
+        public int LastSeen;
+        public int Serial;
+        public bool Alive;
+        public bool Entered; // its enter has been delivered
+    }
+
+    private sealed class CollisionPair
+    {
+        public Actor A = null!, B = null!;
+        public Collider ColliderA = null!, ColliderB = null!;
+        public int Arbiters;
+        public int Serial;
+        public bool Alive;
+        public bool Entered;
+        public bool Unverified;
+        public readonly Collision ForA = new(), ForB = new();
+    }
+
+    private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct ContactEvent
+    {
+        public EventKind Kind;
+        public int Serial;
+        public TriggerPair? Trigger;
+        public CollisionPair? Collision;
+    }
+
+    private struct ArbiterEvent
+    {
+        public Actor A, B;
+        public ulong Key1, Key2;
+        public bool Begin;
+    }
+
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(256);
+    private readonly Dictionary<long, CollisionPair> collisionPairs = new(256);
+    private readonly Stack<TriggerPair> freeTriggerPairs = new();
+    private readonly Stack<CollisionPair> freeCollisionPairs = new();
+    private readonly List<ArbiterEvent> arbiterEvents = new(256);
+    private readonly List<CollisionPair> unverified = new();
+    private readonly List<ContactEvent> queue = new(256);
+    private readonly List<ContactEvent> stays = new(256);
+    private readonly List<ContactEvent> collisionEnters = new(64);
+    private readonly List<ContactEvent> collisionExits = new(64);
+    private readonly List<ContactEvent> triggerExits = new(64);
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private int serials;
+    private bool delivering;
+
+    /// <summary>Trigger pairs overlapping now (for diagnostics and tests).</summary>
+    public int TriggerPairCount => triggerPairs.Count;
+
+    /// <summary>Body pairs in solid contact now.</summary>
+    public int CollisionPairCount => collisionPairs.Count;
+
+    internal void ArbiterChanged(Arbiter arbiter, bool begin)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (arbiter.Body1.Tag is not Actor a || arbiter.Body2.Tag is not Actor b) return;
+        arbiterEvents.Add(new ArbiterEvent { A = a, B = b, Key1 = data.Key.Key1, Key2 = data.Key.Key2, Begin = begin });
+    }
+
+    private void FindContacts()
+    {
+        int stamp = StepCount;
+        UpdateCollisionPairs();
+        if (triggers.Count > 0 || triggerPairs.Count > 0) UpdateTriggerPairs(stamp);
+    }
+
+    // ---- solid contacts ----
+
+    private void UpdateCollisionPairs()
+    {
+        for (int i = 0; i < arbiterEvents.Count; i++)
+        {
+            var e = arbiterEvents[i];
+            if (e.A.ListIndex < 0 || e.B.ListIndex < 0) continue;
+            long key = PairKey(e.A.Id, e.B.Id);
+            if (e.Begin)
+            {
+                if (collisionPairs.TryGetValue(key, out var p))
+                {
+                    p.Arbiters++;
+                    continue;
+                }
+                p = RentCollisionPair();
+                p.A = e.A;
+                p.B = e.B;
+                p.ColliderA = FindCollider(e.A, e.Key1, e.Key2);
+                p.ColliderB = FindCollider(e.B, e.Key2, e.Key1);
+                p.Arbiters = 1;
+                collisionPairs.Add(key, p);
+                FillCollisions(p, e.Key1, e.Key2);
+                collisionEnters.Add(new ContactEvent { Kind = EventKind.CollisionEnter, Collision = p, Serial = p.Serial });
+            }
+            else if (collisionPairs.TryGetValue(key, out var p) && --p.Arbiters <= 0 && !p.Unverified)
+            {
+                collisionPairs.Remove(key);
+                EndCollisionPair(p, collisionExits);
+            }
+        }
+        arbiterEvents.Clear();
+
+        // Pairs whose shapes were rebuilt: still touching if the new shapes made contacts again.
+        for (int i = 0; i < unverified.Count; i++)
+        {
+            var p = unverified[i];
+            if (!p.Alive || !p.Unverified) continue;
+            p.Unverified = false;
+            if (p.Arbiters > 0) continue;
+            collisionPairs.Remove(PairKey(p.A.Id, p.B.Id));
+            EndCollisionPair(p, collisionExits);
+        }
+        unverified.Clear();
+    }
+
+    private static Collider FindCollider(Actor actor, ulong shapeId, ulong otherId)
+    {
+        var list = actor.Colliders;
+        if (list.Count == 1) return list[0];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var shapes = list[i].Shapes;
+            for (int j = 0; j < shapes.Count; j++)
+                if (shapes[j].ShapeId == shapeId || shapes[j].ShapeId == otherId) return list[i];
+        }
+        return list[0];
+    }
+
+    private void FillCollisions(CollisionPair p, ulong key1, ulong key2)
+    {
+        var ca = p.ForA;
+        var cb = p.ForB;
+        ca.Collider = p.ColliderB;
+        ca.Body = p.B.Body;
+        cb.Collider = p.ColliderA;
+        cb.Body = p.A.Body;
+        var rel = p.A.PrevVelocity - p.B.PrevVelocity;
+        if (p.A.IsStatic) rel = -p.B.PrevVelocity;
+        if (p.B.IsStatic) rel = p.A.PrevVelocity;
+        ca.RelativeVelocity = rel;
+        cb.RelativeVelocity = -rel;
+        ca.ClearContacts();
+        cb.ClearContacts();
+        if (World.GetArbiter(key1, key2, out var arbiter) && arbiter != null)
+        {
+            ref var d = ref arbiter.Handle.Data;
+            bool flipped = arbiter.Body1 != p.A.Rigid;
+            var pos1 = arbiter.Body1.Position;
+            var pos2 = arbiter.Body2.Position;
+            uint mask = d.UsageMask;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((mask & (1u << i)) == 0) continue;
+                ref var c = ref ContactAt(ref d, i);
+                var point = PhysicsMath.V(pos1 + c.RelativePosition1 + pos2 + c.RelativePosition2) * 0.5f;
+                var n = PhysicsMath.V(c.Normal); // from body 2 towards body 1
+                if (flipped) n = -n;
+                ca.AddContact(point, n);
+                cb.AddContact(point, -n);
+            }
+        }
+        if (ca.ContactCount == 0)
+        {
+            // Made and broken within one step: report the point between the two bodies.
+            var pa = PhysicsMath.V(p.A.Rigid.Position);
+            var pb = PhysicsMath.V(p.B.Rigid.Position);
+            var n = pa - pb;
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            ca.AddContact((pa + pb) * 0.5f, n);
+            cb.AddContact((pa + pb) * 0.5f, -n);
+        }
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData d, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref d.Contact0;
+            case 1: return ref d.Contact1;
+            case 2: return ref d.Contact2;
+            default: return ref d.Contact3;
+        }
+    }
+
+    private void UnverifyCollisionPairs(Actor actor)
+    {
+        foreach (var p in collisionPairs.Values)
+        {
+            if (p.A != actor && p.B != actor) continue;
+            p.Arbiters = 0;
+            if (!p.Unverified)
+            {
+                p.Unverified = true;
+                unverified.Add(p);
+            }
+        }
+    }
+
+    /// <summary>Ends every solid contact of an actor that leaves the world.</summary>
+    private void EndCollisionPairs(Actor actor)
+    {
+        foreach (var kv in collisionPairs)
+        {
+            var p = kv.Value;
+            if (p.A != actor && p.B != actor) continue;
+            collisionPairs.Remove(kv.Key);
+            EndCollisionPair(p, delivering ? queue : collisionExits);
+        }
+    }
+
+    private void EndCollisionPair(CollisionPair p, List<ContactEvent> into)
+    {
+        p.Alive = false;
+        p.ForA.ClearContacts();
+        p.ForB.ClearContacts();
+        into.Add(new ContactEvent { Kind = EventKind.CollisionExit, Collision = p, Serial = p.Serial });
+    }
+
+    private CollisionPair RentCollisionPair()
+    {
+        var p = freeCollisionPairs.Count > 0 ? freeCollisionPairs.Pop() : new CollisionPair();
+        p.Serial = ++serials;
+        p.Alive = true;
+        p.Entered = false;
+        p.Unverified = false;
+        return p;
+    }
+
+    // ---- triggers ----
+
+    private void UpdateTriggerPairs(int stamp)
+    {
+        var tree = World.DynamicTree;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trig = triggers[t];
+            var ta = trig.Actor!;
+            for (int s = 0; s < trig.Shapes.Count; s++)
+            {
+                var shape = trig.Shapes[s];
+                var box = shape.WorldBoundingBox;
+                candidates.Clear();
+                tree.Query(candidates, box);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    var proxy = candidates[k];
+                    var other = ColliderOf(proxy);
+                    if (other == null || other == trig) continue;
+                    var oa = other.Actor;
+                    if (oa == null || oa == ta) continue;
+                    if (other.IsTrigger && other.Id < trig.Id) continue; // the other trigger's turn
+                    if (ta.Body == null && oa.Body == null) continue;
+                    if (!Collides(trig, other)) continue;
+                    long key = PairKey(trig.Id, other.Id);
+                    if (triggerPairs.TryGetValue(key, out var seen) && seen.LastSeen == stamp) continue;
+                    var otherShape = (RigidBodyShape)proxy;
+                    if (!NarrowPhase.Overlap(shape, otherShape, ta.Rigid.Orientation, oa.Rigid.Orientation, ta.Rigid.Position, oa.Rigid.Position))
+                        continue;
+                    SeeTriggerPair(key, trig, other, stamp);
+                }
+            }
+        }
+
+        SweepFastBodies(stamp);
+
+        foreach (var kv in triggerPairs)
+        {
+            var p = kv.Value;
+            if (p.LastSeen == stamp) continue;
+            triggerPairs.Remove(kv.Key);
+            p.Alive = false;
+            triggerExits.Add(new ContactEvent { Kind = EventKind.TriggerExit, Trigger = p, Serial = p.Serial });
+        }
+    }
+
+    private void SeeTriggerPair(long key, Collider a, Collider b, int stamp)
+    {
+        if (triggerPairs.TryGetValue(key, out var p))
+        {
+            p.LastSeen = stamp;
+            stays.Add(new ContactEvent { Kind = EventKind.TriggerStay, Trigger = p, Serial = p.Serial });
+            return;
+        }
+        p = freeTriggerPairs.Count > 0 ? freeTriggerPairs.Pop() : new TriggerPair();
+        p.A = a;
+        p.B = b;
+        p.BodyA = a.Actor?.Body;
+        p.BodyB = b.Actor?.Body;
+        p.LastSeen = stamp;
+        p.Serial = ++serials;
+        p.Alive = true;
+        p.Entered = false;
+        triggerPairs.Add(key, p);
+        queue.Add(new ContactEvent { Kind = EventKind.TriggerEnter, Trigger = p, Serial = p.Serial });
+    }
+
+    /// <summary>
+    /// A body that moved more than half its size in this step may have passed a trigger between
+    /// two poses: sweep its shapes along the step's motion and count what they crossed.
+    /// </summary>
+    private void SweepFastBodies(int stamp)
+    {
+        var tree = World.DynamicTree;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var a = bodies[i];
+            var rigid = a.Rigid;
+            var move = rigid.Position - a.PrevPosition;
+            float len2 = move.LengthSquared();
+            float half = 0.5f * a.MinExtent;
+            if (len2 <= half * half) continue;
+            for (int c = 0; c < a.Colliders.Count; c++)
+            {
+                var col = a.Colliders[c];
+                for (int s = 0; s < col.Shapes.Count; s++)
+                {
+                    var shape = col.Shapes[s];
+                    var box = shape.WorldBoundingBox;
+                    var back = new JBoundingBox(box.Min - move, box.Max - move);
+                    JBoundingBox.CreateMerged(box, back, out var swept);
+                    candidates.Clear();
+                    tree.Query(candidates, swept);
+                    for (int k = 0; k < candidates.Count; k++)
+                    {
+                        var proxy = candidates[k];
+                        var other = ColliderOf(proxy);
+                        if (other == null || other == col) continue;
+                        var oa = other.Actor;
+                        if (oa == null || oa == a) continue;
+                        if (!col.IsTrigger && !other.IsTrigger) continue;
+                        if (!Collides(col, other)) continue;
+                        long key = PairKey(col.Id, other.Id);
+                        if (triggerPairs.TryGetValue(key, out var seen) && seen.LastSeen == stamp) continue;
+                        var otherShape = (RigidBodyShape)proxy;
+                        var posB = oa.Rigid.Position;
+                        var oriB = oa.Rigid.Orientation;
+                        var moveB = JVector.Zero;
+                        if (!oa.IsStatic && oa.ListIndex >= 0)
+                        {
+                            posB = oa.PrevPosition;
+                            moveB = oa.Rigid.Position - oa.PrevPosition;
+                        }
+                        if (!NarrowPhase.Sweep(shape, otherShape, a.PrevOrientation, oriB, a.PrevPosition, posB, move, moveB,
+                                out _, out _, out _, out float toi) || toi > 1f)
+                            continue;
+                        bool triggerFirst = col.IsTrigger && (!other.IsTrigger || col.Id < other.Id);
+                        if (triggerFirst) SeeTriggerPair(key, col, other, stamp);
+                        else SeeTriggerPair(key, other, col, stamp);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Ends every trigger overlap of a collider that leaves the world.</summary>
+    private void EndTriggerPairs(Collider c)
+    {
+        if (triggerPairs.Count == 0) return;
+        foreach (var kv in triggerPairs)
+        {
+            var p = kv.Value;
+            if (p.A != c && p.B != c) continue;
+            triggerPairs.Remove(kv.Key);
+            p.Alive = false;
+            (delivering ? queue : triggerExits).Add(new ContactEvent { Kind = EventKind.TriggerExit, Trigger = p, Serial = p.Serial });
+        }
+    }
+
+    // ---- delivery ----
+
+    private void Deliver()
+    {
+        // Order of one step: trigger enters (already queued), stays, exits, collision enters, exits.
+        queue.AddRange(stays);
+        queue.AddRange(triggerExits);
+        queue.AddRange(collisionEnters);
+        queue.AddRange(collisionExits);
+        stays.Clear();
+        triggerExits.Clear();
+        collisionEnters.Clear();
+        collisionExits.Clear();
+
+        delivering = true;
+        try
+        {
+            for (int i = 0; i < queue.Count; i++)
+            {
+                var e = queue[i];
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter:
+                    {
+                        var p = e.Trigger!;
+                        if (!p.Alive || p.Serial != e.Serial) break;
+                        p.Entered = true;
+                        Raise(p.A, p.BodyA, ContactHook.TriggerEntered, p.B, null);
+                        Raise(p.B, p.BodyB, ContactHook.TriggerEntered, p.A, null);
+                        break;
+                    }
+                    case EventKind.TriggerStay:
+                    {
+                        var p = e.Trigger!;
+                        if (!p.Alive || p.Serial != e.Serial || !p.Entered) break;
+                        Raise(p.A, p.BodyA, ContactHook.TriggerStaying, p.B, null);
+                        if (p.Alive) Raise(p.B, p.BodyB, ContactHook.TriggerStaying, p.A, null);
+                        break;
+                    }
+                    case EventKind.TriggerExit:
+                    {
+                        var p = e.Trigger!;
+                        if (p.Serial != e.Serial) break;
+                        if (p.Entered)
+                        {
+                            Raise(p.A, p.BodyA, ContactHook.TriggerExited, p.B, null);
+                            Raise(p.B, p.BodyB, ContactHook.TriggerExited, p.A, null);
+                        }
+                        p.Serial = 0;
+                        p.A = null!;
+                        p.B = null!;
+                        p.BodyA = p.BodyB = null;
+                        freeTriggerPairs.Push(p);
+                        break;
+                    }
+                    case EventKind.CollisionEnter:
+                    {
+                        var p = e.Collision!;
+                        if (!p.Alive || p.Serial != e.Serial) break;
+                        p.Entered = true;
+                        Raise(p.ColliderA, p.A.Body, ContactHook.CollisionEntered, null, p.ForA);
+                        Raise(p.ColliderB, p.B.Body, ContactHook.CollisionEntered, null, p.ForB);
+                        break;
+                    }
+                    case EventKind.CollisionExit:
+                    {
+                        var p = e.Collision!;
+                        if (p.Serial != e.Serial) break;
+                        if (p.Entered)
+                        {
+                            Raise(p.ColliderA, p.A.Body, ContactHook.CollisionExited, null, p.ForA);
+                            Raise(p.ColliderB, p.B.Body, ContactHook.CollisionExited, null, p.ForB);
+                        }
+                        p.Serial = 0;
+                        p.ForA.Collider = p.ForB.Collider = null!;
+                        p.ForA.Body = p.ForB.Body = null;
+                        freeCollisionPairs.Push(p);
+                        break;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            delivering = false;
+            queue.Clear();
+        }
+    }
+
+    /// <summary>The hooks of the collider's object, and of its body's object when that is another one.</summary>
+    private void Raise(Collider self, Body? body, ContactHook hook, Collider? other, Collision? collision)
+    {
+        var owner = self.Owner;
+        host.RaiseContact(owner, hook, other, collision);
+        if (body != null && body.Owner != owner) host.RaiseContact(body.Owner, hook, other, collision);
+    }
+}

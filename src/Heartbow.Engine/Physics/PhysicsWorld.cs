@@ -1,0 +1,547 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Heartbow.Engine;
+
+/// <summary>
+/// The rigid-body world of a host. Made on demand by the first body or collider that wakes, it
+/// steps once per fixed step (single-threaded, so runs repeat exactly) and then delivers that
+/// step's contact hooks in this order: trigger entered, trigger staying, trigger exited, collision
+/// entered, collision exited. Stays are reported on every step after the entering one while the
+/// pair overlaps, sleeping bodies included. Objects that leave the world (destroyed, deactivated,
+/// collider disabled) get their exits with the next delivery.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsStage
+{
+    private readonly Host host;
+    private readonly uint[] layerMasks = new uint[32];
+    private readonly List<Actor> bodies = new();
+    private readonly List<Actor> statics = new();
+    private readonly List<Collider> triggers = new();
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly List<Collider> scratchColliders = new();
+    private int meshCount;
+
+    internal readonly World World;
+
+    private PhysicsWorld(Host host)
+    {
+        this.host = host;
+        World = new World();
+        World.SubstepCount = 4;
+        World.BroadPhaseFilter = new PairFilter(this);
+        World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        World.Gravity = new JVector(0f, -9.81f, 0f);
+        Array.Fill(layerMasks, ~0u);
+        rayPre = RayPre;
+        sweepPre = SweepPre;
+    }
+
+    /// <summary>The host's physics world, made and installed on first use.</summary>
+    public static PhysicsWorld Of(Host host)
+    {
+        if (host.Physics is PhysicsWorld w) return w;
+        w = new PhysicsWorld(host);
+        host.Physics = w;
+        return w;
+    }
+
+    /// <summary>The host's world if one has been made.</summary>
+    public static PhysicsWorld? Find(Host host) => host.Physics as PhysicsWorld;
+
+    public Vector3 Gravity
+    {
+        get => PhysicsMath.V(World.Gravity);
+        set => World.Gravity = PhysicsMath.J(value);
+    }
+
+    /// <summary>Solver substeps per step (more is stiffer and dearer).</summary>
+    public int Substeps
+    {
+        get => World.SubstepCount;
+        set => World.SubstepCount = value;
+    }
+
+    public int BodyCount => bodies.Count;
+    public int StaticCount => statics.Count;
+
+    /// <summary>Steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    // ---- layers and ignored pairs ----
+
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            layerMasks[a] |= 1u << b;
+            layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            layerMasks[a] &= ~(1u << b);
+            layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    public bool LayersCollide(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (layerMasks[a] & (1u << b)) != 0;
+    }
+
+    /// <summary>Solid contacts between these two bodies are skipped (jointed neighbours of a ragdoll).</summary>
+    public void IgnoreCollisions(Body a, Body b, bool ignore = true)
+    {
+        long key = PairKey(a.Id, b.Id);
+        if (ignore) ignoredPairs.Add(key);
+        else ignoredPairs.Remove(key);
+    }
+
+    public bool CollisionsIgnored(Body a, Body b) => ignoredPairs.Contains(PairKey(a.Id, b.Id));
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layer must be 0 to 31");
+    }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    internal bool Collides(Collider a, Collider b) => (layerMasks[a.Owner.Layer] & (1u << b.Owner.Layer)) != 0;
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Owner,
+        MeshTriangle t => t.Owner,
+        _ => null,
+    };
+
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld w;
+        public PairFilter(PhysicsWorld w) => this.w = w;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = ColliderOf(proxyA);
+            var b = ColliderOf(proxyB);
+            if (a == null || b == null) return true;
+            if (a.IsTrigger || b.IsTrigger) return false; // triggers are found after the step instead
+            if (!w.Collides(a, b)) return false;
+            if (w.ignoredPairs.Count > 0)
+            {
+                var ba = a.Actor?.Body;
+                var bb = b.Actor?.Body;
+                if (ba != null && bb != null && w.ignoredPairs.Contains(PairKey(ba.Id, bb.Id))) return false;
+            }
+            return true;
+        }
+    }
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World != null) return;
+        c.World = this;
+        if (c.StaticOnly) { AttachStatic(c); return; }
+        var body = c.FindInParents<Body>();
+        if (body == null) AttachStatic(c);
+        else if (body.Actor != null && body.World == this)
+        {
+            AttachToActor(c, body.Actor);
+            RebuildBody(body.Actor);
+        }
+        // else: waits for its body to enter the world
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        EndTriggerPairs(c);
+        var actor = c.Actor;
+        if (actor != null)
+        {
+            if (actor.IsStatic) RemoveActor(actor);
+            else
+            {
+                actor.Colliders.Remove(c);
+                DetachShapes(c);
+                RebuildBody(actor);
+            }
+        }
+        DetachShapes(c);
+        c.World = null;
+    }
+
+    /// <summary>A collider's kind or size changed: take it out and put it back.</summary>
+    internal void ColliderChanged(Collider c)
+    {
+        if (c.World != this) return;
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    private void DetachShapes(Collider c)
+    {
+        if (c.Actor != null)
+        {
+            if (c.IsTrigger || triggers.Contains(c)) triggers.Remove(c);
+            if (c.StaticOnly) meshCount--;
+        }
+        c.Actor = null;
+        c.Shapes.Clear();
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        var node = c.Transform;
+        var rigid = World.CreateRigidBody();
+        c.Shapes.Clear();
+        var scale = node.LossyScale;
+        c.BuildShapes(c.Shapes, c.Offset * scale, Quaternion.Identity, scale);
+        foreach (var s in c.Shapes) rigid.AddShape(s, MassInertiaUpdateMode.Preserve);
+        rigid.Position = PhysicsMath.J(node.Position);
+        rigid.Orientation = PhysicsMath.J(node.Rotation);
+        rigid.MotionType = MotionType.Static;
+        rigid.Friction = c.Friction;
+        rigid.Restitution = c.Restitution;
+        var actor = new Actor(this, rigid, null);
+        actor.Colliders.Add(c);
+        actor.Version = PhysicsMath.ChainVersion(node);
+        c.Actor = actor;
+        if (c.IsTrigger) triggers.Add(c);
+        if (c.StaticOnly) meshCount++;
+        Add(statics, actor);
+    }
+
+    private void AttachToActor(Collider c, Actor actor)
+    {
+        actor.Colliders.Add(c);
+        c.Actor = actor;
+        if (c.IsTrigger) triggers.Add(c);
+    }
+
+    internal void AddBody(Body b)
+    {
+        if (b.World != null) return;
+        b.World = this;
+        var rigid = World.CreateRigidBody();
+        var actor = new Actor(this, rigid, b);
+        b.Actor = actor;
+        Add(bodies, actor);
+
+        scratchColliders.Clear();
+        b.Owner.FindAllInChildren(scratchColliders);
+        foreach (var c in scratchColliders)
+        {
+            if (c.World != this || c.StaticOnly || c.FindInParents<Body>() != b) continue;
+            var old = c.Actor;
+            if (old == actor) continue;
+            if (old != null)
+            {
+                EndTriggerPairs(c);
+                if (old.IsStatic) RemoveActor(old);
+                else
+                {
+                    old.Colliders.Remove(c);
+                    DetachShapes(c);
+                    RebuildBody(old);
+                }
+                DetachShapes(c);
+            }
+            AttachToActor(c, actor);
+        }
+        scratchColliders.Clear();
+
+        rigid.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rigid.AffectedByGravity = b.AffectedByGravity;
+        RebuildBody(actor);
+        if (!b.Kinematic)
+        {
+            rigid.Velocity = PhysicsMath.J(b.StoredVelocity);
+            rigid.AngularVelocity = PhysicsMath.J(b.StoredAngularVelocity);
+        }
+        JointsReturning(b);
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (b.World != this) return;
+        var actor = b.Actor!;
+        b.KeepVelocities(PhysicsMath.V(actor.Rigid.Velocity), PhysicsMath.V(actor.Rigid.AngularVelocity));
+        for (int i = 0; i < actor.Colliders.Count; i++)
+        {
+            var c = actor.Colliders[i];
+            EndTriggerPairs(c);
+            DetachShapes(c);
+        }
+        actor.Colliders.Clear();
+        JointsLeaving(b);
+        RemoveActor(actor);
+        b.Actor = null;
+        b.World = null;
+    }
+
+    internal void BodyShapeChanged(Body b)
+    {
+        if (b.World == this && b.Actor != null) RebuildBody(b.Actor);
+    }
+
+    internal void BodyModeChanged(Body b)
+    {
+        if (b.World != this || b.Actor == null) return;
+        var rigid = b.Actor.Rigid;
+        rigid.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rigid.Velocity = JVector.Zero;
+        rigid.AngularVelocity = JVector.Zero;
+        if (!b.Kinematic) rigid.SetActivationState(true);
+        b.Actor.Version = PhysicsMath.ChainVersion(b.Transform);
+        b.DampingDirty = true;
+    }
+
+    /// <summary>Teleports a body to its node at once.</summary>
+    internal void SyncBodyToNode(Body b)
+    {
+        if (b.World != this || b.Actor == null) return;
+        var node = b.Transform;
+        var rot = node.Rotation;
+        var rigid = b.Actor.Rigid;
+        rigid.Position = PhysicsMath.J(node.Position + Vector3.Transform(b.MassCenter, rot));
+        rigid.Orientation = PhysicsMath.J(rot);
+        if (rigid.MotionType == MotionType.Kinematic)
+        {
+            rigid.Velocity = JVector.Zero;
+            rigid.AngularVelocity = JVector.Zero;
+        }
+        b.Actor.Version = PhysicsMath.ChainVersion(node);
+        foreach (var c in b.Actor.Colliders)
+            foreach (var s in c.Shapes) s.UpdateWorldBoundingBox();
+    }
+
+    private void RemoveActor(Actor actor)
+    {
+        EndCollisionPairs(actor);
+        World.Remove(actor.Rigid);
+        if (actor.IsStatic)
+        {
+            foreach (var c in actor.Colliders) DetachShapes(c);
+            actor.Colliders.Clear();
+            RemoveFrom(statics, actor);
+        }
+        else RemoveFrom(bodies, actor);
+    }
+
+    private static void Add(List<Actor> list, Actor a)
+    {
+        a.ListIndex = list.Count;
+        list.Add(a);
+    }
+
+    private static void RemoveFrom(List<Actor> list, Actor a)
+    {
+        int i = a.ListIndex;
+        if (i < 0 || i >= list.Count || list[i] != a) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].ListIndex = i;
+        }
+        list.RemoveAt(last);
+        a.ListIndex = -1;
+    }
+
+    /// <summary>Lays out a body's shapes around its centre of mass and sets its mass and inertia.</summary>
+    private void RebuildBody(Actor actor)
+    {
+        var b = actor.Body!;
+        var rigid = actor.Rigid;
+        bool hadShapes = rigid.Shapes.Count > 0;
+        if (hadShapes)
+        {
+            rigid.ClearShapes(MassInertiaUpdateMode.Preserve);
+            // The library drops the old shapes' contacts silently: recount the pairs after the next step.
+            UnverifyCollisionPairs(actor);
+        }
+
+        var node = b.Transform;
+        var bodyRot = node.Rotation;
+        var inv = Quaternion.Conjugate(bodyRot);
+        var bodyPos = node.Position;
+
+        Vector3 weighted = Vector3.Zero;
+        float totalVolume = 0f;
+        foreach (var c in actor.Colliders)
+        {
+            c.Shapes.Clear();
+            var cn = c.Transform;
+            var offset = Vector3.Transform(cn.TransformPoint(c.Offset) - bodyPos, inv);
+            var rot = inv * cn.Rotation;
+            c.BuildShapes(c.Shapes, offset, rot, cn.LossyScale);
+            if (c.IsTrigger) continue;
+            foreach (var s in c.Shapes)
+            {
+                s.CalculateMassInertia(out _, out var com, out var m);
+                weighted += PhysicsMath.V(com) * m;
+                totalVolume += m;
+            }
+        }
+        b.ComputedCenter = totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
+        var center = b.MassCenter;
+        var shift = PhysicsMath.J(-center);
+
+        var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        float solidVolume = 0f;
+        float minExtent = float.MaxValue;
+        foreach (var c in actor.Colliders)
+        {
+            foreach (var s in c.Shapes)
+            {
+                if (s is ColliderShape cs) cs.Translation += shift;
+                rigid.AddShape(s, MassInertiaUpdateMode.Preserve);
+                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                var half = (box.Max - box.Min) * 0.5f;
+                minExtent = MathF.Min(minExtent, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+                if (c.IsTrigger) continue;
+                s.CalculateMassInertia(out var si, out _, out var sm);
+                inertia = JSymmetricMatrix.Add(inertia, si);
+                solidVolume += sm;
+            }
+        }
+        actor.MinExtent = minExtent == float.MaxValue ? 0.5f : MathF.Max(minExtent, 1e-3f);
+        if (solidVolume > 0f && inertia.Determinant() > 0f)
+            rigid.SetMassInertia(JSymmetricMatrix.Multiply(inertia, b.Mass / solidVolume), b.Mass);
+        else
+            rigid.SetMassInertia(b.Mass);
+
+        if (actor.Colliders.Count > 0)
+        {
+            rigid.Friction = actor.Colliders[0].Friction;
+            rigid.Restitution = actor.Colliders[0].Restitution;
+        }
+        rigid.Position = PhysicsMath.J(bodyPos + Vector3.Transform(center, bodyRot));
+        rigid.Orientation = PhysicsMath.J(bodyRot);
+        actor.Version = PhysicsMath.ChainVersion(node);
+        b.DampingDirty = true;
+    }
+
+    // ---- the step ----
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        StepCount++;
+        PrepareBodies(dt);
+        World.Step(dt, false);
+        WriteBackBodies();
+        FindContacts();
+        Deliver();
+    }
+
+    /// <summary>Takes script moves, forces and kinematic targets into the world before it steps.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var a = statics[i];
+            var node = a.Colliders[0].Transform;
+            int v = PhysicsMath.ChainVersion(node);
+            if (v == a.Version) continue;
+            a.Version = v;
+            a.Rigid.Position = PhysicsMath.J(node.Position);
+            a.Rigid.Orientation = PhysicsMath.J(node.Rotation);
+        }
+
+        float invDt = 1f / dt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var a = bodies[i];
+            var b = a.Body!;
+            var rigid = a.Rigid;
+            var node = b.Transform;
+            if (b.Kinematic)
+            {
+                var rot = node.Rotation;
+                var target = PhysicsMath.J(node.Position + Vector3.Transform(b.MassCenter, rot));
+                var pos = rigid.Position;
+                var lin = (target - pos) * invDt;
+                var ang = PhysicsMath.AngularVelocityBetween(PhysicsMath.Q(rigid.Orientation), rot, dt);
+                rigid.Velocity = lin;
+                rigid.AngularVelocity = PhysicsMath.J(ang);
+                a.Version = PhysicsMath.ChainVersion(node);
+            }
+            else
+            {
+                int v = PhysicsMath.ChainVersion(node);
+                if (v != a.Version)
+                {
+                    // A script moved the node: the body jumps there, keeping its velocity.
+                    a.Version = v;
+                    var rot = node.Rotation;
+                    var p = PhysicsMath.J(node.Position + Vector3.Transform(b.MassCenter, rot));
+                    if ((p - rigid.Position).LengthSquared() > 1e-12f) rigid.Position = p;
+                    var q = PhysicsMath.J(rot);
+                    var cur = rigid.Orientation;
+                    if (MathF.Abs(JQuaternion.Dot(q, cur)) < 0.9999999f) rigid.Orientation = q;
+                }
+
+                var force = b.PendingForce;
+                if (b.ExtraForce != null) force += b.ExtraForce(b);
+                if (rigid.IsActive)
+                {
+                    if (force != Vector3.Zero) rigid.Velocity += PhysicsMath.J(force * (dt / b.Mass));
+                    if (b.PendingTorque != Vector3.Zero)
+                    {
+                        var torque = PhysicsMath.J(b.PendingTorque * dt);
+                        rigid.AngularVelocity += JVector.Transform(torque, rigid.Data.InverseInertiaWorld);
+                    }
+                }
+
+                if (b.DampingDirty || a.DampedFor != dt)
+                {
+                    rigid.Damping = (1f - 1f / (1f + b.LinearDamping * dt), 1f - 1f / (1f + b.AngularDamping * dt));
+                    a.DampedFor = dt;
+                    b.DampingDirty = false;
+                }
+
+                // Small fast bodies are swept so they cannot skip a thin wall between two steps.
+                float travel = rigid.Velocity.Length() * dt;
+                bool ccd = b.ContinuousCollision || travel > 0.5f * a.MinExtent;
+                if (ccd != a.Ccd)
+                {
+                    rigid.EnableCcd = ccd;
+                    a.Ccd = ccd;
+                }
+            }
+            b.PendingForce = Vector3.Zero;
+            b.PendingTorque = Vector3.Zero;
+            a.PrevPosition = rigid.Position;
+            a.PrevOrientation = rigid.Orientation;
+            a.PrevVelocity = PhysicsMath.V(rigid.Velocity);
+        }
+    }
+
+    /// <summary>Dynamic bodies move their nodes.</summary>
+    private void WriteBackBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var a = bodies[i];
+            var b = a.Body!;
+            if (b.Kinematic || !a.Rigid.IsActive) continue;
+            var rot = PhysicsMath.Q(a.Rigid.Orientation);
+            var node = b.Transform;
+            node.Position = PhysicsMath.V(a.Rigid.Position) - Vector3.Transform(b.MassCenter, rot);
+            node.Rotation = rot;
+            a.Version = PhysicsMath.ChainVersion(node);
+        }
+    }
+}
