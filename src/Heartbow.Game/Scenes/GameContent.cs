@@ -16,6 +16,11 @@ public sealed class GameContent
     /// <summary>One wing picture per item, in item order.</summary>
     public List<Sprite> WingSprites { get; } = new();
 
+    public GameSounds Sounds { get; } = new();
+
+    /// <summary>Builders of the objects that the start-up scene makes to live through every load.</summary>
+    public List<Action<Scene>> Survivors { get; } = new();
+
     /// <summary>Map scenes sit at build indices 1 to this count.</summary>
     public int MapSceneCount => MapLayouts.Count;
 
