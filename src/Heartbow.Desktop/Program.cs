@@ -63,5 +63,5 @@ public static class Program
 
     // Kept out of line so that a headless run never loads the window library's assembly.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(GameSession session) => HeadlessRunner.Run(session, Console.Out);
+    private static int RunWindow(GameSession session) => Window.WindowBackend.Run(session);
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using Heartbow.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace Heartbow.Desktop.Window;
+
+/// <summary>
+/// The primitive meshes and the one lit shader they are drawn with; the sprite quad and
+/// its cut-out shader. Made once when the window opens.
+/// </summary>
+internal sealed unsafe class LitPipeline : IDisposable
+{
+    private readonly Mesh[] meshes;
+    private Material lit;
+    private Material sprite;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locEmission;
+    private float emission;
+
+    public LitPipeline()
+    {
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        meshes = new Mesh[shapes.Length];
+        foreach (var s in shapes) meshes[(int)s] = PrimitiveMeshes.Build(s).Upload();
+
+        var litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = Raylib.LoadMaterialDefault();
+        lit.Shader = litShader;
+        locLightDir = Raylib.GetShaderLocation(litShader, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(litShader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(litShader, "ambientColor");
+        locViewPos = Raylib.GetShaderLocation(litShader, "viewPosition");
+        locFogColor = Raylib.GetShaderLocation(litShader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(litShader, "fogRange");
+        locEmission = Raylib.GetShaderLocation(litShader, "emission");
+        SetEmission(0f, force: true);
+
+        sprite = Raylib.LoadMaterialDefault();
+        sprite.Shader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteFragment);
+    }
+
+    /// <summary>Mesh draw calls since the counter was last cleared (for the overlay).</summary>
+    public int DrawCalls;
+
+    public ref Mesh MeshOf(PrimitiveShape shape) => ref meshes[(int)shape];
+
+    /// <summary>Sets the light, the ambient and the fog for the camera at <paramref name="viewGame"/> (game frame).</summary>
+    public void SetScene(Vector3 lightDirectionGame, Engine.Color light, Engine.Color ambient, Vector3 viewGame, Engine.Color fog, float fogStart, float fogEnd)
+    {
+        var sh = lit.Shader;
+        var dir = WorldFrame.Direction(Vectors.NormalizedOrZero(lightDirectionGame));
+        Raylib.SetShaderValue(sh, locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, locLightColor, new Vector3(light.R, light.G, light.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, locViewPos, WorldFrame.Point(viewGame), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, locFogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>0 is fully lit, 1 shows the plain colour (glowing things, flat markers).</summary>
+    public void SetEmission(float value, bool force = false)
+    {
+        if (!force && value == emission) return;
+        emission = value;
+        Raylib.SetShaderValue(lit.Shader, locEmission, value, ShaderUniformDataType.Float);
+    }
+
+    public void DrawLit(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Engine.Color color)
+    {
+        lit.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(color);
+        Raylib.DrawMesh(meshes[(int)shape], lit, WorldFrame.Model(gameLocalToWorld));
+        DrawCalls++;
+    }
+
+    /// <summary>A textured, unlit quad (or other shape) with alpha cut-out; <paramref name="texture"/> 0 draws plain colour.</summary>
+    public void DrawSprite(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Texture2D texture, Engine.Color color)
+    {
+        ref var map = ref sprite.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = ToBytes(color);
+        map.Texture = texture.Id != 0 ? texture : whiteTexture;
+        Raylib.DrawMesh(meshes[(int)shape], sprite, WorldFrame.Model(gameLocalToWorld));
+        DrawCalls++;
+    }
+
+    private Texture2D whiteTexture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public static RColor ToBytes(Engine.Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadShader(lit.Shader);
+        Raylib.UnloadShader(sprite.Shader);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Heartbow.Desktop.Window;
+
+/// <summary>
+/// Geometry of the primitive shapes in the window library's frame. Round shapes use about
+/// 8 rings by 12 slices: the software renderer these machines have is vertex-bound.
+/// </summary>
+internal static class PrimitiveMeshes
+{
+    public const int Rings = 8;
+    public const int Slices = 12;
+
+    public static MeshBuilder Build(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Cube => Cube(),
+        PrimitiveShape.Sphere => RoundBody(0.5f, 0f),
+        PrimitiveShape.Capsule => RoundBody(0.5f, 0.5f),
+        PrimitiveShape.Cylinder => Cylinder(0.5f, 1f),
+        PrimitiveShape.Plane => Flat(10f),
+        PrimitiveShape.Quad => Quad(),
+        PrimitiveShape.Disc => Disc(0.5f),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
+    };
+
+    private static MeshBuilder Cube()
+    {
+        var b = new MeshBuilder();
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in axes)
+        {
+            // Two directions across the face, then its four corners.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            int a = b.Vertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 1));
+            int e = b.Vertex(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 1));
+            int f = b.Vertex(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 0));
+            int g = b.Vertex(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 0));
+            b.Quad(a, e, f, g, n);
+        }
+        return b;
+    }
+
+    /// <summary>A sphere of <paramref name="radius"/>, its halves pulled apart by ±<paramref name="halfStretch"/> in y (a capsule when not 0).</summary>
+    private static MeshBuilder RoundBody(float radius, float halfStretch)
+    {
+        var b = new MeshBuilder();
+        // With a stretch the equator is doubled so the straight middle gets plain side normals.
+        int half = Rings / 2;
+        var rows = new List<(float Phi, float Shift)>();
+        for (int i = 0; i <= half; i++) rows.Add((MathF.PI * i / Rings, halfStretch));
+        for (int i = halfStretch > 0f ? half : half + 1; i <= Rings; i++) rows.Add((MathF.PI * i / Rings, -halfStretch));
+
+        var index = new int[rows.Count, Slices + 1];
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var (phi, shift) = rows[r];
+            for (int s = 0; s <= Slices; s++)
+            {
+                float theta = 2f * MathF.PI * s / Slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                index[r, s] = b.Vertex(n * radius + new Vector3(0, shift, 0), n, new Vector2((float)s / Slices, (float)r / (rows.Count - 1)));
+            }
+        }
+        for (int r = 0; r < rows.Count - 1; r++)
+        {
+            var centre = new Vector3(0, (rows[r].Shift + rows[r + 1].Shift) * 0.5f, 0);
+            for (int s = 0; s < Slices; s++)
+            {
+                b.TriangleAwayFrom(index[r, s], index[r, s + 1], index[r + 1, s], centre);
+                b.TriangleAwayFrom(index[r, s + 1], index[r + 1, s + 1], index[r + 1, s], centre);
+            }
+        }
+        return b;
+    }
+
+    private static MeshBuilder Cylinder(float radius, float halfHeight)
+    {
+        var b = new MeshBuilder();
+        for (int s = 0; s < Slices; s++)
+        {
+            float t0 = 2f * MathF.PI * s / Slices, t1 = 2f * MathF.PI * (s + 1) / Slices;
+            var n0 = new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0));
+            var n1 = new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1));
+            float u0 = (float)s / Slices, u1 = (float)(s + 1) / Slices;
+            int a = b.Vertex(n0 * radius + Vector3.UnitY * halfHeight, n0, new Vector2(u0, 0));
+            int c = b.Vertex(n1 * radius + Vector3.UnitY * halfHeight, n1, new Vector2(u1, 0));
+            int d = b.Vertex(n1 * radius - Vector3.UnitY * halfHeight, n1, new Vector2(u1, 1));
+            int e = b.Vertex(n0 * radius - Vector3.UnitY * halfHeight, n0, new Vector2(u0, 1));
+            b.Quad(a, c, d, e, n0 + n1);
+        }
+        foreach (float side in stackalloc float[] { 1f, -1f })
+        {
+            var n = Vector3.UnitY * side;
+            int centre = b.Vertex(n * halfHeight, n, new Vector2(0.5f, 0.5f));
+            int first = -1, prev = -1;
+            for (int s = 0; s <= Slices; s++)
+            {
+                float t = 2f * MathF.PI * s / Slices;
+                var rim = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+                int v = s == Slices ? first : b.Vertex(rim * radius + n * halfHeight, n, new Vector2(0.5f + rim.X * 0.5f, 0.5f + rim.Z * 0.5f));
+                if (s == 0) first = v;
+                else b.Triangle(centre, prev, v, n);
+                prev = v;
+            }
+        }
+        return b;
+    }
+
+    private static MeshBuilder Flat(float size)
+    {
+        var b = new MeshBuilder();
+        float h = size * 0.5f;
+        var n = Vector3.UnitY;
+        int a = b.Vertex(new Vector3(-h, 0, -h), n, new Vector2(0, 0));
+        int c = b.Vertex(new Vector3(h, 0, -h), n, new Vector2(1, 0));
+        int d = b.Vertex(new Vector3(h, 0, h), n, new Vector2(1, 1));
+        int e = b.Vertex(new Vector3(-h, 0, h), n, new Vector2(0, 1));
+        b.Quad(a, c, d, e, n);
+        return b;
+    }
+
+    // Faces the library's +z, which is the game's -z. Texture row 0 is the top.
+    private static MeshBuilder Quad()
+    {
+        var b = new MeshBuilder();
+        var n = Vector3.UnitZ;
+        int a = b.Vertex(new Vector3(-0.5f, -0.5f, 0), n, new Vector2(0, 1));
+        int c = b.Vertex(new Vector3(0.5f, -0.5f, 0), n, new Vector2(1, 1));
+        int d = b.Vertex(new Vector3(0.5f, 0.5f, 0), n, new Vector2(1, 0));
+        int e = b.Vertex(new Vector3(-0.5f, 0.5f, 0), n, new Vector2(0, 0));
+        b.Quad(a, c, d, e, n);
+        return b;
+    }
+
+    private static MeshBuilder Disc(float radius)
+    {
+        var b = new MeshBuilder();
+        var n = Vector3.UnitY;
+        int centre = b.Vertex(Vector3.Zero, n, new Vector2(0.5f, 0.5f));
+        int first = -1, prev = -1;
+        for (int s = 0; s <= 16; s++)
+        {
+            float t = 2f * MathF.PI * s / 16;
+            var rim = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            int v = s == 16 ? first : b.Vertex(rim * radius, n, new Vector2(0.5f + rim.X * 0.5f, 0.5f + rim.Z * 0.5f));
+            if (s == 0) first = v;
+            else b.Triangle(centre, prev, v, n);
+            prev = v;
+        }
+        return b;
+    }
+}

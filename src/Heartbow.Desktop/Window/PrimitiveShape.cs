@@ -1,0 +1,20 @@
+namespace Heartbow.Desktop.Window;
+
+/// <summary>The meshes the backend makes once, in the sizes game objects assume at scale 1.</summary>
+internal enum PrimitiveShape
+{
+    /// <summary>1 × 1 × 1, centred.</summary>
+    Cube,
+    /// <summary>Diameter 1, centred.</summary>
+    Sphere,
+    /// <summary>Height 2 along y, diameter 1, centred.</summary>
+    Capsule,
+    /// <summary>Height 2 along y, diameter 1, centred.</summary>
+    Cylinder,
+    /// <summary>10 × 10 in x and z, facing up.</summary>
+    Plane,
+    /// <summary>1 × 1 in x and y, facing the game's -z (towards a camera that looks along +z).</summary>
+    Quad,
+    /// <summary>A flat disc of diameter 1 facing up, for blob shadows.</summary>
+    Disc,
+}

@@ -1,0 +1,58 @@
+using Heartbow.Engine;
+using Raylib_cs;
+
+namespace Heartbow.Desktop.Window;
+
+/// <summary>
+/// Uploads each of the game's sprites once (and again only when its pixels change), with
+/// mipmaps and trilinear filtering so scaled-down pictures stay smooth.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private sealed class Handle
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    private readonly List<Handle> all = new();
+
+    public Texture2D Get(Sprite sprite)
+    {
+        if (sprite.BackendHandle is Handle h)
+        {
+            if (h.Version != sprite.Version)
+            {
+                fixed (byte* p = sprite.Pixels) Raylib.UpdateTexture(h.Texture, p);
+                Raylib.GenTextureMipmaps(ref h.Texture);
+                h.Version = sprite.Version;
+            }
+            return h.Texture;
+        }
+        h = new Handle { Version = sprite.Version };
+        fixed (byte* p = sprite.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            h.Texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref h.Texture);
+        Raylib.SetTextureFilter(h.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(h.Texture, TextureWrap.Clamp);
+        sprite.BackendHandle = h;
+        all.Add(h);
+        return h.Texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in all) Raylib.UnloadTexture(h.Texture);
+        all.Clear();
+    }
+}

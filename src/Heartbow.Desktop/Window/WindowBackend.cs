@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Heartbow.Engine;
+using Raylib_cs;
+
+namespace Heartbow.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: opens it, plugs drawing, input, sound and capture into the
+/// host, and runs frames paced to 60 a second (or as fast as they go with --uncapped).
+/// </summary>
+internal static class WindowBackend
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>The longest frame time handed to the game, so a stall (a dragged window) is not a leap.</summary>
+    private const double MaxDelta = 0.1;
+
+    public static int Run(GameSession session)
+    {
+        var options = session.Options;
+        var host = session.Host;
+        Action<string> log = host.Log.Write;
+        string? screenshotPath = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
+
+        // The library's built-in F12 key drops numbered pictures into the working directory it
+        // had when the window opened: point that at the screenshots folder, not the user's folder.
+        string screenshots = Path.Combine(host.DataFolder ?? Directory.GetCurrentDirectory(), "screenshots");
+        Directory.CreateDirectory(screenshots);
+        string cwd = Directory.GetCurrentDirectory();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Directory.SetCurrentDirectory(screenshots);
+        try { Raylib.InitWindow(options.Width, options.Height, "Heartbow"); }
+        finally { Directory.SetCurrentDirectory(cwd); }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
+            return Program.ExitNoDisplay;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(0); // paced below, polling input while it waits
+
+        var input = new WindowInput();
+        var sound = new WindowSoundOutput(log);
+        var drawer = new FrameDrawer(input, log);
+        var fullscreen = new FullscreenToggle(options.Width, options.Height);
+        try
+        {
+            host.Services.Set<ISoundOutput>(sound);
+            host.Drawer = drawer;
+            host.InputSource = input;
+            if (session.Script != null) host.Input.AddSource(session.Script);
+            if (options.Fullscreen) fullscreen.Toggle();
+            input.Sample();
+
+            var stats = new RunStats { FrameTimes = new FrameTimeHistogram() };
+            var clock = Stopwatch.StartNew();
+            double frameStart = 0, delta = FrameSeconds;
+            stats.Begin();
+            while (!session.Finished)
+            {
+                host.Screen.Width = Raylib.GetScreenWidth();
+                host.Screen.Height = Raylib.GetScreenHeight();
+                session.RunFrame((float)Math.Min(delta, MaxDelta));
+                sound.Update();
+
+                if (host.Input.KeyPressed(Key.F11)) fullscreen.Toggle();
+                if (host.Input.KeyPressed(Key.F3)) drawer.Overlay.Visible = !drawer.Overlay.Visible;
+                if (Raylib.WindowShouldClose()) session.StopRequested = true;
+
+                if (!options.Uncapped)
+                {
+                    double due = frameStart + FrameSeconds;
+                    while (clock.Elapsed.TotalSeconds < due)
+                    {
+                        double left = due - clock.Elapsed.TotalSeconds;
+                        if (left > 0.0015) Thread.Sleep(1);
+                        Raylib.PollInputEvents();
+                        input.Sample();
+                    }
+                    if (Raylib.WindowShouldClose()) session.StopRequested = true;
+                }
+                double now = clock.Elapsed.TotalSeconds;
+                delta = now - frameStart;
+                frameStart = now;
+                stats.FrameDone(delta * 1000.0);
+                drawer.Overlay.Record(delta * 1000.0, drawer.DrawCalls);
+            }
+
+            if (screenshotPath != null)
+            {
+                // The game has stopped: draw its last state once more and keep that picture.
+                drawer.Capture.RequestScreen(screenshotPath);
+                drawer.Draw(host);
+            }
+            if (options.Stats) Console.Out.WriteLine(stats.Line(host.Time.Now));
+            return 0;
+        }
+        finally
+        {
+            host.Drawer = null;
+            drawer.Dispose();
+            sound.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>F11: the monitor's full size and back to the window's last size.</summary>
+    private sealed class FullscreenToggle(int width, int height)
+    {
+        private int windowWidth = width, windowHeight = height;
+
+        public void Toggle()
+        {
+            if (Raylib.IsWindowFullscreen())
+            {
+                Raylib.ToggleFullscreen();
+                Raylib.SetWindowSize(windowWidth, windowHeight);
+                return;
+            }
+            windowWidth = Raylib.GetScreenWidth();
+            windowHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+    }
+}
