@@ -34,7 +34,10 @@ public sealed class GameSession : IDisposable
     /// Builds the host and checks what can only be checked against the game: the scripted
     /// input and the start scene. Those faults throw <see cref="OptionException"/> before any frame runs.
     /// </summary>
-    public static GameSession Create(ProgramOptions options)
+    public static GameSession Create(ProgramOptions options) => Create(options, GameBuild.Install);
+
+    /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list (tests).</summary>
+    internal static GameSession Create(ProgramOptions options, Action<Host> installBuildList)
     {
         ScriptedInput? script = null;
         if (options.InputFile != null)
@@ -55,7 +58,7 @@ public sealed class GameSession : IDisposable
         });
         try
         {
-            GameBuild.Install(host);
+            installBuildList(host);
             if (host.SceneCount == 0) throw new InvalidOperationException("the game's build list is empty");
             if (options.Scene >= host.SceneCount)
                 throw new OptionException($"--scene: {options.Scene} is outside the build list (0 to {host.SceneCount - 1})");

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Heartbow.Desktop.Window;
+
+namespace Heartbow.Smoke.Tests;
+
+public class PrimitiveMeshTests
+{
+    [Theory]
+    [InlineData("Cube", 0.5f, 0.5f)]
+    [InlineData("Sphere", 0.5f, 0.5f)]
+    [InlineData("Capsule", 0.5f, 1f)]
+    [InlineData("Cylinder", 0.5f, 1f)]
+    public void Closed_shapes_have_their_size_and_every_face_turned_outward(string shapeName, float halfWidth, float halfHeight)
+    {
+        var shape = Enum.Parse<PrimitiveShape>(shapeName);
+        var mesh = PrimitiveMeshes.Build(shape);
+        var p = mesh.PositionArray();
+        var idx = mesh.IndexArray();
+        Vector3 V(int i) => new(p[i * 3], p[i * 3 + 1], p[i * 3 + 2]);
+
+        float maxX = 0, maxY = 0;
+        for (int i = 0; i < p.Length / 3; i++)
+        {
+            maxX = MathF.Max(maxX, MathF.Abs(V(i).X));
+            maxY = MathF.Max(maxY, MathF.Abs(V(i).Y));
+        }
+        Assert.Equal(halfWidth, maxX, 3);
+        Assert.Equal(halfHeight, maxY, 3);
+
+        // Convex and centred: a face is front-facing outside when its normal points away from the centre.
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var a = V(idx[t]); var b = V(idx[t + 1]); var c = V(idx[t + 2]);
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0f, $"{shape}: triangle {t / 3} faces inward");
+        }
+        // The software renderer is vertex-bound: round shapes stay small.
+        Assert.InRange(mesh.VertexCount, 8, 400);
+    }
+}

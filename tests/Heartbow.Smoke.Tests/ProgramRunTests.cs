@@ -1,0 +1,55 @@
+namespace Heartbow.Smoke.Tests;
+
+/// <summary>The real program, headless or without a display.</summary>
+public class ProgramRunTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "hb-run-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void A_headless_run_prints_the_stats_line_and_keeps_its_log_in_the_data_folder()
+    {
+        var r = ProgramRunner.Run(["--headless", "--frames", "600", "--stats", "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Matches(@"(?m)^stats: frames=600 game_s=10\.000 wall_s=\d+\.\d{3} speed=\d+\.\d{2} alloc_per_frame=\d+\.\d gc=\d+\r?$", r.Out);
+        Assert.True(File.Exists(Path.Combine(data, "heartbow.log")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "--headless", "--frames", "x")]
+    [InlineData("--nope", "--nope")]
+    [InlineData("--scene", "--headless", "--scene", "9999")]
+    public void A_bad_command_line_exits_with_2_and_one_line_naming_the_option(string named, params string[] args)
+    {
+        var r = ProgramRunner.Run([.. args, "--data-dir", data]);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line);
+    }
+
+    [Fact]
+    public void A_broken_input_script_stops_before_the_first_frame_naming_file_and_line()
+    {
+        Directory.CreateDirectory(data);
+        string script = Path.Combine(data, "bad.txt");
+        File.WriteAllText(script, "# fine\n10 down 5 5\n12 jump\n");
+        var r = ProgramRunner.Run(["--headless", "--input", script, "--data-dir", data]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("bad.txt:3", r.Err);
+        Assert.DoesNotContain("stats:", r.Out);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_not_tried_and_the_exit_code_is_3()
+    {
+        var r = ProgramRunner.Run(["--frames", "5", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, r.ExitCode);
+        var line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.Contains("--headless", line);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}

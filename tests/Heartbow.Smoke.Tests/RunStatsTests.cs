@@ -1,0 +1,30 @@
+using Heartbow.Desktop;
+
+namespace Heartbow.Smoke.Tests;
+
+public class RunStatsTests
+{
+    [Fact]
+    public void Percentiles_come_from_the_recorded_times()
+    {
+        var h = new FrameTimeHistogram();
+        Assert.Equal(0, h.Percentile(0.5));
+        for (int i = 1; i <= 100; i++) h.Add(i); // 1 to 100 ms
+        Assert.Equal(50, h.Percentile(0.5), 2);
+        Assert.Equal(99, h.Percentile(0.99), 2);
+        h.Add(5000); // beyond the last bin: counted there, not lost
+        Assert.Equal(101, h.Count);
+        Assert.Equal(1000, h.Percentile(1.0), 2);
+    }
+
+    [Fact]
+    public void The_line_has_every_figure_in_order()
+    {
+        var stats = new RunStats { FrameTimes = new FrameTimeHistogram() };
+        stats.Begin();
+        for (int i = 0; i < 200; i++) stats.FrameDone(10);
+        Assert.Matches(
+            @"^stats: frames=200 game_s=3\.000 wall_s=\d+\.\d+ speed=\d+\.\d+ alloc_per_frame=\d+\.\d gc=\d+ frame_ms_median=10\.00 frame_ms_p99=10\.00$",
+            stats.Line(3.0));
+    }
+}
