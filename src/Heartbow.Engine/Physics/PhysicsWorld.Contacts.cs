@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld
     private readonly Stack<CollisionPair> freeCollisionPairs = new();
     private readonly List<ArbiterEvent> arbiterEvents = new(256);
     private readonly List<CollisionPair> unverified = new();
+    private readonly List<ArbiterEvent> predicted = new(64);               // arbiters not yet touching
+    private readonly Dictionary<(ulong, ulong), CollisionPair> counted = new(256); // arbiters that count for a pair
     private readonly List<ContactEvent> queue = new(256);
     private readonly List<ContactEvent> stays = new(256);
     private readonly List<ContactEvent> collisionEnters = new(64);
@@ -84,37 +86,60 @@ public sealed partial class PhysicsWorld
 
     // ---- solid contacts ----
 
+    // Swept contacts are made before the shapes meet and may end without touching: an arbiter
+    // counts for its pair only once one of its points is within this gap.
+    private const float TouchGap = 0.005f;
+
     private void UpdateCollisionPairs()
     {
         for (int i = 0; i < arbiterEvents.Count; i++)
         {
             var e = arbiterEvents[i];
-            if (e.A.ListIndex < 0 || e.B.ListIndex < 0) continue;
-            long key = PairKey(e.A.Id, e.B.Id);
             if (e.Begin)
             {
-                if (collisionPairs.TryGetValue(key, out var p))
+                predicted.Add(e);
+                continue;
+            }
+            var key = (e.Key1, e.Key2);
+            if (counted.Remove(key, out var p))
+            {
+                if (--p.Arbiters <= 0 && p.Alive && !p.Unverified)
                 {
-                    p.Arbiters++;
-                    continue;
+                    collisionPairs.Remove(PairKey(p.A.Id, p.B.Id));
+                    EndCollisionPair(p, collisionExits);
                 }
+                continue;
+            }
+            for (int j = predicted.Count - 1; j >= 0; j--)
+                if (predicted[j].Key1 == e.Key1 && predicted[j].Key2 == e.Key2) predicted.RemoveAt(j);
+        }
+        arbiterEvents.Clear();
+
+        for (int i = predicted.Count - 1; i >= 0; i--)
+        {
+            var e = predicted[i];
+            if (e.A.ListIndex < 0 || e.B.ListIndex < 0 || !World.GetArbiter(e.Key1, e.Key2, out var arbiter) || arbiter == null)
+            {
+                predicted.RemoveAt(i);
+                continue;
+            }
+            if (!Touching(arbiter)) continue;
+            predicted.RemoveAt(i);
+            long key = PairKey(e.A.Id, e.B.Id);
+            if (!collisionPairs.TryGetValue(key, out var p))
+            {
                 p = RentCollisionPair();
                 p.A = e.A;
                 p.B = e.B;
                 p.ColliderA = FindCollider(e.A, e.Key1, e.Key2);
                 p.ColliderB = FindCollider(e.B, e.Key2, e.Key1);
-                p.Arbiters = 1;
                 collisionPairs.Add(key, p);
-                FillCollisions(p, e.Key1, e.Key2);
+                FillCollisions(p, arbiter);
                 collisionEnters.Add(new ContactEvent { Kind = EventKind.CollisionEnter, Collision = p, Serial = p.Serial });
             }
-            else if (collisionPairs.TryGetValue(key, out var p) && --p.Arbiters <= 0 && !p.Unverified)
-            {
-                collisionPairs.Remove(key);
-                EndCollisionPair(p, collisionExits);
-            }
+            p.Arbiters++;
+            counted[(e.Key1, e.Key2)] = p;
         }
-        arbiterEvents.Clear();
 
         // Pairs whose shapes were rebuilt: still touching if the new shapes made contacts again.
         for (int i = 0; i < unverified.Count; i++)
@@ -127,6 +152,30 @@ public sealed partial class PhysicsWorld
             EndCollisionPair(p, collisionExits);
         }
         unverified.Clear();
+    }
+
+    private static bool Touching(Arbiter arbiter)
+    {
+        ref var d = ref arbiter.Handle.Data;
+        var pos1 = arbiter.Body1.Position;
+        var pos2 = arbiter.Body2.Position;
+        uint mask = d.UsageMask;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            ref var c = ref ContactAt(ref d, i);
+            // The normal points out of body 1 towards body 2; a positive gap means still apart.
+            float gap = JVector.Dot(pos2 + c.RelativePosition2 - (pos1 + c.RelativePosition1), c.Normal);
+            if (gap <= TouchGap) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Forgets the arbiters of a pair whose shapes went away without an end event.</summary>
+    private void ForgetArbiters(CollisionPair p)
+    {
+        foreach (var kv in counted)
+            if (kv.Value == p) counted.Remove(kv.Key);
     }
 
     private static Collider FindCollider(Actor actor, ulong shapeId, ulong otherId)
@@ -142,7 +191,7 @@ public sealed partial class PhysicsWorld
         return list[0];
     }
 
-    private void FillCollisions(CollisionPair p, ulong key1, ulong key2)
+    private void FillCollisions(CollisionPair p, Arbiter? arbiter)
     {
         var ca = p.ForA;
         var cb = p.ForB;
@@ -157,7 +206,7 @@ public sealed partial class PhysicsWorld
         cb.RelativeVelocity = -rel;
         ca.ClearContacts();
         cb.ClearContacts();
-        if (World.GetArbiter(key1, key2, out var arbiter) && arbiter != null)
+        if (arbiter != null)
         {
             ref var d = ref arbiter.Handle.Data;
             bool flipped = arbiter.Body1 != p.A.Rigid;
@@ -169,7 +218,7 @@ public sealed partial class PhysicsWorld
                 if ((mask & (1u << i)) == 0) continue;
                 ref var c = ref ContactAt(ref d, i);
                 var point = PhysicsMath.V(pos1 + c.RelativePosition1 + pos2 + c.RelativePosition2) * 0.5f;
-                var n = PhysicsMath.V(c.Normal); // from body 2 towards body 1
+                var n = -PhysicsMath.V(c.Normal); // the library's normal leaves body 1; A's points at A
                 if (flipped) n = -n;
                 ca.AddContact(point, n);
                 cb.AddContact(point, -n);
@@ -204,6 +253,7 @@ public sealed partial class PhysicsWorld
         {
             if (p.A != actor && p.B != actor) continue;
             p.Arbiters = 0;
+            ForgetArbiters(p);
             if (!p.Unverified)
             {
                 p.Unverified = true;
@@ -226,6 +276,8 @@ public sealed partial class PhysicsWorld
 
     private void EndCollisionPair(CollisionPair p, List<ContactEvent> into)
     {
+        if (p.Arbiters > 0) ForgetArbiters(p);
+        p.Arbiters = 0;
         p.Alive = false;
         p.ForA.ClearContacts();
         p.ForB.ClearContacts();

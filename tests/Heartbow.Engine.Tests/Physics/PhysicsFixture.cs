@@ -71,6 +71,7 @@ internal sealed class ContactLog : Component
     public Vector3 FirstPoint, FirstNormal, HitVelocity;
     public int FirstContactCount;
     public string? HitObject;
+    public readonly Dictionary<string, Vector3> NormalFrom = new();
 
     protected internal override void OnTriggerEntered(Collider other) { Entered++; Lines.Add("enter " + other.Name); }
     protected internal override void OnTriggerStaying(Collider other) { Staying++; if (Lines.Count == 0 || Lines[^1] != "stay " + other.Name) Lines.Add("stay " + other.Name); }
@@ -86,6 +87,7 @@ internal sealed class ContactLog : Component
             HitVelocity = collision.RelativeVelocity;
             HitObject = collision.Object.Name;
         }
+        NormalFrom.TryAdd(collision.Object.Name, collision.GetContact(0).Normal);
         Hit++;
         Lines.Add("hit " + collision.Object.Name);
     }
