@@ -18,6 +18,25 @@ public sealed class FrameTimeHistogram
         Count++;
     }
 
+    /// <summary>The longest recorded time; 0 when empty.</summary>
+    public double Max
+    {
+        get
+        {
+            for (int i = bins.Length - 1; i >= 0; i--)
+                if (bins[i] > 0) return i * BinMs;
+            return 0;
+        }
+    }
+
+    /// <summary>How many recorded times are longer than <paramref name="ms"/>.</summary>
+    public long CountOver(double ms)
+    {
+        long n = 0;
+        for (int i = bins.Length - 1; i >= 0 && i * BinMs > ms; i--) n += bins[i];
+        return n;
+    }
+
     /// <summary>The smallest recorded time with at least the fraction <paramref name="p"/> of samples at or below it; 0 when empty.</summary>
     public double Percentile(double p)
     {

@@ -12,6 +12,8 @@ public class RunStatsTests
         for (int i = 1; i <= 100; i++) h.Add(i); // 1 to 100 ms
         Assert.Equal(50, h.Percentile(0.5), 2);
         Assert.Equal(99, h.Percentile(0.99), 2);
+        Assert.Equal(100, h.Max, 2);
+        Assert.Equal(10, h.CountOver(90));
         h.Add(5000); // beyond the last bin: counted there, not lost
         Assert.Equal(101, h.Count);
         Assert.Equal(1000, h.Percentile(1.0), 2);

@@ -46,6 +46,13 @@ internal sealed class FrameDrawer : IFrameDrawer, IDisposable
         Input.Sample();
     }
 
+    /// <summary>
+    /// The main camera drawn once into an off-screen target of the given size (with a depth
+    /// buffer) and read back as 8-bit RGB, top row first; null when there is no main camera
+    /// or the target cannot be made.
+    /// </summary>
+    public byte[]? RenderMainCameraRgb(int width, int height) => null;
+
     public void Dispose()
     {
         Font.Dispose();

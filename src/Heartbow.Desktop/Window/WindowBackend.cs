@@ -48,6 +48,7 @@ internal static class WindowBackend
         try
         {
             host.Services.Set<ISoundOutput>(sound);
+            host.Services.Set<Game.Services.IScreenCapture>(new WindowScreenCapture(drawer));
             host.Drawer = drawer;
             host.InputSource = input;
             if (session.Script != null) host.Input.AddSource(session.Script);
@@ -94,7 +95,14 @@ internal static class WindowBackend
                 drawer.Capture.RequestScreen(screenshotPath);
                 drawer.Draw(host);
             }
-            if (options.Stats) Console.Out.WriteLine(stats.Line(host.Time.Now));
+            if (options.Stats)
+            {
+                var times = stats.FrameTimes!;
+                // Beside the stats line (which keeps its fixed form): what the frame-time target needs.
+                log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"frame times after the first {RunStats.FrameTimeWarmup} frames: max {times.Max:F2} ms, {times.CountOver(33.3)} of {times.Count} over 33.3 ms"));
+                Console.Out.WriteLine(stats.Line(host.Time.Now));
+            }
             return 0;
         }
         finally
