@@ -16,7 +16,8 @@ namespace Heartbow.Engine;
 ///   or its object becomes active in the hierarchy again.</item>
 /// <item><see cref="OnStart"/>: once, before the component's first physics step or frame,
 ///   and only while it is enabled and active.</item>
-/// <item>Each frame: <see cref="OnPhysicsStep"/> for every fixed step the scaled time allows,
+/// <item>Each frame: the interface's pointer step (button clicks, joystick values; see <see cref="UserInterface"/>),
+///   also while the time scale is 0; then <see cref="OnPhysicsStep"/> for every fixed step the scaled time allows,
 ///   each followed by the contact hooks (<see cref="OnTriggerEntered"/>, <see cref="OnTriggerStaying"/>,
 ///   <see cref="OnTriggerExited"/>, <see cref="OnCollisionEntered"/>, <see cref="OnCollisionExited"/>);
 ///   then <see cref="OnFrame"/>; then due timed sequences and scheduled calls; then animation

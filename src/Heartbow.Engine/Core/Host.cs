@@ -21,6 +21,7 @@ public sealed class Host : IDisposable
         Random = new RandomSource(Options.Seed);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Scene = new Scene(this);
+        Interface = new UserInterface(this);
     }
 
     public HostOptions Options { get; }
@@ -32,6 +33,8 @@ public sealed class Host : IDisposable
     public ScreenInfo Screen { get; }
     public ServiceSet Services { get; } = new();
     public Scene Scene { get; }
+    /// <summary>The screen's interface: layers, pointer handling, hit queries and draw order.</summary>
+    public UserInterface Interface { get; }
     public bool DevKeys => Options.DevKeys;
     public string? DataFolder => Options.DataFolder;
 
@@ -73,6 +76,7 @@ public sealed class Host : IDisposable
             Scene.Replace(index, BuildList[index]);
         }
         Scene.RunPendingStarts();
+        Interface.HandlePointer();
 
         StepsLastFrame = 0;
         if (Time.Scale > 0f)

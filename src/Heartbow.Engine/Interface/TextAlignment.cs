@@ -1,0 +1,15 @@
+namespace Heartbow.Engine;
+
+/// <summary>Where a label's text sits inside its rectangle.</summary>
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}

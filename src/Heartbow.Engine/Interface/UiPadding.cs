@@ -1,0 +1,7 @@
+namespace Heartbow.Engine;
+
+/// <summary>Space kept free inside a layout's edges, in layer units.</summary>
+public readonly record struct UiPadding(float Left, float Right, float Top, float Bottom)
+{
+    public static UiPadding All(float amount) => new(amount, amount, amount, amount);
+}
