@@ -110,6 +110,7 @@ internal static class WindowBackend
             host.Drawer = null;
             drawer.Dispose();
             sound.Dispose();
+            input.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -10,7 +10,7 @@ namespace Heartbow.Desktop.Window;
 /// those while it waits for the next frame) and queues the changes; a frame then gets every
 /// press and release in order, and a click shorter than a frame still counts.
 /// </summary>
-internal sealed class WindowInput : IInputSource
+internal sealed class WindowInput : IInputSource, IDisposable
 {
     private enum Kind : byte { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove }
 
@@ -29,6 +29,9 @@ internal sealed class WindowInput : IInputSource
     private Vector2 pointer = new(-1, -1);
     private float scroll;
     private int screenHeight = 720;
+    private readonly RawPointerButtons? raw = RawPointerButtons.TryOpen();
+
+    public void Dispose() => raw?.Dispose();
 
     /// <summary>Reads the window library's state after one of its polls.</summary>
     public void Sample()
@@ -60,11 +63,31 @@ internal sealed class WindowInput : IInputSource
             pointer = p;
             Push(Kind.PointerMove, Key.None, p);
         }
-        bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (button != pointerDown)
+        if (raw != null)
         {
-            pointerDown = button;
-            Push(button ? Kind.PointerDown : Kind.PointerUp, Key.None, p);
+            while (raw.TryNext(out bool press))
+            {
+                // Presses count only on our window; a release always ends a press we saw.
+                if (press && !pointerDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+                {
+                    pointerDown = true;
+                    Push(Kind.PointerDown, Key.None, p);
+                }
+                else if (!press && pointerDown)
+                {
+                    pointerDown = false;
+                    Push(Kind.PointerUp, Key.None, p);
+                }
+            }
+        }
+        else
+        {
+            bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (button != pointerDown)
+            {
+                pointerDown = button;
+                Push(button ? Kind.PointerDown : Kind.PointerUp, Key.None, p);
+            }
         }
         scroll += Raylib.GetMouseWheelMove();
     }
