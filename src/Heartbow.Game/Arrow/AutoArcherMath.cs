@@ -1,0 +1,208 @@
+using System.Numerics;
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Arrow;
+
+/// <summary>
+/// The bot's aiming sums: where to point a shot that falls under gravity, how far to lead a
+/// walking person, and where to put the pointer so that each aiming scheme turns the held
+/// arrow the way the bot wants. Pure functions, so they can be checked on tables.
+/// </summary>
+internal static class AutoArcherMath
+{
+    /// <summary>World Euler pitch (x, positive down) and yaw (y, positive right) of a direction, in degrees.</summary>
+    public static Vector2 PitchYaw(Vector3 direction)
+    {
+        float len = direction.Length();
+        if (len < 1e-9f) return Vector2.Zero;
+        var d = direction / len;
+        float pitch = MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * Rotations.RadToDeg;
+        float yaw = MathF.Atan2(d.X, d.Z) * Rotations.RadToDeg;
+        return new Vector2(pitch, yaw);
+    }
+
+    /// <summary>The forward direction of world Euler angles (pitch, yaw) in degrees, with no roll.</summary>
+    public static Vector3 Direction(float pitch, float yaw)
+    {
+        float p = pitch * Rotations.DegToRad, y = yaw * Rotations.DegToRad;
+        float c = MathF.Cos(p);
+        return new Vector3(MathF.Sin(y) * c, -MathF.Sin(p), MathF.Cos(y) * c);
+    }
+
+    /// <summary>
+    /// The flatter of the two launch directions that carry a shot of <paramref name="speed"/>
+    /// over <paramref name="delta"/> while it falls at <paramref name="gravity"/> (a magnitude,
+    /// pulling down). False when the point is out of reach at that speed.
+    /// </summary>
+    public static bool Launch(Vector3 delta, float speed, float gravity, out Vector3 direction, out float flightTime)
+    {
+        direction = Vector3.UnitZ;
+        flightTime = 0f;
+        float dist = delta.Length();
+        if (speed <= 0f || dist < 1e-6f) return false;
+        if (gravity <= 1e-6f)
+        {
+            direction = delta / dist;
+            flightTime = dist / speed;
+            return true;
+        }
+        float d = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
+        float v2 = speed * speed;
+        float disc = v2 * v2 - gravity * (gravity * d * d + 2f * delta.Y * v2);
+        if (disc < 0f) return false;
+        if (d < 1e-5f)
+        {
+            // Straight up or down: only a point below, or above within the climb, is reachable.
+            direction = delta.Y >= 0f ? Vector3.UnitY : -Vector3.UnitY;
+            if (delta.Y >= 0f)
+            {
+                float under = v2 - 2f * gravity * delta.Y;
+                flightTime = (speed - MathF.Sqrt(MathF.Max(0f, under))) / gravity;
+            }
+            else
+            {
+                flightTime = (-speed + MathF.Sqrt(v2 + 2f * gravity * -delta.Y)) / gravity;
+            }
+            return true;
+        }
+        float elevation = MathF.Atan((v2 - MathF.Sqrt(disc)) / (gravity * d));
+        float ce = MathF.Cos(elevation);
+        var flat = new Vector3(delta.X / d, 0f, delta.Z / d);
+        direction = flat * ce + Vector3.UnitY * MathF.Sin(elevation);
+        flightTime = d / (speed * ce);
+        return true;
+    }
+
+    /// <summary>
+    /// Aims a shot loosed <paramref name="delay"/> seconds from now from <paramref name="origin"/>
+    /// at a person now at <paramref name="target"/> walking at <paramref name="targetVelocity"/>:
+    /// the launch direction that meets the person where they will be when the shot arrives.
+    /// </summary>
+    public static bool Intercept(Vector3 origin, Vector3 target, Vector3 targetVelocity, float delay, float speed, float gravity,
+        out Vector3 direction, out float flightTime, out Vector3 meetPoint)
+    {
+        float t = 0f;
+        direction = Vector3.UnitZ;
+        flightTime = 0f;
+        meetPoint = target;
+        bool ok = false;
+        for (int i = 0; i < 12; i++)
+        {
+            var p = target + targetVelocity * (delay + t);
+            if (!Launch(p - origin, speed, gravity, out var dir, out float ft)) return false;
+            ok = true;
+            direction = dir;
+            flightTime = ft;
+            meetPoint = p;
+            if (MathF.Abs(ft - t) < 1e-4f) break;
+            t = ft;
+        }
+        return ok;
+    }
+
+    /// <summary>Where a shot launched at <paramref name="velocity"/> is after <paramref name="t"/> seconds.</summary>
+    public static Vector3 PathPoint(Vector3 origin, Vector3 velocity, float gravity, float t) =>
+        origin + velocity * t - new Vector3(0f, 0.5f * gravity * t * t, 0f);
+
+    /// <summary>
+    /// The least distance, over the flight's first <paramref name="maxTime"/> seconds, between the
+    /// shot and a person walking from <paramref name="person"/> (at the launch) at
+    /// <paramref name="personVelocity"/>; <paramref name="when"/> is the flight time of that closest pass.
+    /// </summary>
+    public static float ClosestPass(Vector3 origin, Vector3 velocity, float gravity, Vector3 person, Vector3 personVelocity,
+        float maxTime, out float when)
+    {
+        const float step = 0.01f;
+        float best = float.MaxValue;
+        when = 0f;
+        for (float t = 0f; t <= maxTime; t += step)
+        {
+            var d = PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t);
+            float dist = d.Length();
+            if (dist < best)
+            {
+                best = dist;
+                when = t;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// One axis of the drag scheme, where the aim turns by (drag / <paramref name="dragSpan"/>) ×
+    /// rate × dt, and a pointer beyond <paramref name="low"/> or <paramref name="high"/> turns it a
+    /// whole rate × dt. Returns the pointer coordinate for this frame that brings the aim
+    /// <paramref name="want"/> degrees nearer (positive: the way the high band turns): a band
+    /// while more than half a band's turn is left, then a drag in the middle that takes the rest,
+    /// starting from just inside the band so that leaving it costs almost nothing.
+    /// </summary>
+    public static float DragAxis(float want, float last, float low, float high, float dragSpan, float rate, float dt, float margin)
+    {
+        float step = rate * dt;
+        if (step <= 0f) return last;
+        if (want > 0.5f * step) return high + margin;
+        if (want < -0.5f * step) return low - margin;
+        // The drag that turns exactly `want`, kept inside the middle so no band takes over.
+        float next = last + want * dragSpan / step;
+        if (next < low + margin || next > high - margin)
+        {
+            // Pressed against the edge with some turn still to go: one more band frame
+            // overshoots a little, and the drag back towards the middle has room to take it.
+            if (MathF.Abs(want) > 0.1f * step) return want > 0f ? high + margin : low - margin;
+            next = Math.Clamp(next, low + margin, high - margin);
+        }
+        return next;
+    }
+
+    /// <summary>How far the aim turns this frame for a pointer moved from <paramref name="last"/> to <paramref name="next"/> on one drag axis.</summary>
+    public static float DragTurn(float last, float next, float low, float high, float dragSpan, float rate, float dt)
+    {
+        float delta = (next - last) / dragSpan;
+        if (next > high) delta = 1f;
+        else if (next < low) delta = -1f;
+        return delta * rate * dt;
+    }
+
+    /// <summary>
+    /// The joystick push that turns the aim by (<paramref name="wantH"/>, <paramref name="wantV"/>)
+    /// degrees this frame, where a full push turns rate × dt; each axis between -1 and 1.
+    /// </summary>
+    public static Vector2 StickPush(float wantH, float wantV, float rateH, float rateV, float dt, float deadZone,
+        bool snapH, bool snapV)
+    {
+        float h = rateH * dt > 0f ? Math.Clamp(wantH / (rateH * dt), -1f, 1f) : 0f;
+        float v = rateV * dt > 0f ? Math.Clamp(wantV / (rateV * dt), -1f, 1f) : 0f;
+        if (snapH) h = MathF.Abs(h) >= 0.5f ? MathF.Sign(h) : 0f;
+        if (snapV) v = MathF.Abs(v) >= 0.5f ? MathF.Sign(v) : 0f;
+        var push = new Vector2(h, v);
+        float len = push.Length();
+        if (len > 1f) push /= len;
+        if (len < deadZone)
+        {
+            // Too small a push reads as none; the dead zone's edge is the finest turn there is.
+            if (len < 0.5f * deadZone) return Vector2.Zero;
+            push = push / len * (deadZone * 1.05f);
+        }
+        return push;
+    }
+
+    /// <summary>
+    /// The point along the pointer's ray, <paramref name="distance"/> from the camera at
+    /// <paramref name="camera"/>, that turns an arrow held at <paramref name="arrow"/> to look
+    /// along <paramref name="direction"/>: where the arrow's line leaves the sphere about the camera.
+    /// </summary>
+    public static bool LookPoint(Vector3 camera, Vector3 arrow, Vector3 direction, float distance, out Vector3 point)
+    {
+        point = camera;
+        var d = Vector3.Normalize(direction);
+        var m = arrow - camera;
+        float b = Vector3.Dot(d, m);
+        float c = m.LengthSquared() - distance * distance;
+        float disc = b * b - c;
+        if (disc < 0f) return false;
+        float t = -b + MathF.Sqrt(disc);
+        if (t <= 1e-4f) return false;
+        point = arrow + d * t;
+        return true;
+    }
+}

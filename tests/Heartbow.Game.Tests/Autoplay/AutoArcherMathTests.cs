@@ -1,0 +1,145 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Game.Arrow;
+
+namespace Heartbow.Game.Tests.Autoplay;
+
+public class AutoArcherMathTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(20f, 0f)]
+    [InlineData(-25f, 40f)]
+    [InlineData(10f, -135f)]
+    [InlineData(-30f, 170f)]
+    public void Pitch_and_yaw_match_the_engine_rotation(float pitch, float yaw)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(pitch, yaw, 0f));
+        Assert.True(Vector3.Distance(forward, AutoArcherMath.Direction(pitch, yaw)) < 1e-4f);
+        var back = AutoArcherMath.PitchYaw(forward);
+        Assert.Equal(pitch, back.X, 0.01f);
+        Assert.Equal(yaw, back.Y, 0.01f);
+    }
+
+    [Theory]
+    // dx, dy, dz, speed, gravity, expected elevation in degrees (NaN: only check the landing)
+    [InlineData(10f, 0f, 0f, 9.9045444f, 9.81f, 45f)]      // speed² = g·d: the single 45° arc
+    [InlineData(0f, 0f, 8f, 20f, 0f, 0f)]                    // no gravity: straight at it
+    [InlineData(3f, -2f, 6f, 9f, 9.81f, float.NaN)]          // below and to the side
+    [InlineData(-4f, 1f, 5f, 12f, 9.81f, float.NaN)]         // above
+    [InlineData(0f, -3f, 0.5f, 7f, 9.81f, float.NaN)]        // nearly underneath
+    [InlineData(15f, 0f, 20f, 30f, 20f, float.NaN)]          // heavier fall, faster shot
+    public void Launch_lands_on_the_point(float dx, float dy, float dz, float speed, float gravity, float elevation)
+    {
+        var delta = new Vector3(dx, dy, dz);
+        Assert.True(AutoArcherMath.Launch(delta, speed, gravity, out var dir, out float t));
+        Assert.Equal(1f, dir.Length(), 1e-4f);
+        var landing = AutoArcherMath.PathPoint(Vector3.Zero, dir * speed, gravity, t);
+        Assert.True(Vector3.Distance(landing, delta) < 1e-3f, $"landed at {landing}");
+        if (!float.IsNaN(elevation))
+            Assert.Equal(elevation, -AutoArcherMath.PitchYaw(dir).X, 0.05f);
+    }
+
+    [Fact]
+    public void Launch_picks_the_flatter_arc_and_refuses_what_is_out_of_reach()
+    {
+        // Two arcs reach 5 units at 9 u/s; the flat one is under 45°.
+        Assert.True(AutoArcherMath.Launch(new Vector3(0, 0, 5), 9f, 9.81f, out var dir, out _));
+        Assert.InRange(-AutoArcherMath.PitchYaw(dir).X, 0f, 45f);
+        // 7 u/s carries at most 49 / 9.81 ≈ 5 units on the flat.
+        Assert.False(AutoArcherMath.Launch(new Vector3(0, 0, 5.2f), 7f, 9.81f, out _, out _));
+        Assert.False(AutoArcherMath.Launch(new Vector3(0, 10f, 1f), 7f, 9.81f, out _, out _));
+    }
+
+    [Theory]
+    // walking velocity, delay before the shot leaves
+    [InlineData(1f, 0f, 0f, 0.2f)]
+    [InlineData(0f, 0f, -1.5f, 0.2f)]
+    [InlineData(-0.8f, 0f, 0.8f, 0.5f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void Intercept_meets_a_walking_person(float vx, float vy, float vz, float delay)
+    {
+        var origin = new Vector3(0, 3, 0);
+        var person = new Vector3(4, 1, 6);
+        var walk = new Vector3(vx, vy, vz);
+        const float speed = 14f, gravity = 9.81f;
+        Assert.True(AutoArcherMath.Intercept(origin, person, walk, delay, speed, gravity, out var dir, out float t, out var meet));
+        var shot = AutoArcherMath.PathPoint(origin, dir * speed, gravity, t);
+        var there = person + walk * (delay + t);
+        Assert.True(Vector3.Distance(shot, there) < 1e-2f, $"missed by {Vector3.Distance(shot, there)}");
+        Assert.True(Vector3.Distance(meet, there) < 1e-2f);
+        // Aiming at where the person stands now would miss a walker by about its walk during the flight.
+        if (walk != Vector3.Zero)
+        {
+            Assert.True(AutoArcherMath.Launch(person - origin, speed, gravity, out var still, out _));
+            float miss = AutoArcherMath.ClosestPass(origin, still * speed, gravity, person + walk * delay, walk, 3f, out _);
+            Assert.True(miss > 0.3f * walk.Length() * t, $"still-aim miss {miss}");
+        }
+    }
+
+    [Fact]
+    public void Closest_pass_finds_a_person_on_the_line_and_misses_one_beside_it()
+    {
+        var origin = Vector3.Zero;
+        var v = new Vector3(0, 0, 10);
+        Assert.True(AutoArcherMath.ClosestPass(origin, v, 0f, new Vector3(0, 0, 5), Vector3.Zero, 2f, out float when) < 0.06f);
+        Assert.Equal(0.5f, when, 0.02f);
+        Assert.Equal(2f, AutoArcherMath.ClosestPass(origin, v, 0f, new Vector3(2, 0, 5), Vector3.Zero, 2f, out _), 0.01f);
+    }
+
+    [Theory]
+    // want, last → expected pointer x on a 1280-wide screen with bands at 192 and 1088 (0.15 W, 0.85 W),
+    // drag span 320 (0.25 W), 10°/s, 1/60 s: a band turns 1/6 of a degree a frame.
+    [InlineData(5f, 640f, 1090f)]          // far to turn right: the right band
+    [InlineData(-5f, 640f, 190f)]          // left band
+    [InlineData(0f, 640f, 640f)]           // on target: hold still
+    [InlineData(0.05f, 640f, 736f)]        // a small rest: drag 0.05 / (1/6) × 320 px
+    [InlineData(0f, 1090f, 1086f)]         // leave the band for just inside it
+    [InlineData(-0.05f, 1086f, 990f)]
+    public void Drag_axis_uses_the_bands_then_a_fine_drag(float want, float last, float expected)
+    {
+        float next = AutoArcherMath.DragAxis(want, last, 192f, 1088f, 320f, 10f, 1f / 60f, 2f);
+        Assert.Equal(expected, next, 0.01f);
+    }
+
+    [Fact]
+    public void Drag_axis_closes_on_a_turn_within_a_fiftieth_of_a_degree()
+    {
+        const float low = 192f, high = 1088f, span = 320f, rate = 10f, dt = 1f / 60f;
+        foreach (float goal in new[] { 7.3f, -12.02f, 0.4f, -0.09f })
+        {
+            float aim = 0f, pointer = 640f;
+            for (int frame = 0; frame < 600; frame++)
+            {
+                float next = AutoArcherMath.DragAxis(goal - aim, pointer, low, high, span, rate, dt, 2f);
+                aim += AutoArcherMath.DragTurn(pointer, next, low, high, span, rate, dt);
+                pointer = next;
+            }
+            Assert.Equal(goal, aim, 0.02f);
+            Assert.InRange(pointer, low, high);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, false, 0.6f, 0f)]     // 0.1° of a 1/6° full push
+    [InlineData(5f, -5f, false, 0.70710677f, -0.70710677f)]
+    [InlineData(0.001f, 0f, false, 0f, 0f)]     // below half the dead zone: no push
+    [InlineData(0.1f, 0f, true, 1f, 0f)]        // snapping: whole or nothing
+    public void Stick_push_turns_what_is_wanted(float wantH, float wantV, bool snap, float h, float v)
+    {
+        var push = AutoArcherMath.StickPush(wantH, wantV, 10f, 10f, 1f / 60f, 0.1f, snap, snap);
+        Assert.Equal(h, push.X, 1e-3f);
+        Assert.Equal(v, push.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void Look_point_lies_on_the_camera_sphere_along_the_wanted_line()
+    {
+        var cam = new Vector3(0, 3, 0);
+        var arrow = new Vector3(0.4f, 2.6f, 0.8f);
+        var dir = Vector3.Normalize(new Vector3(0.3f, -0.2f, 1f));
+        Assert.True(AutoArcherMath.LookPoint(cam, arrow, dir, 5f, out var p));
+        Assert.Equal(5f, Vector3.Distance(cam, p), 1e-3f);
+        Assert.True(Vector3.Distance(Vector3.Normalize(p - arrow), dir) < 1e-4f);
+    }
+}
