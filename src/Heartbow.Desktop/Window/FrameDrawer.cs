@@ -18,7 +18,10 @@ internal sealed class FrameDrawer : IFrameDrawer, IDisposable
         Textures = new SpriteTextures();
         Font = new TextFont(log);
         Capture = new ScreenCapture(log);
+        Interface = new InterfaceDrawer(Textures, Font);
     }
+
+    public InterfaceDrawer Interface { get; }
 
     public WindowInput Input { get; }
     public LitPipeline Pipeline { get; }
@@ -38,6 +41,7 @@ internal sealed class FrameDrawer : IFrameDrawer, IDisposable
         Pipeline.DrawCalls = 0;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(NoCameraBackground);
+        Interface.Draw(host);
         Overlay.Draw(Font, Raylib.GetScreenHeight() / ReferenceHeight);
         Capture.WritePending();
         Raylib.EndDrawing();
@@ -55,6 +59,7 @@ internal sealed class FrameDrawer : IFrameDrawer, IDisposable
 
     public void Dispose()
     {
+        Interface.Dispose();
         Font.Dispose();
         Textures.Dispose();
         Pipeline.Dispose();

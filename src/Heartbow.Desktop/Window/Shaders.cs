@@ -91,4 +91,23 @@ internal static class Shaders
             finalColor = c;
         }
         """;
+
+    /// <summary>Interface pictures greyed and darkened (the locked look), drawn with the library's own vertex stage.</summary>
+    public const string LockedFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float grayscale;
+        uniform float brightness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(g), grayscale) * brightness, c.a);
+        }
+        """;
 }

@@ -83,11 +83,11 @@ internal sealed unsafe class TextFont : IDisposable
         return list.ToArray();
     }
 
-    private int Encode(string text)
+    private int Encode(ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (need > scratch.Length) scratch = new byte[Math.Max(need, scratch.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text.AsSpan(), scratch.AsSpan());
+        int n = Encoding.UTF8.GetBytes(text, scratch.AsSpan());
         scratch[n] = 0;
         return n;
     }
@@ -95,7 +95,7 @@ internal sealed unsafe class TextFont : IDisposable
     /// <summary>Spacing between glyphs for a given size.</summary>
     public static float Spacing(float size) => size * 0.02f;
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         if (text.Length == 0) return new Vector2(0, size);
         Encode(text);
@@ -103,7 +103,7 @@ internal sealed unsafe class TextFont : IDisposable
     }
 
     /// <summary>Draws with the top-left corner at <paramref name="topLeft"/> (screen pixels, y down).</summary>
-    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
         if (text.Length == 0) return;
         Encode(text);
