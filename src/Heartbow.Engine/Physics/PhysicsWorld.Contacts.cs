@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         public bool Alive;
         public bool Entered;
         public bool Unverified;
+        public int EndingSince; // step at which its last arbiter ended, 0 while touching
         public readonly Collision ForA = new(), ForB = new();
     }
 
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<CollisionPair> freeCollisionPairs = new();
     private readonly List<ArbiterEvent> arbiterEvents = new(256);
     private readonly List<CollisionPair> unverified = new();
+    private readonly List<CollisionPair> ending = new(64);
     private readonly List<ArbiterEvent> predicted = new(64);               // arbiters not yet touching
     private readonly Dictionary<(ulong, ulong), CollisionPair> counted = new(256); // arbiters that count for a pair
     private readonly List<ContactEvent> queue = new(256);
@@ -62,6 +64,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> triggerExits = new(64);
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private int serials;
+    private float lastDt = 0.02f;
     private bool delivering;
 
     /// <summary>Trigger pairs overlapping now (for diagnostics and tests).</summary>
@@ -103,10 +106,11 @@ public sealed partial class PhysicsWorld
             var key = (e.Key1, e.Key2);
             if (counted.Remove(key, out var p))
             {
-                if (--p.Arbiters <= 0 && p.Alive && !p.Unverified)
+                if (--p.Arbiters <= 0 && p.Alive && !p.Unverified && p.EndingSince == 0)
                 {
-                    collisionPairs.Remove(PairKey(p.A.Id, p.B.Id));
-                    EndCollisionPair(p, collisionExits);
+                    // A swept contact often ends one step before the real one begins: wait a step.
+                    p.EndingSince = StepCount;
+                    ending.Add(p);
                 }
                 continue;
             }
@@ -123,7 +127,7 @@ public sealed partial class PhysicsWorld
                 predicted.RemoveAt(i);
                 continue;
             }
-            if (!Touching(arbiter)) continue;
+            if (!Touching(arbiter, e.A, e.B)) continue;
             predicted.RemoveAt(i);
             long key = PairKey(e.A.Id, e.B.Id);
             if (!collisionPairs.TryGetValue(key, out var p))
@@ -141,6 +145,18 @@ public sealed partial class PhysicsWorld
             counted[(e.Key1, e.Key2)] = p;
         }
 
+        for (int i = ending.Count - 1; i >= 0; i--)
+        {
+            var p = ending[i];
+            if (!p.Alive || p.EndingSince == 0) { ending.RemoveAt(i); continue; }
+            if (p.Arbiters > 0) { p.EndingSince = 0; ending.RemoveAt(i); continue; }
+            if (StepCount - p.EndingSince < 1) continue;
+            ending.RemoveAt(i);
+            p.EndingSince = 0;
+            collisionPairs.Remove(PairKey(p.A.Id, p.B.Id));
+            EndCollisionPair(p, collisionExits);
+        }
+
         // Pairs whose shapes were rebuilt: still touching if the new shapes made contacts again.
         for (int i = 0; i < unverified.Count; i++)
         {
@@ -154,19 +170,25 @@ public sealed partial class PhysicsWorld
         unverified.Clear();
     }
 
-    private static bool Touching(Arbiter arbiter)
+    private bool Touching(Arbiter arbiter, Actor a, Actor b)
     {
         ref var d = ref arbiter.Handle.Data;
+        var va = a.IsStatic ? Vector3.Zero : a.PrevVelocity;
+        var vb = b.IsStatic ? Vector3.Zero : b.PrevVelocity;
+        if (arbiter.Body1 != a.Rigid) (va, vb) = (vb, va);
         var pos1 = arbiter.Body1.Position;
         var pos2 = arbiter.Body2.Position;
-        uint mask = d.UsageMask;
+        // A swept contact may stop a body and break within the same step: its solver bit (4 to 7) stays.
+        uint mask = d.UsageMask | (d.UsageMask >> 4);
         for (int i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
             ref var c = ref ContactAt(ref d, i);
             // The normal points out of body 1 towards body 2; a positive gap means still apart.
+            // A swept contact that held back a body that would have crossed the gap counts as a hit.
             float gap = JVector.Dot(pos2 + c.RelativePosition2 - (pos1 + c.RelativePosition1), c.Normal);
-            if (gap <= TouchGap) return true;
+            float closing = MathF.Max(0f, -Vector3.Dot(vb - va, PhysicsMath.V(c.Normal)));
+            if (gap <= TouchGap + closing * lastDt) return true;
         }
         return false;
     }
@@ -212,16 +234,18 @@ public sealed partial class PhysicsWorld
             bool flipped = arbiter.Body1 != p.A.Rigid;
             var pos1 = arbiter.Body1.Position;
             var pos2 = arbiter.Body2.Position;
-            uint mask = d.UsageMask;
+            uint mask = d.UsageMask | (d.UsageMask >> 4);
             for (int i = 0; i < 4; i++)
             {
                 if ((mask & (1u << i)) == 0) continue;
                 ref var c = ref ContactAt(ref d, i);
-                var point = PhysicsMath.V(pos1 + c.RelativePosition1 + pos2 + c.RelativePosition2) * 0.5f;
+                // Each side is told the point on the surface it struck (they differ by the gap or overlap).
+                var p1 = PhysicsMath.V(pos1 + c.RelativePosition1);
+                var p2 = PhysicsMath.V(pos2 + c.RelativePosition2);
                 var n = -PhysicsMath.V(c.Normal); // the library's normal leaves body 1; A's points at A
-                if (flipped) n = -n;
-                ca.AddContact(point, n);
-                cb.AddContact(point, -n);
+                if (flipped) (n, p1, p2) = (-n, p2, p1);
+                ca.AddContact(p2, n);
+                cb.AddContact(p1, -n);
             }
         }
         if (ca.ContactCount == 0)
@@ -291,6 +315,7 @@ public sealed partial class PhysicsWorld
         p.Alive = true;
         p.Entered = false;
         p.Unverified = false;
+        p.EndingSince = 0;
         return p;
     }
 

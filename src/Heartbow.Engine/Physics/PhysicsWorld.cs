@@ -69,6 +69,10 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     public int BodyCount => bodies.Count;
     public int StaticCount => statics.Count;
 
+    /// <summary>Benchmarks: time and bytes spent inside the library's own step.</summary>
+    internal bool MeasureLibrary;
+    internal long LibraryTicks, LibraryBytes;
+
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
 
@@ -377,6 +381,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         var inv = Quaternion.Conjugate(bodyRot);
         var bodyPos = node.Position;
 
+        // Mass properties from the primitives themselves, placed by hand: the library's estimate
+        // for offset shapes is sampled and drifts.
         Vector3 weighted = Vector3.Zero;
         float totalVolume = 0f;
         foreach (var c in actor.Colliders)
@@ -389,8 +395,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             if (c.IsTrigger) continue;
             foreach (var s in c.Shapes)
             {
-                s.CalculateMassInertia(out _, out var com, out var m);
-                weighted += PhysicsMath.V(com) * m;
+                if (s is not ColliderShape cs) continue;
+                cs.OriginalShape.CalculateMassInertia(out _, out var com, out var m);
+                weighted += (PhysicsMath.V(cs.Translation) + PhysicsMath.V(JVector.Transform(com, cs.Transformation))) * m;
                 totalVolume += m;
             }
         }
@@ -398,7 +405,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         var center = b.MassCenter;
         var shift = PhysicsMath.J(-center);
 
-        var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        var inertia = new Matrix3(0f);
         float solidVolume = 0f;
         float minExtent = float.MaxValue;
         foreach (var c in actor.Colliders)
@@ -410,15 +417,18 @@ public sealed partial class PhysicsWorld : IPhysicsStage
                 s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
                 var half = (box.Max - box.Min) * 0.5f;
                 minExtent = MathF.Min(minExtent, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
-                if (c.IsTrigger) continue;
-                s.CalculateMassInertia(out var si, out _, out var sm);
-                inertia = JSymmetricMatrix.Add(inertia, si);
-                solidVolume += sm;
+                if (c.IsTrigger || s is not ColliderShape shape) continue;
+                shape.OriginalShape.CalculateMassInertia(out var local, out var com, out var m);
+                var r = Matrix3.From(shape.Transformation);
+                var d = PhysicsMath.V(shape.Translation) + r.Times(PhysicsMath.V(com));
+                inertia += r.Rotate(Matrix3.From(local)) + Matrix3.Shift(d, m);
+                solidVolume += m;
             }
         }
         actor.MinExtent = minExtent == float.MaxValue ? 0.5f : MathF.Max(minExtent, 1e-3f);
-        if (solidVolume > 0f && inertia.Determinant() > 0f)
-            rigid.SetMassInertia(JSymmetricMatrix.Multiply(inertia, b.Mass / solidVolume), b.Mass);
+        var scaled = inertia * (solidVolume > 0f ? b.Mass / solidVolume : 0f);
+        if (solidVolume > 0f && scaled.Determinant() > 1e-12f)
+            rigid.SetMassInertia(scaled.ToSymmetric(), b.Mass);
         else
             rigid.SetMassInertia(b.Mass);
 
@@ -439,8 +449,17 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         if (!(dt > 0f)) return;
         StepCount++;
+        lastDt = dt;
         PrepareBodies(dt);
-        World.Step(dt, false);
+        if (MeasureLibrary)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            World.Step(dt, false);
+            LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+        else World.Step(dt, false);
         WriteBackBodies();
         FindContacts();
         Deliver();

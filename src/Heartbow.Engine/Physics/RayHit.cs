@@ -6,6 +6,6 @@ namespace Heartbow.Engine;
 public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
 {
     /// <summary>The struck body's object when the collider has a body, else the collider's own.</summary>
-    public SceneObject Object => Collider.Body?.Owner ?? Collider.Owner;
-    public Body? Body => Collider.Body;
+    public SceneObject Object => Collider?.Body?.Owner ?? Collider?.Owner!;
+    public Body? Body => Collider?.Body;
 }

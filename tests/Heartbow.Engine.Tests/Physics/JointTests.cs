@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Heartbow.Engine.Tests.Physics;
+
+public class JointTests
+{
+    private static Body Part(PhysicsFixture f, string name, Vector3 at, int layer = 9)
+    {
+        var o = f.Scene.CreateObject(name, at);
+        o.Layer = layer;
+        var b = o.AddComponent<Body>();
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.6f, 0.3f));
+        return b;
+    }
+
+    [Fact]
+    public void A_ball_joint_holds_two_parts_together_without_them_colliding()
+    {
+        using var f = new PhysicsFixture();
+        var upper = Part(f, "upper", new Vector3(0, 3, 0));
+        var lower = Part(f, "lower", new Vector3(0, 2.45f, 0)); // overlaps the upper part a little
+        var log = upper.Owner.AddComponent<ContactLog>();
+        var joint = f.World.AddBallJoint(upper, lower, new Vector3(0, 2.7f, 0));
+        f.World.AddBallJoint(upper, null, new Vector3(0, 3.3f, 0));
+        lower.ChangeVelocity(new Vector3(3, 0, 0));
+
+        f.RunSeconds(2f);
+
+        Assert.True(joint.Active);
+        Assert.Equal(0, log.Hit);
+        var anchorOnUpper = upper.Transform.TransformPoint(new Vector3(0, -0.3f, 0));
+        var anchorOnLower = lower.Transform.TransformPoint(new Vector3(0, 0.25f, 0));
+        Assert.True(Vector3.Distance(anchorOnUpper, anchorOnLower) < 0.05f);
+        Assert.True(Vector3.Distance(upper.Transform.TransformPoint(new Vector3(0, 0.3f, 0)), new Vector3(0, 3.3f, 0)) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void A_hinge_keeps_its_angle_range(float max)
+    {
+        using var f = new PhysicsFixture();
+        var frame = Part(f, "frame", new Vector3(0, 3, 0));
+        frame.Kinematic = true;
+        var door = Part(f, "door", new Vector3(0, 2.4f, 0));
+        f.World.AddHinge(frame, door, new Vector3(0, 2.7f, 0), Vector3.UnitZ, -max, max);
+        door.ChangeVelocity(new Vector3(8, 0, 0));
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Run(1);
+            var down = door.Transform.TransformDirection(-Vector3.UnitY);
+            widest = MathF.Max(widest, MathF.Acos(Math.Clamp(-down.Y, -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.InRange(widest, max - 10f, max + 8f);
+    }
+
+    [Fact]
+    public void An_angle_servo_turns_a_part_towards_its_target()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var root = Part(f, "root", new Vector3(0, 3, 0));
+        root.Kinematic = true;
+        var arm = Part(f, "arm", new Vector3(0, 2.4f, 0));
+        f.World.AddBallJoint(root, arm, new Vector3(0, 2.7f, 0));
+        var servo = f.World.AddAngleServo(root, arm, 100f);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+        servo.Target = target;
+        f.RunSeconds(2f);
+
+        var rel = Quaternion.Conjugate(root.Rotation) * arm.Rotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(rel, target)) > 0.99f, $"relative rotation {rel}");
+    }
+
+    [Fact]
+    public void Teleporting_a_jointed_set_keeps_its_shape_and_joints()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var a = Part(f, "a", new Vector3(0, 3, 0));
+        var b = Part(f, "b", new Vector3(0, 2.4f, 0));
+        var joint = f.World.AddBallJoint(a, b, new Vector3(0, 2.7f, 0));
+        f.RunSeconds(1f);
+        var offset = Vector3.Transform(b.Position - a.Position, Quaternion.Conjugate(a.Rotation));
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+        f.World.Teleport(new[] { a, b }, new Vector3(20, 5, 3), turn);
+        Assert.Equal(new Vector3(20, 5, 3), a.Position, new ToleranceComparer(1e-4f));
+        Assert.Equal(offset, Vector3.Transform(b.Position - a.Position, Quaternion.Conjugate(a.Rotation)), new ToleranceComparer(1e-3f));
+        Assert.Equal(Vector3.Zero, b.Velocity);
+
+        f.RunSeconds(0.5f);
+        Assert.True(joint.Active);
+        Assert.True(Vector3.Distance(a.Position, b.Position) < 0.7f);
+    }
+
+    [Fact]
+    public void A_joint_comes_back_when_its_body_returns_and_goes_for_good_when_removed()
+    {
+        using var f = new PhysicsFixture();
+        var a = Part(f, "a", new Vector3(0, 3, 0));
+        var b = Part(f, "b", new Vector3(0, 2.4f, 0));
+        var joint = f.World.AddBallJoint(a, b, new Vector3(0, 2.7f, 0));
+        b.Owner.SetActive(false);
+        Assert.False(joint.Active);
+        b.Owner.SetActive(true);
+        Assert.True(joint.Active);
+        joint.Remove();
+        Assert.False(joint.Active);
+        Assert.False(f.World.CollisionsIgnored(a, b));
+        Assert.Empty(f.World.Joints);
+    }
+}
