@@ -7,7 +7,7 @@ namespace Heartbow.Engine;
 /// top-left corner inward, in child order; children switched off or on their way out are left
 /// out. Children keep their own size (grid cells use <see cref="CellSize"/>) unless
 /// <see cref="StretchAcross"/> makes them as wide (or tall) as the list. With
-/// <see cref="FitContent"/> the element grows along the list so a scroll view knows its length.
+/// <see cref="FitContent"/> the element grows along the list so a scroller knows its length.
 /// The layout owns its children's anchors, pivot and offset; it re-runs whenever a rectangle
 /// below it is asked for, so spawned children are in place at once.
 /// </summary>

@@ -19,13 +19,13 @@ public sealed class UserInterface
     private readonly List<UiLayer> layers = new();
     private readonly List<UiButton> buttons = new();
     private readonly List<ScreenJoystick> joysticks = new();
-    private readonly List<UiScrollView> scrollViews = new();
+    private readonly List<UiScroller> scrollers = new();
     private readonly List<UiDrawItem> drawList = new();
     private long registrations;
     private bool layersSorted = true;
 
     private UiButton? pressedButton;
-    private UiScrollView? pressedScroll;
+    private UiScroller? pressedScroll;
     private ScreenJoystick? draggedStick;
     private bool scrolling;
     private Vector2 pressPoint, lastPoint;
@@ -125,10 +125,10 @@ public sealed class UserInterface
         joysticks.Remove(j);
         if (draggedStick == j) draggedStick = null;
     }
-    internal void AddScrollView(UiScrollView s) => scrollViews.Add(s);
-    internal void RemoveScrollView(UiScrollView s)
+    internal void AddScroller(UiScroller s) => scrollers.Add(s);
+    internal void RemoveScroller(UiScroller s)
     {
-        scrollViews.Remove(s);
+        scrollers.Remove(s);
         if (pressedScroll == s)
         {
             pressedScroll = null;
@@ -212,7 +212,7 @@ public sealed class UserInterface
 
         var stick = input.SecondStick;
         for (int i = 0; i < joysticks.Count; i++) joysticks[i].Refresh(stick);
-        for (int i = 0; i < scrollViews.Count; i++) scrollViews[i].Clamp();
+        for (int i = 0; i < scrollers.Count; i++) scrollers[i].Clamp();
     }
 
     private void EndPress()
@@ -227,8 +227,8 @@ public sealed class UserInterface
         }
     }
 
-    /// <summary>The nearest button, joystick and scroll view at or above an element, within its layer.</summary>
-    private static void FindHandlers(UiElement? hit, out UiButton? button, out ScreenJoystick? stick, out UiScrollView? scroll)
+    /// <summary>The nearest button, joystick and scroller at or above an element, within its layer.</summary>
+    private static void FindHandlers(UiElement? hit, out UiButton? button, out ScreenJoystick? stick, out UiScroller? scroll)
     {
         button = null;
         stick = null;
@@ -250,7 +250,7 @@ public sealed class UserInterface
             }
             if (scroll == null)
             {
-                var s = o.GetComponent<UiScrollView>();
+                var s = o.GetComponent<UiScroller>();
                 if (s != null && s.IsActiveAndEnabled) scroll = s;
             }
         }

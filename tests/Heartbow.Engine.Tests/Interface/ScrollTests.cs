@@ -10,7 +10,7 @@ public class ScrollTests
     private sealed class List10
     {
         public readonly UiFixture Ui;
-        public UiScrollView View = null!;
+        public UiScroller View = null!;
         public UiElement Content = null!;
         public readonly List<UiButton> Buttons = new();
         public readonly List<int> Clicks = new();
@@ -22,7 +22,7 @@ public class ScrollTests
                 var window = f.Add("window", UiFixture.At(100, 100, 300, 200));
                 Content = UiFixture.Add<UiElement>(window.Owner, "content");
                 Content.Owner.AddComponent<UiLayout>(l => l.StretchAcross = true);
-                View = window.Owner.AddComponent<UiScrollView>(v => v.Content = Content);
+                View = window.Owner.AddComponent<UiScroller>(v => v.Content = Content);
                 for (int i = 0; i < 10; i++)
                 {
                     int index = i;

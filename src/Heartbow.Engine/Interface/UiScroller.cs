@@ -9,7 +9,7 @@ namespace Heartbow.Engine;
 /// viewport's (stretched across when only one direction scrolls), so give it a
 /// <see cref="UiLayout"/> with fit-to-content to scroll a list of spawned buttons.
 /// </summary>
-public sealed class UiScrollView : Component
+public sealed class UiScroller : Component
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private Vector2 scrollOffset;
@@ -74,8 +74,8 @@ public sealed class UiScrollView : Component
         Clamp();
     }
 
-    protected internal override void OnActivated() => Host.Interface.AddScrollView(this);
-    protected internal override void OnDeactivated() => Host.Interface.RemoveScrollView(this);
+    protected internal override void OnActivated() => Host.Interface.AddScroller(this);
+    protected internal override void OnDeactivated() => Host.Interface.RemoveScroller(this);
 
     /// <summary>Moves the content with a drag of <paramref name="pixels"/> on a layer of <paramref name="scale"/>.</summary>
     internal void Drag(Vector2 pixels, float scale)
