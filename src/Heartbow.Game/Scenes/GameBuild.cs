@@ -1,4 +1,6 @@
 using Heartbow.Engine;
+using Heartbow.Game.Menus;
+using Heartbow.Game.Services;
 
 namespace Heartbow.Game.Scenes;
 
@@ -7,7 +9,37 @@ public static class GameBuild
 {
     public static void Install(Host host)
     {
+        var content = CreateContent();
+        content.Survivors.Add(PlatformObjects.AddSurvivors);
+        host.Services.Set(content);
+
         host.BuildList.Clear();
-        host.BuildList.Add(new SceneDefinition("Start", scene => scene.CreateObject("Start")));
+        host.BuildList.Add(new SceneDefinition(StartupScene.Name, StartupScene.Build));
+        foreach (var layout in content.MapLayouts)
+        {
+            var map = layout;
+            host.BuildList.Add(new SceneDefinition(map.Name, scene => MapBuilder.Build(scene, map)));
+        }
+        // The football match follows the maps.
+    }
+
+    /// <summary>Reads every shipped map (a bad file stops here, naming file and field) and makes the catalogues.</summary>
+    public static GameContent CreateContent()
+    {
+        var content = new GameContent();
+        var files = MapFile.ShippedFiles();
+        for (int i = 0; i < files.Count; i++)
+        {
+            var layout = MapFile.LoadShipped(files[i]);
+            content.MapLayouts.Add(layout);
+            content.Maps.maps.Add(new MapInfo { nome = layout.Name, index = i });
+        }
+        for (int i = 0; i < WingPictures.Count; i++)
+        {
+            var wing = WingPictures.Draw(i);
+            content.WingSprites.Add(wing);
+            content.Itens.itens.Add(new ItemInfo { nome = WingPictures.NameOf(i), image = wing, icon = wing, index = i, available = i == 0 });
+        }
+        return content;
     }
 }

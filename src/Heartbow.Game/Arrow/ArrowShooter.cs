@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Game.Menus;
+using Heartbow.Game.Services;
+
+namespace Heartbow.Game.Arrow;
+
+/// <summary>
+/// The level's controller, on the player's camera object riding the angel's rig: counts the
+/// people and the happy ones, shows progress, ends the level at the gate, loads maps, puts
+/// on wings, and each frame hands over to the aiming scheme.
+/// </summary>
+public sealed partial class ArrowShooter : Component
+{
+    public enum Stage { game = 0, end = 1 }
+
+    public enum ControlType { touch = 0, joystick = 1, touchMove = 2 }
+
+    public Stage stage = Stage.game;
+    public ControlType controlType = ControlType.joystick;
+    public Template? arrow;
+    public Vector3 force = new(0f, 0f, 7f);
+    public bool useSim;
+    public Template? arrowSim;
+    public float simTimeInterval = 1f;
+    private float simTime;
+    public bool touched;
+    public bool shooting;
+    public Transform refArrow = null!;
+    public AnimationDriver? archerAnim;
+    private TimedPathWalker walkerTime = null!;
+    private SpeedPathWalker walkerSpeed = null!;
+    private AnalyticsCentral? analyticsCentral;
+    public float travelTime;
+    public float travelSpeed;
+    public float levelProgress;
+    public Transform? auxPos;
+    public float auxPosDist = 5f;
+    private CameraBullet? cameraBullet;
+    private AngelMenu menu = null!;
+    public Vector3 camNormalAngle;
+    public Vector3 camOffset;
+    public float offsetVelo = 2f;
+    public Vector3 offsetMax = new(30f, 10f, 0f);
+    public Vector3 offsetMin = new(-30f, -30f, 0f);
+    public Transform modelPivot = null!;
+    public Vector3 arrowAngle;
+    public float joyForceH = 10f;
+    public float joyForceV = 10f;
+    private ScreenJoystick? joystick;
+    public Vector3 arrowMax = new(30f, 10f, 0f);
+    public Vector3 arrowMin = new(-30f, -30f, 0f);
+    public Transform camPos = null!;
+    public Transform camLook = null!;
+    public float moveSmooth = 2f;
+    public int totalPeople;
+    public int happyPeople;
+    public Vector3 lastTouch;
+    public Vector3 touchDelta;
+    public float screenFactorWidth = 0.25f;
+    public float screenFactorHeight = 0.5f;
+    public SoundClip? soundComplete;
+    public List<SoundClip> soundPrepare = new();
+    private SoundPlayer? sound;
+    public SceneObject? aimObj;
+    public int aimLayer = Layers.All;
+    public SceneObject? lastArrow;
+    public Maps mapsInfo = new();
+    public int currentMap;
+    public Itens itensInfo = new();
+    public WorldSprite? wing01;
+    public WorldSprite? wing02;
+    public List<Sprite> wingSprites = new();
+    private bool intro;
+    private Transform? endGate;
+
+    /// <summary>True while the intro screen is up and the rig waits.</summary>
+    public bool InIntro => intro;
+
+    protected override void OnWake()
+    {
+        camNormalAngle = Transform.EulerAngles;
+
+        cameraBullet = Scene.FindOne<CameraBullet>();
+        joystick = Scene.FindOne<ScreenJoystick>();
+        sound = GetComponent<SoundPlayer>();
+
+        totalPeople = Scene.FindAllWithTag("People").Count;
+
+        walkerTime = FindInParents<TimedPathWalker>()!;
+        walkerSpeed = FindInParents<SpeedPathWalker>()!;
+        travelTime = walkerTime.TravelTime;
+        travelSpeed = walkerSpeed.Speed;
+
+        menu = Scene.FindOne<AngelMenu>()!;
+        analyticsCentral = Scene.FindOne<AnalyticsCentral>();
+
+        currentMap = Host.ActiveSceneIndex;
+        Host.Store.SetInt(StoreKeys.LastMap, currentMap);
+
+        int wings = Host.Store.GetInt(StoreKeys.Wings, StoreKeys.DefaultWings);
+        if (wings < 0 || wings >= wingSprites.Count)
+        {
+            // Stored by an earlier run, perhaps of a build with more items.
+            Log.Write("<CTRL> Stored Wings " + Num(wings) + " names no item; wearing the standard wings");
+            wings = 0;
+        }
+        SetWings(wings);
+
+        UpdateCounter();
+
+        analyticsCentral?.EventStartMap(currentMap);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Host.DevKeys && Input.KeyPressed(Key.Delete)) DevReset();
+
+        if (Time.Scale == 0f) return;
+
+        DisableDirectionImages();
+
+        if (stage == Stage.end)
+        {
+            if (endGate != null)
+            {
+                var target = Rotations.LookAlong(endGate.Position - refArrow.Position, Vector3.UnitY);
+                refArrow.Rotation = Quaternion.Slerp(refArrow.Rotation, target, Math.Clamp(Time.Delta, 0f, 1f));
+            }
+            modelPivot.EulerAngles = refArrow.EulerAngles;
+            FollowCam();
+            return;
+        }
+
+        levelProgress = walkerSpeed.Progress;
+        if (menu.levelProgress != null) menu.levelProgress.FillAmount = levelProgress;
+
+        if (Host.DevKeys && Input.KeyPressed(Key.End)) DevPause();
+
+        if (shooting) return;
+
+        if (lastArrow != null && lastArrow.IsAlive && cameraBullet != null && cameraBullet.cam != null && cameraBullet.cam.Enabled)
+        {
+            PlaceOnScreen(menu.aimUI, new Vector3(-200f, -200f, 0f));
+            return;
+        }
+
+        RunScheme();
+    }
+
+    private void DevReset()
+    {
+        Host.Store.DeleteAll();
+        var maps = mapsInfo.maps;
+        for (int i = 1; i < maps.Count; i++)
+        {
+            maps[i].stars = 0;
+            maps[i].available = false;
+        }
+        Log.Write("<CTRL> RESET : CLEAR ALL");
+    }
+
+    /// <summary>Stands for the development build's pause: the game stops on its pause screen.</summary>
+    private void DevPause()
+    {
+        Log.Write("<CTRL> Development pause");
+        menu.ButtonPause();
+    }
+
+    private void DisableDirectionImages()
+    {
+        if (menu.right != null) menu.right.Enabled = false;
+        if (menu.left != null) menu.left.Enabled = false;
+        if (menu.up != null) menu.up.Enabled = false;
+        if (menu.down != null) menu.down.Enabled = false;
+    }
+
+    /// <summary>Eases this object towards <see cref="camPos"/> around the world origin and looks at <see cref="camLook"/>.</summary>
+    private void FollowCam()
+    {
+        Transform.Position = Vectors.Slerp(Transform.Position, camPos.Position, Math.Clamp(moveSmooth * Time.Delta, 0f, 1f));
+        Transform.LookAt(camLook.Position, Vector3.UnitY);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        Log.Write("PLAYER - TRIGGER : " + other.Owner.Name);
+        if (other.Owner.Tag == "End")
+        {
+            endGate = other.Transform;
+            EndArea();
+        }
+    }
+
+    private void EndArea()
+    {
+        if (stage == Stage.end) return;
+        stage = Stage.end;
+        Scene.FindOne<GoogleReview>()?.RequestUserReview();
+        menu.StartSequence(menu.MenuEndTime());
+    }
+
+    // ---- people ----
+
+    public void HappyPeople()
+    {
+        happyPeople += 1;
+        if (happyPeople >= totalPeople) StartSequence(Completed());
+        UpdateCounter();
+    }
+
+    public void UpdateCounter()
+    {
+        if (menu.counter != null) menu.counter.Text = Num(happyPeople) + "/" + Num(totalPeople);
+    }
+
+    private IEnumerator<Wait> Completed()
+    {
+        yield return Wait.Seconds(0.9f);
+        menu.textCompleted?.SetActive(true);
+        if (sound != null && soundComplete != null)
+        {
+            sound.Clip = soundComplete;
+            sound.Play();
+        }
+    }
+
+    public void SpecialHit(int num, Vector3 position)
+    {
+        if (menu.specialHit == null) return;
+        var cam = Camera.FindMain(Scene);
+        if (cam != null) PlaceOnScreen(menu.specialHit.Transform, cam.WorldToScreen(position));
+        if (menu.textSpecial != null) menu.textSpecial.Text = "x" + Num(num);
+        menu.specialHit.SetActive(true);
+    }
+
+    // ---- the rig ----
+
+    public void Intro()
+    {
+        walkerSpeed.Enabled = false;
+        intro = true;
+    }
+
+    public void StartGame()
+    {
+        walkerSpeed.Enabled = true;
+        intro = false;
+    }
+
+    // ---- loading maps ----
+
+    public void LoadMapNumber(int num)
+    {
+        Time.Scale = 1f;
+        if (num < 0 || num >= Host.SceneCount)
+        {
+            Log.Write("<CTRL> LoadMapNumber " + Num(num) + ": no such scene");
+            return;
+        }
+        Host.LoadScene(num);
+    }
+
+    public void ButtonNextMap()
+    {
+        currentMap = Host.ActiveSceneIndex;
+        int count = Host.SceneCount;
+        int next = currentMap + 1 > count - 1 ? 1 : currentMap + 1;
+        Log.Write("ButtonNextMap index : " + Num(next) + " current " + Num(currentMap) + " total " + Num(count));
+        Host.LoadScene(next);
+    }
+
+    public void ButtonReset()
+    {
+        currentMap = Host.ActiveSceneIndex;
+        Host.LoadScene(currentMap);
+    }
+
+    // ---- wings ----
+
+    public void ReceivedItem(int num)
+    {
+        Log.Write("<CTRL> ReceivedItem " + Num(num));
+        var itens = itensInfo.itens;
+        if (num < 0 || num >= itens.Count)
+        {
+            Log.Write("<CTRL> ReceivedItem " + Num(num) + ": not in the catalogue of " + Num(itens.Count) + " items");
+            return;
+        }
+        itens[num].available = true;
+        menu.SaveItens();
+    }
+
+    public void SetWings(int num)
+    {
+        Log.Write("<CTRL> SetWings " + Num(num));
+        if (num < 0 || num >= wingSprites.Count)
+        {
+            Log.Write("<CTRL> SetWings " + Num(num) + ": no such wing picture (" + Num(wingSprites.Count) + ")");
+            return;
+        }
+        if (wing01 != null) wing01.Sprite = wingSprites[num];
+        if (wing02 != null) wing02.Sprite = wingSprites[num];
+    }
+
+    /// <summary>Moves an interface element's pivot to a screen point (pixels, origin bottom-left).</summary>
+    private static void PlaceOnScreen(Transform? node, Vector3 screen)
+    {
+        var element = node?.Owner.GetComponent<UiElement>();
+        if (element != null) element.ScreenPosition = new Vector2(screen.X, screen.Y);
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
