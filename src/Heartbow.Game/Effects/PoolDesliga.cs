@@ -17,6 +17,19 @@ public sealed class PoolDesliga : Component
     public float escala_max;
     public float timer_desligar = 2.0f;
 
+    private WorldSprite? sprite;
+    private ParticleEmitter? particles;
+    private Color spriteColor;
+
+    protected override void OnWake()
+    {
+        // Found once: a copy's parts never change. Children may not be switched on yet when
+        // the copy first wakes, so inactive ones count.
+        sprite = FindInChildren<WorldSprite>(includeInactive: true);
+        particles = FindInChildren<ParticleEmitter>(includeInactive: true);
+        if (sprite != null) spriteColor = sprite.Color;
+    }
+
     protected override void OnActivated()
     {
         ScheduleCall(nameof(Desligar), timer_desligar);
@@ -25,11 +38,23 @@ public sealed class PoolDesliga : Component
             float s = Random.Range(escala_min, escala_max);
             Transform.LocalScale = new Vector3(s, s, s);
         }
+        // A copy faded out last time must come back as it was made, not invisible.
+        if (transparente && sprite != null) sprite.Color = spriteColor;
     }
 
     protected override void OnStart() => ScheduleCall(nameof(Desligar), timer_desligar);
 
     protected override void OnDeactivated() => CancelScheduledCalls();
+
+    protected override void OnFrame()
+    {
+        if (transparente && sprite != null)
+        {
+            var c = sprite.Color;
+            sprite.Color = new Color(c.R, c.G, c.B, c.A - 0.3f * Time.Delta);
+        }
+        if (espera_particulas && particles != null && !particles.IsPlaying) Desligar();
+    }
 
     /// <summary>Switches the effect off; its pool may hand it out again.</summary>
     public void Desligar() => Owner.SetActive(false);

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Game.Effects;
+
+namespace Heartbow.Game.Arrow;
+
+/// <summary>
+/// A love arrow in flight, real or preview. It flies nose first and spins its model; a real
+/// arrow makes every sad person it passes through happy and sticks where it strikes something
+/// solid; a preview arrow only marks its track and shows where it would land.
+/// </summary>
+public sealed class ArrowObject : Component
+{
+    /// <summary>Scenery layer: flowers grow where arrows land on it.</summary>
+    public const int SceneryLayer = 0;
+
+    /// <summary>Layer of the people's colliders.</summary>
+    public const int PeopleLayer = 13;
+
+    /// <summary>How deep a real arrow sinks into a person it strikes.</summary>
+    private const float SinkDepth = 0.25f;
+
+    /// <summary>A struck arrow lingers this long, stuck where it landed.</summary>
+    private const float StuckTime = 0.1f;
+
+    private Body? rb;
+    private PoolingCentral? effects;
+    private ArrowShooter? control;
+    public bool hit;
+    public bool simulated;
+    public Template? trackMark;
+    public float markInterval = 0.2f;
+    private float markTime;
+    public float markDeadTime = 0.5f;
+    public float rotForce = 180f;
+    public Template? fxHeart;
+    public bool firstHit;
+    public SceneObject? firstHitObject;
+    public Transform? visual;
+    public Template? flower;
+    public int peopleHit;
+
+    protected override void OnStart()
+    {
+        rb = GetComponent<Body>();
+        // Weight at the head, one unit forward: the arrow would turn nose first by itself.
+        if (rb != null) rb.MassCenter = new Vector3(0f, 0f, 1f);
+        effects = Scene.FindOne<PoolingCentral>();
+        control = Scene.FindOne<ArrowShooter>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (hit || !simulated) return;
+        markTime -= Time.Delta;
+        if (markTime > 0f) return;
+        if (trackMark != null)
+        {
+            var mark = Spawn(trackMark, Transform.Position, Quaternion.Identity);
+            Destroy(mark, markDeadTime);
+        }
+        markTime = markInterval;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (hit) return;
+        if (rb != null)
+        {
+            var v = rb.Velocity;
+            if (v != Vector3.Zero) Transform.Rotation = Rotations.LookAlong(v, Vector3.UnitY);
+        }
+        visual?.Turn(0f, 0f, rotForce * Time.Delta);
+    }
+
+    protected override void OnCollisionEntered(Collision collision)
+    {
+        if (hit) return;
+        if (simulated)
+        {
+            effects?.FxSimHit?.Criar(Transform.Position, Vector3.Zero);
+            // Gone at once; nothing else may see it again this step.
+            hit = true;
+            Destroy(Owner);
+            return;
+        }
+
+        var struck = collision.Collider.Owner;
+        if (!firstHit)
+        {
+            firstHitObject = struck;
+            firstHit = true;
+        }
+        var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+        if (fxHeart != null) Spawn(fxHeart, point, Quaternion.Identity);
+        Log.Write("ARROW HIT : " + struck.Name);
+
+        if (rb != null) rb.Kinematic = true;
+        hit = true;
+
+        if (struck.Layer == PeopleLayer)
+        {
+            var person = struck.FindInParents<People>();
+            if (person != null && !person.happy)
+            {
+                peopleHit += 1;
+                person.MakeHappy();
+            }
+            Transform.Position += Transform.Forward * SinkDepth;
+            Transform.SetParent(struck.Transform, true);
+        }
+        else if (struck.Layer == SceneryLayer && !struck.CompareTag("Limit") && !struck.CompareTag("End"))
+        {
+            if (flower != null) Spawn(flower, point, Quaternion.Identity);
+        }
+        Destroy(Owner, StuckTime);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (simulated || hit) return;
+        if (fxHeart != null) Spawn(fxHeart, Transform.Position, Quaternion.Identity);
+        var volume = other.Owner;
+        if (volume.Layer == SceneryLayer)
+        {
+            if (flower != null && !volume.CompareTag("Limit") && !volume.CompareTag("End") && !volume.CompareTag("Car"))
+                Spawn(flower, Transform.Position, Quaternion.Identity);
+            NoteFirstHit(volume);
+            hit = true;
+            Destroy(Owner, StuckTime);
+        }
+        else if (volume.Layer == PeopleLayer)
+        {
+            var person = volume.FindInParents<People>();
+            if (person != null && !person.happy)
+            {
+                peopleHit += 1;
+                if (peopleHit >= 2) control?.SpecialHit(peopleHit, Transform.Position);
+                person.MakeHappy();
+            }
+            NoteFirstHit(volume);
+            // Flies on: one arrow may pass through a whole group.
+        }
+    }
+
+    private void NoteFirstHit(SceneObject obj)
+    {
+        if (firstHit) return;
+        firstHitObject = obj;
+        firstHit = true;
+    }
+}

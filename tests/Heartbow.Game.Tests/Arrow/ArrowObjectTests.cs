@@ -1,0 +1,184 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Game.Arrow;
+using Heartbow.Game.Effects;
+using Heartbow.Game.Tests.Effects;
+
+namespace Heartbow.Game.Tests.Arrow;
+
+public class ArrowObjectTests
+{
+    // The game looses arrows at 7 units per second; maps may set them faster.
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(30f)]
+    public void A_real_arrow_passes_through_a_group_making_each_happy_once_and_sticks_in_the_wall_behind(float speed)
+    {
+        var people = new List<People>();
+        var range = new ArrowScene((_, s) =>
+        {
+            for (int i = 0; i < 3; i++) people.Add(ArrowScene.Person(s, new Vector3(0, 0, 2 + i), "person " + i, depth: 0.2f));
+            ArrowScene.Wall(s, 6f);
+        });
+        var arrow = range.Loose(ArrowTemplates.RealArrow, speed);
+        float hitAt = -1f;
+        while (!arrow.Owner.IsDestroyed && range.Host.Time.Now < 3f)
+        {
+            range.Host.RunFrame(EffectsHost.Frame);
+            if (arrow.hit && hitAt < 0f) hitAt = range.Host.Time.Now;
+        }
+
+        Assert.All(people, p => Assert.True(p.happy));
+        Assert.Equal(3, arrow.peopleHit);
+        Assert.Same(people[0].Owner, arrow.firstHitObject);
+        Assert.Equal(3 + 4, range.Count("FxHeart")); // each person's own, and the arrow's: one per person, one where it struck
+        var flower = Assert.Single(range.Scene.Objects, o => o.Name == "Flower" && o.IsAlive);
+        Assert.InRange(flower.Transform.Position.Z, 5.9f, 6.0f);
+        Assert.Contains(range.Host.Log.Lines, l => l == "ARROW HIT : wall Untagged");
+        Assert.True(arrow.Owner.IsDestroyed);
+        Assert.InRange(range.Host.Time.Now - hitAt, 0.09f, 0.13f);
+    }
+
+    [Fact]
+    public void A_real_arrow_through_an_already_happy_person_leaves_a_heart_and_changes_nothing_else()
+    {
+        People person = null!;
+        var range = new ArrowScene((_, s) => person = ArrowScene.Person(s, new Vector3(0, 0, 2)));
+        range.Host.RunFrame(EffectsHost.Frame);
+        person.MakeHappy();
+        Assert.Equal(1, range.Count("FxHeart")); // the person's own hearts
+        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f);
+        range.Host.RunFor(0.6f);
+        Assert.Equal(2, range.Count("FxHeart"));
+        Assert.Equal(0, arrow.peopleHit);
+        Assert.False(arrow.hit);
+        Assert.True(arrow.Owner.IsAlive);
+    }
+
+    [Fact]
+    public void A_preview_arrow_ignores_people_and_leaves_one_pooled_effect_where_it_lands()
+    {
+        People person = null!;
+        var range = new ArrowScene((_, s) =>
+        {
+            person = ArrowScene.Person(s, new Vector3(0, 0, 2));
+            ArrowScene.Person(s, new Vector3(0, 0, 4), "solid person", solid: true);
+        });
+        var arrow = range.Loose(ArrowTemplates.PreviewArrow, 7f);
+        range.RunUntilGone(arrow);
+
+        Assert.False(person.happy);
+        Assert.False(range.Find("solid person")!.GetComponent<People>()!.happy);
+        Assert.Equal(0, arrow.peopleHit);
+        Assert.Equal(0, range.Count("FxHeart"));
+        Assert.Equal(0, range.Count("Flower"));
+        var shown = Assert.Single(range.Pools.FxSimHit!.Instancias, i => i.ActiveSelf);
+        Assert.InRange(shown.Transform.Position.Z, 3.4f, 3.8f);
+    }
+
+    [Theory]
+    [InlineData("Car", false)]
+    [InlineData("Limit", false)]
+    [InlineData("End", false)]
+    [InlineData("Untagged", true)]
+    public void A_real_arrow_entering_a_scenery_volume_is_done_and_grows_a_flower_only_on_untagged_ones(string tag, bool flower)
+    {
+        var range = new ArrowScene((_, s) => ArrowScene.Wall(s, 2f, tag, trigger: true));
+        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f);
+        float hitAt = -1f;
+        while (!arrow.Owner.IsDestroyed && range.Host.Time.Now < 2f)
+        {
+            range.Host.RunFrame(EffectsHost.Frame);
+            if (arrow.hit && hitAt < 0f)
+            {
+                hitAt = range.Host.Time.Now;
+                Assert.False(arrow.Owner.GetComponent<Body>()!.Kinematic); // it flies on until removed
+                Assert.Equal("wall " + tag, arrow.firstHitObject!.Name);
+            }
+        }
+        Assert.Equal(1, range.Count("FxHeart"));
+        Assert.Equal(flower ? 1 : 0, range.Count("Flower"));
+        Assert.InRange(range.Host.Time.Now - hitAt, 0.09f, 0.13f);
+    }
+
+    [Theory]
+    [InlineData("Limit", 0, false)]
+    [InlineData("End", 0, false)]
+    [InlineData("Untagged", 0, true)]
+    [InlineData("Untagged", 5, false)] // not ordinary scenery
+    public void A_real_arrow_striking_something_solid_stops_leaves_a_heart_at_the_contact_and_a_flower_on_plain_scenery(string tag, int layer, bool flower)
+    {
+        var range = new ArrowScene((_, s) => ArrowScene.Wall(s, 2f, tag, layer: layer));
+        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f);
+        while (!arrow.hit && range.Host.Time.Now < 2f) range.Host.RunFrame(EffectsHost.Frame);
+
+        Assert.True(arrow.Owner.GetComponent<Body>()!.Kinematic);
+        var heart = Assert.Single(range.Scene.Objects, o => o.Name == "FxHeart" && o.IsAlive);
+        Assert.InRange(heart.Transform.Position.Z, 1.9f, 2.0f); // on the wall's face, not at the arrow
+        Assert.Equal(flower ? 1 : 0, range.Count("Flower"));
+        var at = arrow.Transform.Position;
+        range.Host.RunFor(0.05f);
+        Assert.Equal(at, arrow.Transform.Position);
+        range.RunUntilGone(arrow, 0.2f);
+        Assert.True(arrow.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_real_arrow_striking_a_sad_persons_solid_body_makes_it_happy_sinks_in_and_sticks()
+    {
+        People person = null!;
+        var range = new ArrowScene((_, s) => person = ArrowScene.Person(s, new Vector3(0, 0, 2), solid: true));
+        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f);
+        Vector3 before = default;
+        while (!arrow.hit && range.Host.Time.Now < 2f)
+        {
+            before = arrow.Transform.Position;
+            range.Host.RunFrame(EffectsHost.Frame);
+        }
+        Assert.True(person.happy);
+        Assert.Equal(1, arrow.peopleHit);
+        Assert.Same(person.Transform, arrow.Transform.Parent);
+        Assert.Equal(0, range.Count("Flower"));
+        // Sunk a quarter unit past where the contact left it.
+        var stuck = arrow.Transform.Position;
+        Assert.True(stuck.Z > before.Z + 0.2f, $"{before} -> {stuck}");
+        person.Transform.Position += new Vector3(1, 0, 0); // a walker carries the arrow along
+        Assert.Equal(stuck.X + 1, arrow.Transform.Position.X, 4);
+        range.RunUntilGone(arrow, 0.2f);
+        Assert.True(arrow.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void Preview_arrows_leave_a_mark_in_their_first_frame_then_every_interval_each_gone_half_a_second_later()
+    {
+        var range = new ArrowScene();
+        var preview = range.Loose(ArrowTemplates.PreviewArrow, 7f);
+        var real = range.Loose(ArrowTemplates.RealArrow, 7f, from: new Vector3(3, 0, 0));
+        const float dt = 1f / 64f; // exact in binary, so the countdown is too
+        var seen = new List<(long Frame, SceneObject Mark)>();
+        for (int f = 1; f <= 64; f++)
+        {
+            range.Host.RunFrame(dt);
+            foreach (var o in range.Scene.Objects)
+                if (o.Name == "TrackMark" && !seen.Exists(m => m.Mark == o)) seen.Add((f, o));
+        }
+        // 0.2 s is 12.8 frames at 64 per second, so a mark every 13th frame.
+        Assert.Equal(new long[] { 1, 14, 27, 40, 53 }, seen.ConvertAll(m => m.Frame));
+        Assert.All(seen, m => Assert.True(m.Mark.Transform.Position.X < 1f)); // the real arrow leaves none
+        // Marks live half a second (32 frames): by frame 64 those up to frame 32 are gone.
+        Assert.Equal(new[] { true, true, true, false, false }, seen.ConvertAll(m => m.Mark.IsDestroyed));
+    }
+
+    [Fact]
+    public void An_arrow_flies_nose_first_under_gravity_and_spins_its_model()
+    {
+        var range = new ArrowScene(gravity: true);
+        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f, rotation: Rotations.FromEuler(-20f, 0f, 0f));
+        range.Host.RunFor(0.6f);
+        var v = arrow.Owner.GetComponent<Body>()!.Velocity;
+        Assert.True(v.Y < 0f); // past the top of its arc
+        Assert.True(Vector3.Dot(Vector3.Normalize(v), arrow.Transform.Forward) > 0.999f);
+        float spun = Rotations.Angle(Quaternion.Identity, arrow.visual!.LocalRotation);
+        Assert.InRange(spun, 100f, 115f); // 180 degrees per second for 0.6 s
+    }
+}
