@@ -16,6 +16,7 @@ public sealed class ScreenJoystick : Component
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);
     private UiElement? body;
+    private UiElement? centred;
     private Vector2 pointerPush;
     private bool dragged;
 
@@ -63,10 +64,14 @@ public sealed class ScreenJoystick : Component
         return new Vector2(h, v);
     }
 
-    protected internal override void OnWake()
+    protected internal override void OnWake() => Bind();
+
+    private void Bind()
     {
-        body = GetComponent<UiElement>();
+        if (body != null && centred == Handle) return;
+        body ??= GetComponent<UiElement>();
         if (body != null) body.PointerTarget = true;
+        centred = Handle;
         if (Handle != null)
         {
             Handle.AnchorMin = Half;
@@ -93,6 +98,7 @@ public sealed class ScreenJoystick : Component
 
     internal void Drag(Vector2 pointer)
     {
+        Bind();
         if (body == null) return;
         var rect = body.ScreenRect;
         var reach = rect.Size * 0.5f * MathF.Max(HandleRange, 1e-4f);
@@ -116,6 +122,7 @@ public sealed class ScreenJoystick : Component
 
     private void Set(Vector2 push)
     {
+        Bind();
         float len = push.Length();
         if (len > 1f) push /= len;
         if (float.IsNaN(len)) push = Vector2.Zero;

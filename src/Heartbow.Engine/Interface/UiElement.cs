@@ -38,6 +38,9 @@ public class UiElement : Component
     /// <summary>Multiplies the element's colour when drawn; buttons set it for their looks.</summary>
     public Color Tint { get; set; } = Color.White;
 
+    // Whichever of the element and its layout wakes second links the two.
+    protected internal override void OnWake() => Layout ??= GetComponent<UiLayout>();
+
     /// <summary>True for elements the window draws (images and labels).</summary>
     protected internal virtual bool Drawn => false;
 

@@ -53,7 +53,7 @@ public sealed class UiLayout : Component
     /// <summary>Lays the children out now (rectangle queries do this by themselves).</summary>
     public void Arrange()
     {
-        var own = element;
+        var own = element ??= GetComponent<UiElement>();
         if (own == null || !Enabled) return;
         var pad = Padding;
         float cursor = Kind == LayoutKind.Horizontal ? pad.Left : pad.Top;

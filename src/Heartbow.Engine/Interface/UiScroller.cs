@@ -14,6 +14,7 @@ public sealed class UiScroller : Component
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private Vector2 scrollOffset;
     private UiElement? viewport;
+    private UiElement? pinned;
 
     public UiElement? Content { get; set; }
     public bool Vertical { get; set; } = true;
@@ -56,12 +57,21 @@ public sealed class UiScroller : Component
 
     protected internal override void OnWake()
     {
-        viewport = GetComponent<UiElement>();
+        Bind();
+        Clamp();
+    }
+
+    /// <summary>Takes the viewport and pins the content; again later if either was missing at wake-up.</summary>
+    private void Bind()
+    {
+        if (viewport != null && pinned == Content) return;
+        viewport ??= GetComponent<UiElement>();
         if (viewport != null)
         {
             viewport.ClipsChildren = true;
             viewport.PointerTarget = true;
         }
+        pinned = Content;
         if (Content != null)
         {
             Content.Pivot = TopLeft;
@@ -71,7 +81,6 @@ public sealed class UiScroller : Component
             if (Vertical && !Horizontal) Content.Size = new Vector2(0f, Content.Size.Y);
             if (Horizontal && !Vertical) Content.Size = new Vector2(Content.Size.X, 0f);
         }
-        Clamp();
     }
 
     protected internal override void OnActivated() => Host.Interface.AddScroller(this);
@@ -96,6 +105,7 @@ public sealed class UiScroller : Component
     /// <summary>Keeps the offset inside the content (which may have shrunk) and moves the content there.</summary>
     internal void Clamp()
     {
+        Bind();
         var max = MaxScroll;
         scrollOffset = Vector2.Clamp(scrollOffset, Vector2.Zero, max);
         if (Content != null) Content.Offset = new Vector2(-scrollOffset.X, scrollOffset.Y);

@@ -85,6 +85,21 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_layout_added_to_a_live_object_before_its_element_still_arranges()
+    {
+        var ui = new UiFixture();
+        var list = ui.Layer.Owner.CreateChild("list");
+        list.AddComponent<UiLayout>();
+        var element = list.AddComponent<UiElement>(e => e.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(200, 0)));
+        var first = UiFixture.Add<UiImage>(list, "first", i => i.Size = new Vector2(200, 30));
+        var second = UiFixture.Add<UiImage>(list, "second", i => i.Size = new Vector2(200, 30));
+
+        AssertRect(new UiRect(0, 690, 200, 30), first.ScreenRect);
+        AssertRect(new UiRect(0, 660, 200, 30), second.ScreenRect);
+        Assert.Equal(60f, element.LocalRect.Height);
+    }
+
+    [Fact]
     public void A_grid_fills_rows_left_to_right()
     {
         var cells = new List<UiImage>();
