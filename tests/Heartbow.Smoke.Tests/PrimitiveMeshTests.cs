@@ -10,6 +10,7 @@ public class PrimitiveMeshTests
     [InlineData("Sphere", 0.5f, 0.5f)]
     [InlineData("Capsule", 0.5f, 1f)]
     [InlineData("Cylinder", 0.5f, 1f)]
+    [InlineData("Cone", 0.5f, 0.5f)]
     public void Closed_shapes_have_their_size_and_every_face_turned_outward(string shapeName, float halfWidth, float halfHeight)
     {
         var shape = Enum.Parse<PrimitiveShape>(shapeName);

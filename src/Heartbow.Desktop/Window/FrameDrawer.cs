@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Heartbow.Engine;
 using Raylib_cs;
 
@@ -5,29 +6,35 @@ namespace Heartbow.Desktop.Window;
 
 /// <summary>
 /// Draws a frame at the frame's drawing point: the cameras' views of the scene, the
-/// interface on top, the overlay, then any screen capture asked for, and shows it.
+/// interface on top, the overlay, then any screen capture asked for, and shows it. Also
+/// draws a camera into an off-screen picture on request.
 /// </summary>
-internal sealed class FrameDrawer : IFrameDrawer, IDisposable
+internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDisposable
 {
     private static readonly Raylib_cs.Color NoCameraBackground = new(40, 44, 52, 255);
+    private readonly List<OffscreenRender> pending = new();
+    private readonly Host host;
 
-    public FrameDrawer(WindowInput input, Action<string> log)
+    public FrameDrawer(Host host, WindowInput input, Action<string> log)
     {
+        this.host = host;
         Input = input;
         Pipeline = new LitPipeline();
         Textures = new SpriteTextures();
         Font = new TextFont(log);
         Capture = new ScreenCapture(log);
         Interface = new InterfaceDrawer(Textures, Font);
+        Scene = new SceneDrawer(Pipeline, Textures);
+        RenderWorld.Of(host).OffscreenRenderer = this;
     }
-
-    public InterfaceDrawer Interface { get; }
 
     public WindowInput Input { get; }
     public LitPipeline Pipeline { get; }
     public SpriteTextures Textures { get; }
     public TextFont Font { get; }
     public ScreenCapture Capture { get; }
+    public InterfaceDrawer Interface { get; }
+    public SceneDrawer Scene { get; }
     public FrameOverlay Overlay { get; } = new();
 
     /// <summary>Draw calls of the last frame.</summary>
@@ -38,11 +45,18 @@ internal sealed class FrameDrawer : IFrameDrawer, IDisposable
 
     public void Draw(Host host)
     {
+        // Requests made before the window could take them.
+        RenderWorld.Of(host).TakePendingRenders(pending);
+        for (int i = 0; i < pending.Count; i++) RenderNow(pending[i]);
+        pending.Clear();
+
         Pipeline.DrawCalls = 0;
         Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(NoCameraBackground);
+        Scene.DrawCameras(host, w, h);
         Interface.Draw(host);
-        Overlay.Draw(Font, Raylib.GetScreenHeight() / ReferenceHeight);
+        Overlay.Draw(Font, h / ReferenceHeight);
         Capture.WritePending();
         Raylib.EndDrawing();
         DrawCalls = Pipeline.DrawCalls;
@@ -50,15 +64,55 @@ internal sealed class FrameDrawer : IFrameDrawer, IDisposable
         Input.Sample();
     }
 
+    public bool RenderNow(OffscreenRender request)
+    {
+        var rgb = RenderCameraRgb(request.Camera, request.Width, request.Height);
+        if (rgb == null) request.Fail($"an off-screen target of {request.Width}x{request.Height} could not be made");
+        else request.Complete(rgb);
+        return true;
+    }
+
     /// <summary>
     /// The main camera drawn once into an off-screen target of the given size (with a depth
     /// buffer) and read back as 8-bit RGB, top row first; null when there is no main camera
     /// or the target cannot be made.
     /// </summary>
-    public byte[]? RenderMainCameraRgb(int width, int height) => null;
+    public byte[]? RenderMainCameraRgb(int width, int height)
+    {
+        var cam = RenderWorld.Of(host).MainCamera;
+        return cam == null ? null : RenderCameraRgb(cam, width, height);
+    }
+
+    private byte[]? RenderCameraRgb(Engine.Camera cam, int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0 || target.Texture.Id == 0) return null;
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(NoCameraBackground);
+            Scene.DrawCamera(host, RenderWorld.Of(host), cam, 0, 0, width, height, height);
+            Raylib.EndTextureMode();
+
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render targets come back bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+                var rgb = new byte[width * height * 3];
+                new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb);
+                return rgb;
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
 
     public void Dispose()
     {
+        RenderWorld.Of(host).OffscreenRenderer = null;
+        Scene.Dispose();
         Interface.Dispose();
         Font.Dispose();
         Textures.Dispose();

@@ -37,7 +37,11 @@ internal sealed unsafe class LitPipeline : IDisposable
 
         sprite = Raylib.LoadMaterialDefault();
         sprite.Shader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteFragment);
+        locCutoff = Raylib.GetShaderLocation(sprite.Shader, "alphaCutoff");
     }
+
+    private readonly int locCutoff;
+    private float cutoff = -1f;
 
     /// <summary>Mesh draw calls since the counter was last cleared (for the overlay).</summary>
     public int DrawCalls;
@@ -73,8 +77,15 @@ internal sealed unsafe class LitPipeline : IDisposable
     }
 
     /// <summary>A textured, unlit quad (or other shape) with alpha cut-out; <paramref name="texture"/> 0 draws plain colour.</summary>
-    public void DrawSprite(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Texture2D texture, Engine.Color color)
+    public void DrawSprite(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Texture2D texture, Engine.Color color, float alphaCutoff)
     {
+        // A cut-out of 0 still drops fully clear pixels, so they leave no depth behind.
+        float c = MathF.Max(alphaCutoff, 1f / 255f);
+        if (c != cutoff)
+        {
+            cutoff = c;
+            Raylib.SetShaderValue(sprite.Shader, locCutoff, c, ShaderUniformDataType.Float);
+        }
         ref var map = ref sprite.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = ToBytes(color);
         map.Texture = texture.Id != 0 ? texture : whiteTexture;

@@ -20,6 +20,7 @@ internal static class PrimitiveMeshes
         PrimitiveShape.Plane => Flat(10f),
         PrimitiveShape.Quad => Quad(),
         PrimitiveShape.Disc => Disc(0.5f),
+        PrimitiveShape.Cone => Cone(0.5f, 0.5f),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 
@@ -104,6 +105,39 @@ internal static class PrimitiveMeshes
                 else b.Triangle(centre, prev, v, n);
                 prev = v;
             }
+        }
+        return b;
+    }
+
+    private static MeshBuilder Cone(float radius, float halfHeight)
+    {
+        var b = new MeshBuilder();
+        var tip = new Vector3(0, halfHeight, 0);
+        // Side normals lean up by the slope; each slice has its own tip vertex so shading stays smooth around.
+        float slope = radius / (2f * halfHeight);
+        for (int s = 0; s < Slices; s++)
+        {
+            float t0 = 2f * MathF.PI * s / Slices, t1 = 2f * MathF.PI * (s + 1) / Slices, tm = (t0 + t1) * 0.5f;
+            var r0 = new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0));
+            var r1 = new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1));
+            var rm = new Vector3(MathF.Cos(tm), 0, MathF.Sin(tm));
+            Vector3 N(Vector3 r) => Vector3.Normalize(r + Vector3.UnitY * slope);
+            int a = b.Vertex(r0 * radius - Vector3.UnitY * halfHeight, N(r0), new Vector2((float)s / Slices, 1));
+            int c = b.Vertex(r1 * radius - Vector3.UnitY * halfHeight, N(r1), new Vector2((float)(s + 1) / Slices, 1));
+            int d = b.Vertex(tip, N(rm), new Vector2((s + 0.5f) / Slices, 0));
+            b.Triangle(a, c, d, rm);
+        }
+        var down = -Vector3.UnitY;
+        int centre = b.Vertex(down * halfHeight, down, new Vector2(0.5f, 0.5f));
+        int first = -1, prev = -1;
+        for (int s = 0; s <= Slices; s++)
+        {
+            float t = 2f * MathF.PI * s / Slices;
+            var rim = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            int v = s == Slices ? first : b.Vertex(rim * radius + down * halfHeight, down, new Vector2(0.5f + rim.X * 0.5f, 0.5f + rim.Z * 0.5f));
+            if (s == 0) first = v;
+            else b.Triangle(centre, prev, v, down);
+            prev = v;
         }
         return b;
     }

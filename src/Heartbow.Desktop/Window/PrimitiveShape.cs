@@ -15,6 +15,8 @@ internal enum PrimitiveShape
     Plane,
     /// <summary>1 × 1 in x and y, facing the game's -z (towards a camera that looks along +z).</summary>
     Quad,
+    /// <summary>Height 1 along y, base of diameter 1 at y = -0.5, tip at y = +0.5.</summary>
+    Cone,
     /// <summary>A flat disc of diameter 1 facing up, for blob shadows.</summary>
     Disc,
 }

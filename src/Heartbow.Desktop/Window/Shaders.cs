@@ -75,7 +75,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Unlit, tinted, with pixels below the cut-out discarded so unsorted sprites keep clean edges.</summary>
+    /// <summary>Unlit, tinted, with pixels below the cut-out discarded so unsorted sprites keep clean edges (0 keeps all).</summary>
     public const string SpriteFragment =
         """
         #version 330
@@ -83,11 +83,12 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform float alphaCutoff;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (c.a < 0.3) discard;
+            if (c.a < alphaCutoff) discard;
             finalColor = c;
         }
         """;

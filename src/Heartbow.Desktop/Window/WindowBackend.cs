@@ -43,7 +43,7 @@ internal static class WindowBackend
 
         var input = new WindowInput();
         var sound = new WindowSoundOutput(log);
-        var drawer = new FrameDrawer(input, log);
+        var drawer = new FrameDrawer(host, input, log);
         var fullscreen = new FullscreenToggle(options.Width, options.Height);
         try
         {

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Raylib_cs;
+using GameColor = Heartbow.Engine.Color;
+
+namespace Heartbow.Desktop.Window;
+
+/// <summary>
+/// Draws the render world through each live camera in drawing order, each into its part of
+/// the target: opaque shapes, blob shadows, sprites, see-through shapes back to front, lines,
+/// then particles. Lines, particles and shadows go into the library's batch as quads (one
+/// draw call each kind); shapes and sprites are meshes drawn with the lit and cut-out shaders.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private const float ShadowReach = 12f;
+    private const float ShadowLift = 0.03f;
+
+    private static readonly PrimitiveShape[] ShapeOf = BuildShapeMap();
+
+    private readonly LitPipeline pipeline;
+    private readonly SpriteTextures textures;
+    private readonly Texture2D blob;
+    private readonly Texture2D dot;
+    private float[] sortKeys = new float[64];
+    private int[] sortItems = new int[64];
+
+    public SceneDrawer(LitPipeline pipeline, SpriteTextures textures)
+    {
+        this.pipeline = pipeline;
+        this.textures = textures;
+        blob = RadialTexture(new Raylib_cs.Color(0, 0, 0, 150));
+        dot = RadialTexture(new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    private static PrimitiveShape[] BuildShapeMap()
+    {
+        var map = new PrimitiveShape[Enum.GetValues<ShapeKind>().Length];
+        map[(int)ShapeKind.Cube] = PrimitiveShape.Cube;
+        map[(int)ShapeKind.Sphere] = PrimitiveShape.Sphere;
+        map[(int)ShapeKind.Cylinder] = PrimitiveShape.Cylinder;
+        map[(int)ShapeKind.Capsule] = PrimitiveShape.Capsule;
+        map[(int)ShapeKind.Cone] = PrimitiveShape.Cone;
+        map[(int)ShapeKind.Plane] = PrimitiveShape.Plane;
+        map[(int)ShapeKind.Quad] = PrimitiveShape.Quad;
+        return map;
+    }
+
+    // Soft round spot, drawn large and shrunk with mipmaps so its edge stays smooth.
+    private static Texture2D RadialTexture(Raylib_cs.Color inner)
+    {
+        var image = Raylib.GenImageGradientRadial(128, 128, 0f, inner, new Raylib_cs.Color(inner.R, inner.G, inner.B, (byte)0));
+        Raylib.ImageResize(ref image, 64, 64);
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    /// <summary>Draws every live camera over the whole target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
+    public int DrawCameras(Host host, int targetWidth, int targetHeight)
+    {
+        var world = RenderWorld.Of(host);
+        int drawn = 0;
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            var v = cam.Viewport;
+            DrawCamera(host, world, cam, v.X * targetWidth, v.Y * targetHeight, v.Width * targetWidth, v.Height * targetHeight, targetHeight);
+            drawn++;
+        }
+        return drawn;
+    }
+
+    /// <summary>One camera into the pixel rect (x, y from the bottom-left) of a target <paramref name="targetHeight"/> tall.</summary>
+    public void DrawCamera(Host host, RenderWorld world, Engine.Camera cam, float x, float y, float w, float h, int targetHeight)
+    {
+        if (w < 1f || h < 1f) return;
+        var atmosphere = world.Atmosphere ?? Atmosphere.Defaults;
+        int ix = (int)MathF.Round(x), iy = (int)MathF.Round(y), iw = (int)MathF.Round(w), ih = (int)MathF.Round(h);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(ix, targetHeight - iy - ih, iw, ih);
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky: Raylib.ClearBackground(LitPipeline.ToBytes(atmosphere.SkyColor.WithAlpha(1f))); break;
+            case CameraClear.Colour: Raylib.ClearBackground(LitPipeline.ToBytes(cam.BackgroundColor.WithAlpha(1f))); break;
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var node = cam.Transform;
+        var position = node.Position;
+        var rotation = node.Rotation;
+        Raylib.BeginMode3D(WorldFrame.Camera(position, rotation, cam.FieldOfView));
+        Rlgl.Viewport(ix, iy, iw, ih);
+        // The camera's own near and far planes and the aspect of its rect, as the engine projects.
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * Rotations.DegToRad, w / h, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f)));
+
+        var light = world.MainLight;
+        var lightColor = light == null ? new GameColor(0.9f, 0.9f, 0.9f) : Scale(light.Color, light.Intensity);
+        var lightDir = light == null ? new Vector3(0.3f, -1f, 0.4f) : light.Direction;
+        pipeline.SetScene(lightDir, lightColor, atmosphere.AmbientColor, position,
+            atmosphere.FogColor, atmosphere.FogEnabled ? atmosphere.FogStart : 0f, atmosphere.FogEnabled ? atmosphere.FogEnd : 0f);
+
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+
+        int seeThrough = DrawOpaqueShapes(world, position);
+        DrawShadows(host, world);
+        DrawSprites(world, cam);
+        if (seeThrough > 0) DrawSeeThroughShapes(world, position, seeThrough);
+        DrawLines(world, position);
+        DrawParticles(world, right, up, forward, position);
+
+        Raylib.EndMode3D();
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private static GameColor Scale(GameColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    private int DrawOpaqueShapes(RenderWorld world, Vector3 eye)
+    {
+        var shapes = world.Shapes;
+        int seeThrough = 0;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.Visible || s.Color.A <= 0f) continue;
+            if (s.Color.A < 0.999f)
+            {
+                // Kept for the back-to-front pass.
+                var m = s.WorldMatrix;
+                Keep(seeThrough++, -Vector3.DistanceSquared(eye, m.Translation), i);
+                continue;
+            }
+            pipeline.SetEmission(s.Lit ? 0f : 1f);
+            pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color);
+        }
+        pipeline.SetEmission(0f);
+        return seeThrough;
+    }
+
+    private void Keep(int slot, float key, int item)
+    {
+        if (slot >= sortKeys.Length)
+        {
+            Array.Resize(ref sortKeys, sortKeys.Length * 2);
+            Array.Resize(ref sortItems, sortItems.Length * 2);
+        }
+        sortKeys[slot] = key;
+        sortItems[slot] = item;
+    }
+
+    private void DrawSeeThroughShapes(RenderWorld world, Vector3 eye, int count)
+    {
+        Array.Sort(sortKeys, sortItems, 0, count);
+        var shapes = world.Shapes;
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < count; k++)
+        {
+            var s = shapes[sortItems[k]];
+            pipeline.SetEmission(s.Lit ? 0f : 1f);
+            pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color);
+        }
+        pipeline.SetEmission(0f);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A dark soft disc on whatever is below each shadow-casting shape, fading with height.</summary>
+    private void DrawShadows(Host host, RenderWorld world)
+    {
+        var physics = Engine.PhysicsWorld.Find(host);
+        if (physics == null) return;
+        var shapes = world.Shapes;
+        bool begun = false;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.CastsBlobShadow || !s.Visible) continue;
+            var node = s.Transform;
+            var centre = s.WorldMatrix.Translation;
+            var down = -node.Up;
+            if (down.LengthSquared() < 1e-6f) down = -Vector3.UnitY;
+            int mask = ~(1 << s.Owner.Layer);
+            if (!physics.Raycast(centre, down, out var hit, ShadowReach, mask)) continue;
+            var scale = node.LossyScale * s.LocalSize;
+            float radius = 0.6f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            float fade = 1f - Math.Clamp(hit.Distance / ShadowReach, 0f, 1f);
+            if (fade <= 0.02f || radius <= 0f) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(blob.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            var n = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+            var t1 = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX)) * radius;
+            var t2 = Vector3.Cross(n, t1);
+            var c = hit.Point + n * ShadowLift;
+            Rlgl.Color4ub(255, 255, 255, (byte)(255 * fade));
+            Quad(c - t1 - t2, c + t1 - t2, c + t1 + t2, c - t1 + t2);
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprites(RenderWorld world, Engine.Camera cam)
+    {
+        var sprites = world.Sprites;
+        if (sprites.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.IsShown || s.Color.A <= 0f) continue;
+            var texture = textures.Get(s.Sprite!);
+            var m = s.WorldMatrixFor(cam);
+            if (s.FlipX || s.FlipY) m = Matrix4x4.CreateScale(s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f, 1f) * m;
+            bool blended = s.AlphaCutoff <= 0f;
+            if (blended) Rlgl.DisableDepthMask();
+            pipeline.DrawSprite(PrimitiveShape.Quad, m, texture, s.Color, s.AlphaCutoff);
+            if (blended) Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Ribbons turned to face the eye along their length, one batched draw.</summary>
+    private void DrawLines(RenderWorld world, Vector3 eye)
+    {
+        var lines = world.Lines;
+        bool begun = false;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            int n = line.PointCount;
+            if (!line.Visible || n < 2) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            float half = line.Width * 0.5f;
+            var a = line.WorldPoint(0);
+            for (int k = 1; k < n; k++)
+            {
+                var b = line.WorldPoint(k);
+                var along = b - a;
+                var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+                if (side.LengthSquared() < 1e-12f) { a = b; continue; }
+                side = Vector3.Normalize(side) * half;
+                var ca = LitPipeline.ToBytes(line.ColorAt((k - 1) / (float)(n - 1)));
+                var cb = LitPipeline.ToBytes(line.ColorAt(k / (float)(n - 1)));
+                Vertex(a - side, ca, 0, 0);
+                Vertex(b - side, cb, 1, 0);
+                Vertex(b + side, cb, 1, 1);
+                Vertex(a + side, ca, 0, 1);
+                a = b;
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Camera-facing soft quads, unlit and blended, without writing depth.</summary>
+    private void DrawParticles(RenderWorld world, Vector3 right, Vector3 up, Vector3 forward, Vector3 eye)
+    {
+        var emitters = world.Emitters;
+        bool any = false;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            var ps = e.Particles;
+            if (ps.Length == 0) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+            var tex = e.Sprite != null ? textures.Get(e.Sprite).Id : dot.Id;
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < ps.Length; k++)
+            {
+                ref readonly var p = ref ps[k];
+                var at = e.WorldPositionOf(in p);
+                if (Vector3.Dot(at - eye, forward) <= 0f) continue;
+                float half = e.SizeOf(in p) * 0.5f;
+                var c = LitPipeline.ToBytes(e.ColorOf(in p));
+                if (c.A == 0 || half <= 0f) continue;
+                var r = right * half;
+                var u = up * half;
+                Vertex(at - r - u, c, 0, 1);
+                Vertex(at + r - u, c, 1, 1);
+                Vertex(at + r + u, c, 1, 0);
+                Vertex(at - r + u, c, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        if (!any) return;
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Corner(a, 0, 0);
+        Corner(b, 1, 0);
+        Corner(c, 1, 1);
+        Corner(d, 0, 1);
+    }
+
+    private static void Corner(Vector3 gamePoint, float u, float v)
+    {
+        var p = WorldFrame.Point(gamePoint);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void Vertex(Vector3 gamePoint, Raylib_cs.Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(gamePoint, u, v);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(blob);
+        Raylib.UnloadTexture(dot);
+    }
+}
