@@ -46,6 +46,16 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_scripted_tap_within_one_frame_still_clicks()
+    {
+        var p = new Pair();
+        long now = p.Ui.Host.Time.FrameCount;
+        p.Ui.Host.InputSource = ScriptedInput.Parse($"{now + 1} down 450 150\n{now + 1} up\n{now + 3} down 150 150\n{now + 4} up\n");
+        for (int i = 0; i < 5; i++) p.Ui.Frame();
+        Assert.Equal(new[] { "B", "A" }, p.Clicks);
+    }
+
+    [Fact]
     public void Sliding_off_or_onto_a_button_before_release_clicks_nothing()
     {
         var p = new Pair();
