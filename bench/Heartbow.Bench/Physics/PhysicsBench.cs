@@ -36,7 +36,7 @@ public static class PhysicsBench
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 600;
         Console.WriteLine($"physics step, {steps} measured steps of 0.02 s after 200 warm-up steps, single thread, 4 substeps");
-        Console.WriteLine("bodies | engine us/step | library us/step | engine/library | bytes/step (library) | contact hooks/step | awake");
+        Console.WriteLine("bodies | engine us/step | library us/step | engine/library | bytes/step: engine's own, library's | contact hooks/step | awake");
         foreach (int n in new[] { 20, 200, 2000 }) Measure(n, steps);
     }
 
@@ -98,6 +98,6 @@ public static class PhysicsBench
         var bodies = new List<Body>();
         host.Scene.FindAll(bodies);
         foreach (var b in bodies) if (!b.Asleep) awake++;
-        Console.WriteLine($"{count,6} | {engineUs,14:F1} | {libraryUs,15:F1} | {engineUs / libraryUs,14:F2} | {(double)alloc / steps,10:F1} ({(double)world.LibraryBytes / steps:F1}) | {(double)(Counter.Events - events0) / steps,18:F1} | {awake}");
+        Console.WriteLine($"{count,6} | {engineUs,14:F1} | {libraryUs,15:F1} | {engineUs / libraryUs,14:F2} | {(double)(alloc - world.LibraryBytes) / steps,16:F1}, {(double)world.LibraryBytes / steps,9:F1} | {(double)(Counter.Events - events0) / steps,18:F1} | {awake}");
     }
 }

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> triggerExits = new(64);
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private int serials;
+    private int reservedFor;
     private float lastDt = 0.02f;
     private bool delivering;
 
@@ -72,6 +73,32 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Body pairs in solid contact now.</summary>
     public int CollisionPairCount => collisionPairs.Count;
+
+    /// <summary>
+    /// Grows the pair tables and pools while bodies arrive, so that steps in a settled world
+    /// allocate nothing: room for four contacts and two trigger overlaps per body.
+    /// </summary>
+    private void ReserveContacts()
+    {
+        int n = bodies.Count;
+        if (n <= reservedFor) return;
+        reservedFor = Math.Max(n, reservedFor * 2);
+        int pairs = reservedFor * 4;
+        collisionPairs.EnsureCapacity(pairs);
+        counted.EnsureCapacity(pairs * 2);
+        triggerPairs.EnsureCapacity(reservedFor * 2);
+        while (freeCollisionPairs.Count < reservedFor * 2) freeCollisionPairs.Push(new CollisionPair());
+        while (freeTriggerPairs.Count < reservedFor) freeTriggerPairs.Push(new TriggerPair());
+        queue.EnsureCapacity(reservedFor * 2);
+        stays.EnsureCapacity(reservedFor * 2);
+        arbiterEvents.EnsureCapacity(reservedFor);
+        predicted.EnsureCapacity(reservedFor);
+        collisionEnters.EnsureCapacity(reservedFor);
+        collisionExits.EnsureCapacity(reservedFor);
+        triggerExits.EnsureCapacity(reservedFor);
+        ending.EnsureCapacity(reservedFor);
+        unverified.EnsureCapacity(reservedFor);
+    }
 
     internal void ArbiterChanged(Arbiter arbiter, bool begin)
     {

@@ -241,6 +241,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         var actor = new Actor(this, rigid, b);
         b.Actor = actor;
         Add(bodies, actor);
+        ReserveContacts();
 
         scratchColliders.Clear();
         b.Owner.FindAllInChildren(scratchColliders);
