@@ -16,6 +16,12 @@ public static class MapBuilder
     public const int PlayerLayer = 2;
     public const int PeopleLayer = 13;
 
+    /// <summary>Layer of the gate's "End" volume, the one thing the player's camera meets.</summary>
+    public const int GateLayer = 3;
+
+    /// <summary>Layer the flying arrows are on; the player's camera must not catch its own shots.</summary>
+    private const int ArrowLayer = 8;
+
     public static void Build(Scene scene, MapLayout map)
     {
         var content = GameContent.Of(scene.Host)
@@ -23,7 +29,7 @@ public static class MapBuilder
         var physics = PhysicsWorld.Of(scene.Host);
         physics.SetLayersCollide(PlayerLayer, PeopleLayer, false);
         physics.SetLayersCollide(PlayerLayer, 0, false);
-        physics.SetLayersCollide(PlayerLayer, ArrowTemplates.ArrowLayer, false);
+        physics.SetLayersCollide(PlayerLayer, ArrowLayer, false);
 
         var world = scene.CreateObject("World");
         world.AddComponent<Atmosphere>(a => a.SkyColor = map.SkyColor);
@@ -142,6 +148,7 @@ public static class MapBuilder
 
         var volume = scene.CreateObject("EndTrigger", gate.Position);
         volume.Tag = "End";
+        volume.Layer = GateLayer;
         volume.Transform.EulerAngles = new Vector3(0f, gate.Yaw, 0f);
         volume.AddComponent<BoxCollider>(c =>
         {
