@@ -29,9 +29,13 @@ internal sealed class VirtualScreen : IDisposable
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "the X11 library libX11.so.6 is missing (bash .ci/setup-display-deps.sh installs it)";
         NativeLibrary.Free(x11);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (SessionDisplayWorks()) return null;
         return FindXvfb() == null ? "there is no display and no Xvfb to make one (bash .ci/setup-display-deps.sh installs it)" : null;
     }
+
+    // A DISPLAY left over from a closed session is as good as none.
+    private static bool SessionDisplayWorks() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Heartbow.Desktop.DisplayProbe.Problem() == null;
 
     private static string? FindXvfb()
     {
@@ -45,8 +49,7 @@ internal sealed class VirtualScreen : IDisposable
 
     public static VirtualScreen Open(int width, int height)
     {
-        string? own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own)) return new VirtualScreen(own, null);
+        if (SessionDisplayWorks()) return new VirtualScreen(Environment.GetEnvironmentVariable("DISPLAY")!, null);
 
         var psi = new ProcessStartInfo(FindXvfb()!)
         {
