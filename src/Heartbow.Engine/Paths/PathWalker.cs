@@ -65,12 +65,18 @@ public abstract class PathWalker : Component
 
     protected internal override void OnFrame()
     {
-        if (Path == null || (ReachedEnd && AtEnd == PathEnd.Stop)) return;
+        if (Path == null) return;
         float dt = Time.Delta;
         if (dt <= 0f) return;
         float length = Path.Length;
         float rate = ProgressPerSecond(length);
         if (rate == 0f || float.IsNaN(rate) || length <= 0f) return;
+        if (AtEnd == PathEnd.Stop)
+        {
+            // Parked at the end it heads for: leave the object alone rather than pin it there every frame.
+            float heading = GoingBack ? -rate : rate;
+            if ((heading > 0f && progress >= 1f) || (heading < 0f && progress <= 0f)) return;
+        }
         Advance(rate * dt);
         PlaceOnPath();
     }

@@ -81,6 +81,25 @@ public class PathWalkerTests
     }
 
     [Fact]
+    public void A_walker_parked_at_the_end_lets_go_of_its_object_and_walks_back_when_its_speed_turns()
+    {
+        using var host = Create();
+        var path = StraightPath(host);
+        var w = AddWalker<SpeedPathWalker>(host, path, w => w.Speed = 20f);
+        host.Run(50, 0.02f);
+        Assert.True(w.ReachedEnd);
+        w.Transform.Position = new Vector3(0, 7, 0); // something else moves the object now
+        host.Run(5, 0.02f);
+        Assert.Equal(new Vector3(0, 7, 0), w.Transform.Position);
+
+        w.Speed = -5f;
+        host.Run(50, 0.02f);
+        Assert.False(w.ReachedEnd);
+        Assert.Equal(0.5f, w.Progress, 3);
+        Near(new Vector3(5, 0, 5), w.Transform.Position, 0.02f);
+    }
+
+    [Fact]
     public void A_disabled_walker_stays_put_and_carries_on_when_enabled()
     {
         using var host = Create();
