@@ -1,3 +1,4 @@
+using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Effects;
 
@@ -23,6 +24,43 @@ public static class ArrowTemplates
     public static Template Custom(string name, bool simulated, Template? fxHeart, Template? flower, Template? trackMark) =>
         Build(name, simulated, fxHeart, flower, trackMark);
 
+    /// <summary>
+    /// The camera that follows a real arrow, drawn over the player's view while it is on; the
+    /// level controller finds it at wake-up. Add one to every map scene.
+    /// </summary>
+    public static readonly Template BulletCamera = new("CameraBullet", s =>
+    {
+        var o = s.CreateObject("CameraBullet");
+        o.AddComponent<Camera>(c =>
+        {
+            c.Depth = 10;
+            c.FieldOfView = 55f;
+            c.Near = 0.05f;
+            c.Enabled = false;
+        });
+        o.AddComponent<CameraBullet>(b => b.offsetBullet = new Vector3(0.25f, 0.35f, -1.4f));
+        return o;
+    });
+
+    private static readonly Color Shaft = new(1f, 0.45f, 0.65f);
+    private static readonly Color Head = new(0.95f, 0.15f, 0.3f);
+    private static readonly Color Feather = new(1f, 1f, 1f);
+
+    /// <summary>A slim shaft trailing behind the head, a heart-red tip and white fletching; the preview is a pale ghost of it.</summary>
+    private static void BuildLooks(SceneObject visual, bool simulated)
+    {
+        float fade = simulated ? 0.45f : 1f;
+        var shaft = EffectTemplates.Shape(visual, "Shaft", ShapeKind.Cylinder, new Vector3(0f, 0f, -0.3f), new Vector3(0.035f, 0.3f, 0.035f), Shaft.WithAlpha(fade));
+        shaft.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var tip = EffectTemplates.Shape(visual, "Tip", ShapeKind.Cone, new Vector3(0f, 0f, -0.02f), new Vector3(0.09f, 0.14f, 0.09f), Head.WithAlpha(fade));
+        tip.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        for (int i = 0; i < 2; i++)
+        {
+            var f = EffectTemplates.Shape(visual, "Feather" + i, ShapeKind.Cube, new Vector3(0f, 0f, -0.55f), new Vector3(0.14f, 0.01f, 0.12f), Feather.WithAlpha(fade));
+            f.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 90f);
+        }
+    }
+
     private static Template Build(string name, bool simulated) =>
         Build(name, simulated, EffectTemplates.Hearts, EffectTemplates.Flower, EffectTemplates.TrackMark);
 
@@ -32,6 +70,7 @@ public static class ArrowTemplates
         var o = s.CreateObject(name);
         o.Layer = ArrowLayer;
         var visual = o.CreateChild("visual");
+        BuildLooks(visual, simulated);
         o.AddComponent<SphereCollider>(c => c.Radius = HeadRadius);
         // No forced sweeping: the world sweeps small fast bodies by itself, and a body swept on
         // every step is held just short of what it reaches without the contact being reported.

@@ -187,4 +187,53 @@ public class PoolTests
             host.RunFor(0.15f);
         }
     }
+
+    [Fact]
+    public void A_fading_copy_loses_alpha_at_its_rate_and_comes_back_opaque_when_shown_again()
+    {
+        var fx = new Template("fade", s =>
+        {
+            var o = s.CreateObject("fade");
+            o.AddComponent<PoolDesliga>(d => { d.timer_desligar = 1f; d.transparente = true; });
+            o.CreateChild("picture").AddComponent<WorldSprite>(w => w.Color = new Color(1f, 0.5f, 0.2f, 0.9f));
+            return o;
+        });
+        var (host, pool) = Pool(1, quem: fx);
+        var copy = pool.Criar(Vector3.Zero, Vector3.Zero)!;
+        var sprite = copy.FindInChildren<WorldSprite>()!;
+        host.RunFor(0.5f);
+        Assert.InRange(sprite.Color.A, 0.9f - 0.3f * 0.52f, 0.9f - 0.3f * 0.48f);
+        Assert.Equal(0.5f, sprite.Color.G);
+        host.RunFor(0.6f);
+        Assert.False(copy.ActiveSelf);
+        pool.Criar(Vector3.Zero, Vector3.Zero);
+        Assert.Equal(new Color(1f, 0.5f, 0.2f, 0.9f), sprite.Color);
+    }
+
+    [Fact]
+    public void A_copy_waiting_for_its_particles_goes_back_as_soon_as_they_are_done()
+    {
+        var fx = new Template("puff", s =>
+        {
+            var o = s.CreateObject("puff");
+            o.AddComponent<PoolDesliga>(d => { d.timer_desligar = 5f; d.espera_particulas = true; });
+            o.CreateChild("emitter").AddComponent<ParticleEmitter>(p =>
+            {
+                p.BurstCount = 4;
+                p.RatePerSecond = 0f;
+                p.Duration = 0.1f;
+                p.Lifetime = 0.3f;
+            });
+            return o;
+        });
+        var (host, pool) = Pool(1, quem: fx);
+        var copy = pool.Criar(Vector3.Zero, Vector3.Zero)!;
+        host.RunFor(0.2f);
+        Assert.True(copy.ActiveSelf);
+        host.RunFor(0.3f);
+        Assert.False(copy.ActiveSelf); // long before its five-second timer
+        Assert.Same(copy, pool.Criar(Vector3.Zero, Vector3.Zero));
+        host.RunFor(0.2f);
+        Assert.True(copy.ActiveSelf); // shown again, it plays again
+    }
 }
