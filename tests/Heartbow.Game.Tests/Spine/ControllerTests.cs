@@ -1,0 +1,164 @@
+using Heartbow.Engine;
+using Heartbow.Game.Menus;
+
+namespace Heartbow.Game.Tests.Spine;
+
+public class ControllerTests
+{
+    [Theory]
+    // catalogue codes before, map completed, code given, codes after
+    [InlineData(new[] { 9, 1, 0 }, 1, 5, new[] { 9, 1, 0 })]  // replaying a three-star map with one star keeps 9
+    [InlineData(new[] { 1, 7, 0 }, 1, 5, new[] { 5, 7, 0 })]  // an open or won next map is left alone
+    [InlineData(new[] { 5, 0, 0 }, 1, 7, new[] { 7, 1, 0 })]  // better code kept, locked next map opened
+    [InlineData(new[] { 9, 9, 1 }, 3, 9, new[] { 9, 9, 9 })]  // the last map: nothing after it to open
+    public void CompletedMap_never_lowers_a_code_and_opens_only_a_locked_next_map(int[] before, int map, int code, int[] after)
+    {
+        using var h = new SpineHost();
+        var maps = h.Content.Maps.maps;
+        for (int i = 0; i < maps.Count; i++) maps[i].stars = before[i];
+        h.Run(60); // the intro's fade has cleared
+        Assert.False(h.Menu.fadeWhite!.ActiveSelf);
+        h.Menu.CompletedMap(map, code);
+        Assert.Equal(after, maps.Select(m => m.stars));
+        Assert.Equal(string.Concat(after), h.Host.Store.GetText(StoreKeys.Maps));
+        bool last = map == maps.Count;
+        Assert.Equal(last, h.Log.Lines.Contains("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>"));
+        Assert.Equal(last, h.Menu.fadeWhite.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(-1)]
+    public void CompletedMap_outside_the_catalogue_stores_nothing(int map)
+    {
+        using var h = new SpineHost();
+        var codes = h.Content.Maps.maps.Select(m => m.stars).ToArray();
+        h.Menu.CompletedMap(map, 9);
+        Assert.Equal(codes, h.Content.Maps.maps.Select(m => m.stars));
+        Assert.False(h.Host.Store.HasKey(StoreKeys.Maps));
+        Assert.Contains($"<MENU> CompletedMap: {map} stars: 9", h.Log.Lines);
+        Assert.Contains(h.Log.Lines, l => l.Contains("is not in the catalogue", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Catalogue_values_carry_over_to_the_next_map_scene_and_the_store_is_laid_over_again()
+    {
+        using var h = new SpineHost();
+        h.Content.Maps.maps[2].nota = 0.5f;
+        h.Host.Store.SetText(StoreKeys.Maps, "75");
+        h.Control.ButtonNextMap();
+        h.Run(2);
+        Assert.Equal(2, h.Host.ActiveSceneIndex);
+        Assert.Equal(new[] { 7, 5, 0 }, h.Content.Maps.maps.Select(m => m.stars));
+        Assert.Equal(0.5f, h.Content.Maps.maps[2].nota);
+        Assert.Equal(2, h.Host.Store.GetInt(StoreKeys.LastMap));
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 1)] // the last scene of the build wraps to the first map
+    public void ButtonNextMap_loads_the_following_scene_or_wraps_to_map_one(int from, int to)
+    {
+        using var h = new SpineHost(startScene: from);
+        h.Host.Time.Scale = 0.5f;
+        h.Control.ButtonNextMap();
+        Assert.Contains($"ButtonNextMap index : {to} current {from} total {h.Host.SceneCount}", h.Log.Lines);
+        h.Run(2);
+        Assert.Equal(to, h.Host.ActiveSceneIndex);
+        Assert.Equal(0.5f, h.Host.Time.Scale);
+    }
+
+    [Fact]
+    public void Retry_and_the_map_chooser_reset_the_time_scale()
+    {
+        using var h = new SpineHost(startScene: 2);
+        h.Menu.ButtonPause();
+        h.Menu.ButtonRetry();
+        h.Run(2);
+        Assert.Equal(2, h.Host.ActiveSceneIndex);
+        Assert.Equal(1f, h.Host.Time.Scale);
+        Assert.True(h.Find("MenuStart").ActiveSelf);
+        h.Menu.ButtonPause();
+        h.Control.LoadMapNumber(3);
+        h.Run(2);
+        Assert.Equal(3, h.Host.ActiveSceneIndex);
+        Assert.Equal(1f, h.Host.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reset_key_clears_the_store_and_locks_all_but_the_first_map_only_in_development(bool dev)
+    {
+        // Pressed while paused: the reset comes before the pause test.
+        using var h = new SpineHost("30 press Delete\n", dev: dev);
+        foreach (var m in h.Content.Maps.maps) { m.stars = 9; m.available = true; }
+        h.Host.Store.SetInt(StoreKeys.Wings, 3);
+        h.Menu.ButtonPause();
+        h.Run(40);
+        Assert.Equal(dev, h.Log.Lines.Contains("<CTRL> RESET : CLEAR ALL"));
+        Assert.Equal(dev ? 0 : 2, h.Host.Store.Count); // without the key: "LastMap" and "Wings" stay
+        var maps = h.Content.Maps.maps;
+        Assert.Equal(9, maps[0].stars);
+        Assert.True(maps[0].available);
+        Assert.All(maps.Skip(1), m => Assert.Equal(dev ? 0 : 9, m.stars));
+        Assert.All(maps.Skip(1), m => Assert.Equal(!dev, m.available));
+        Assert.Equal(0f, h.Host.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(3, 3, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(99, 0, true)]
+    [InlineData(-2, 0, true)]
+    public void Stored_wings_are_worn_and_a_value_naming_no_item_falls_back_to_the_standard_wings(int stored, int worn, bool complains)
+    {
+        using var h = new SpineHost(beforeStart: host => host.Store.SetInt(StoreKeys.Wings, stored));
+        Assert.Same(h.Content.WingSprites[worn], h.Control.wing01!.Sprite);
+        Assert.Same(h.Content.WingSprites[worn], h.Control.wing02!.Sprite);
+        Assert.Contains("<CTRL> SetWings " + worn, h.Log.Lines);
+        Assert.Equal(complains, h.Log.Lines.Any(l => l.StartsWith("<CTRL> Stored Wings ", StringComparison.Ordinal)));
+        Assert.Equal(stored, h.Host.Store.GetInt(StoreKeys.Wings)); // nothing is rewritten
+    }
+
+    [Fact]
+    public void A_received_item_is_stored_and_a_wrong_number_changes_nothing()
+    {
+        using var h = new SpineHost();
+        h.Control.ReceivedItem(2);
+        Assert.Equal("1010000000", h.Host.Store.GetText(StoreKeys.Itens));
+        h.Control.ReceivedItem(10);
+        h.Control.SetWings(-1);
+        Assert.Equal("1010000000", h.Host.Store.GetText(StoreKeys.Itens));
+        Assert.Same(h.Content.WingSprites[0], h.Control.wing01!.Sprite);
+        Assert.Contains("<CTRL> ReceivedItem 10", h.Log.Lines);
+    }
+
+    [Fact]
+    public void The_catalogue_has_a_wing_picture_per_item_in_item_order()
+    {
+        using var h = new SpineHost();
+        var items = h.Content.Itens.itens;
+        Assert.True(items.Count >= 8);
+        Assert.Equal(items.Count, h.Control.wingSprites.Count);
+        for (int i = 0; i < items.Count; i++) Assert.Same(items[i].image, h.Control.wingSprites[i]);
+        Assert.Equal(items.Count, h.Control.wingSprites.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_multi_hit_badge_shows_the_count_over_the_struck_point()
+    {
+        using var h = new SpineHost();
+        var cam = Camera.FindMain(h.Host.Scene)!;
+        var point = cam.Transform.Position + cam.Transform.Forward * 10f;
+        h.Control.SpecialHit(3, point);
+        Assert.True(h.Menu.specialHit!.ActiveSelf);
+        Assert.Equal("x3", h.Menu.textSpecial!.Text);
+        var screen = cam.WorldToScreen(point);
+        var at = h.Menu.specialHit.GetComponent<UiElement>()!.ScreenPosition;
+        Assert.InRange(at.X, screen.X - 0.5f, screen.X + 0.5f);
+        Assert.InRange(at.Y, screen.Y - 0.5f, screen.Y + 0.5f);
+    }
+}
