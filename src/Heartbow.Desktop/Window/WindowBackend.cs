@@ -89,19 +89,21 @@ internal static class WindowBackend
                 drawer.Overlay.Record(delta * 1000.0, drawer.DrawCalls);
             }
 
+            // Taken before the exit's own work (the picture, the log) so none of it counts.
+            string? line = options.Stats ? stats.Line(host.Time.Now) : null;
             if (screenshotPath != null)
             {
                 // The game has stopped: draw its last state once more and keep that picture.
                 drawer.Capture.RequestScreen(screenshotPath);
                 drawer.Draw(host);
             }
-            if (options.Stats)
+            if (line != null)
             {
                 var times = stats.FrameTimes!;
                 // Beside the stats line (which keeps its fixed form): what the frame-time target needs.
                 log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"frame times after the first {RunStats.FrameTimeWarmup} frames: max {times.Max:F2} ms, {times.CountOver(33.3)} of {times.Count} over 33.3 ms"));
-                Console.Out.WriteLine(stats.Line(host.Time.Now));
+                Console.Out.WriteLine(line);
             }
             return 0;
         }
