@@ -19,7 +19,7 @@ public sealed class PositionServo : Joint
         this.maxForce = maxForce;
     }
 
-    /// <summary>The offset from the partner's anchor (the world origin without one) to where the point should be.</summary>
+    /// <summary>Where the point should be: an offset from the partner's anchor in the partner's frame, or a world position without a partner.</summary>
     public Vector3 Target
     {
         get => target;
@@ -42,9 +42,10 @@ public sealed class PositionServo : Joint
 
     internal override void Create(World world, RigidBody a, RigidBody b, List<Constraint> into)
     {
-        servo = Add(into, world.CreateConstraint<LinearServo>(a, b));
+        // The library drives anchor 2 to an offset from anchor 1 in body 1's frame: the partner goes first.
+        servo = Add(into, world.CreateConstraint<LinearServo>(b, a));
         var p = ToWorldPoint(a, anchor);
-        servo.Initialize(p, b == world.NullBody ? Jitter2.LinearMath.JVector.Zero : p);
+        servo.Initialize(b == world.NullBody ? Jitter2.LinearMath.JVector.Zero : p, p);
         servo.TargetPosition = PhysicsMath.J(target);
         servo.MaximumForce = maxForce;
     }

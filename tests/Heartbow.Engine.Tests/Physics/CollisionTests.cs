@@ -133,3 +133,30 @@ public class CollisionTests
         Assert.InRange(pusher.GetComponent<Body>()!.WorldMassCenter.X, 1.85f, 2.15f); // the body kept up with its node
     }
 }
+
+public class ScriptedMoveTests
+{
+    [Fact]
+    public void A_ball_moved_by_script_every_step_while_on_the_ground_keeps_one_contact_and_exits_when_lifted()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var ball = f.Ball("ball", new Vector3(0, 0.25f, 0));
+        var log = ball.AddComponent<ContactLog>();
+        f.RunSeconds(0.5f);
+        Assert.Equal(1, log.Hit);
+
+        for (int i = 0; i < 50; i++)
+        {
+            ball.Transform.Position += new Vector3(0.02f, 0, 0); // a held ball crept along by script
+            f.Run(1);
+        }
+        Assert.Equal((1, 0), (log.Hit, log.Left));
+
+        ball.GetComponent<Body>()!.Position = new Vector3(0, 5, 0);
+        ball.GetComponent<Body>()!.AffectedByGravity = false;
+        f.Run(3);
+        Assert.Equal((1, 1), (log.Hit, log.Left));
+        Assert.Equal(0, f.World.CollisionPairCount);
+    }
+}

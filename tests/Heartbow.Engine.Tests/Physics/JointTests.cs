@@ -112,3 +112,47 @@ public class JointTests
         Assert.Empty(f.World.Joints);
     }
 }
+
+public class JointLimitTests
+{
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(45f)]
+    public void A_swing_limit_holds_a_hanging_part_within_its_cone(float cone)
+    {
+        using var f = new PhysicsFixture();
+        var anchor = f.Scene.CreateObject("anchor", new Vector3(0, 3, 0));
+        var top = anchor.AddComponent<Body>(b => b.Kinematic = true);
+        anchor.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var bob = f.Scene.CreateObject("limb", new Vector3(0, 2.5f, 0));
+        var body = bob.AddComponent<Body>();
+        bob.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 1f, 0.3f));
+        var joint = f.World.AddBallJoint(top, body, new Vector3(0, 3, 0)).LimitSwing(-Vector3.UnitY, cone);
+        Assert.True(joint.Active);
+        body.ChangeVelocity(new Vector3(3, 0, 0));
+        float widest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            f.Run(1);
+            var d = Vector3.Normalize(bob.Transform.Position - new Vector3(0, 3, 0));
+            widest = MathF.Max(widest, MathF.Acos(Math.Clamp(-d.Y, -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.InRange(widest, cone - 8f, cone + 6f);
+    }
+
+    [Fact]
+    public void A_position_servo_pulls_a_point_to_its_target_and_a_weak_one_cannot()
+    {
+        using var f = new PhysicsFixture();
+        var strong = f.Ball("strong", new Vector3(0, 1, 0)).GetComponent<Body>()!;
+        var weak = f.Ball("weak", new Vector3(5, 1, 0)).GetComponent<Body>()!;
+        var s1 = f.World.AddPositionServo(strong, null, new Vector3(0, 1, 0), 1000f);
+        s1.Target = new Vector3(0, 2, 0);
+        var s2 = f.World.AddPositionServo(weak, null, new Vector3(5, 1, 0), 1f);
+        s2.Target = new Vector3(5, 2, 0);
+        f.RunSeconds(2f);
+
+        Assert.Equal(new Vector3(0, 2, 0), strong.Position, new ToleranceComparer(0.1f));
+        Assert.True(weak.Position.Y < 1f, $"a 1 N servo cannot hold a 1 kg ball up: {weak.Position}");
+    }
+}
