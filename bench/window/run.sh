@@ -29,7 +29,8 @@ if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY=":$num"
 fi
 
-out=$(dotnet "$exe" --scene "$scene" --frames 600 --uncapped --stats --size 1280x720 --data-dir "$data")
+# --autoplay: the game plays the map (aims, shoots, rides) rather than idling on its intro.
+out=$(dotnet "$exe" --scene "$scene" --frames 600 --uncapped --stats --autoplay --size 1280x720 --data-dir "$data")
 echo "$out" | grep -E '^(stats:|frame times)'
 line=$(echo "$out" | grep '^stats:')
 median=$(echo "$line" | sed -E 's/.*frame_ms_median=([0-9.]+).*/\1/')
