@@ -78,6 +78,8 @@ public static class AngelRig
         return cam.AddComponent<ArrowShooter>(s =>
         {
             s.controlType = scheme;
+            s.arrow = ArrowTemplates.RealArrow;
+            s.arrowSim = ArrowTemplates.PreviewArrow;
             s.refArrow = refArrow.Transform;
             s.archerAnim = archer;
             s.auxPos = auxPos.Transform;

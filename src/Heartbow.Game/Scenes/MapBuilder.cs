@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Effects;
 using Heartbow.Game.Services;
 
 namespace Heartbow.Game.Scenes;
@@ -19,9 +20,6 @@ public static class MapBuilder
     /// <summary>Layer of the gate's "End" volume, the one thing the player's camera meets.</summary>
     public const int GateLayer = 3;
 
-    /// <summary>Layer the flying arrows are on; the player's camera must not catch its own shots.</summary>
-    private const int ArrowLayer = 8;
-
     public static void Build(Scene scene, MapLayout map)
     {
         var content = GameContent.Of(scene.Host)
@@ -29,7 +27,7 @@ public static class MapBuilder
         var physics = PhysicsWorld.Of(scene.Host);
         physics.SetLayersCollide(PlayerLayer, PeopleLayer, false);
         physics.SetLayersCollide(PlayerLayer, 0, false);
-        physics.SetLayersCollide(PlayerLayer, ArrowLayer, false);
+        physics.SetLayersCollide(PlayerLayer, ArrowTemplates.ArrowLayer, false);
 
         var world = scene.CreateObject("World");
         world.AddComponent<Atmosphere>(a => a.SkyColor = map.SkyColor);
@@ -44,6 +42,9 @@ public static class MapBuilder
 
         var path = scene.CreateObject("AngelPath");
         var spline = path.AddComponent<SplinePath>(p => p.SetPoints(map.Path));
+
+        EffectTemplates.AddArrowLevelPools(scene.CreateObject("Pools"));
+        scene.Spawn(ArrowTemplates.BulletCamera);
 
         // Screens before the rig, so the level menu is there when the controller wakes.
         var menu = LevelScreens.Build(scene, content, withJoystick: map.ControlType == "joystick");
@@ -91,30 +92,9 @@ public static class MapBuilder
         collider.IsTrigger = !prop.Solid;
     }
 
-    /// <summary>A person of the map: tagged "People", on the people's layer, with a volume arrows pass through.</summary>
-    private static void BuildPerson(Scene scene, PersonLayout person, int index)
-    {
-        var o = scene.CreateObject($"Person{index}", person.Position);
-        o.Tag = "People";
-        o.Layer = PeopleLayer;
-        o.Transform.EulerAngles = new Vector3(0f, person.Yaw, 0f);
-        var body = o.CreateChild("Body", new Vector3(0f, 0.9f, 0f));
-        body.Layer = PeopleLayer;
-        body.AddComponent<ShapeRenderer>(r =>
-        {
-            r.Shape = ShapeKind.Capsule;
-            r.LocalSize = new Vector3(0.6f, 1.8f, 0.6f);
-            r.Color = new Color(0.55f, 0.55f, 0.6f);
-            r.CastsBlobShadow = true;
-        });
-        o.AddComponent<CapsuleCollider>(c =>
-        {
-            c.Offset = new Vector3(0f, 0.9f, 0f);
-            c.Radius = 0.4f;
-            c.Height = 1.8f;
-            c.IsTrigger = true;
-        });
-    }
+    private static void BuildPerson(Scene scene, PersonLayout person, int index) =>
+        PeopleTemplates.Place(scene, $"Person{index}", person.Position, person.Yaw,
+            person.Walk.Count >= 2 ? person.Walk : null, person.WalkSpeed, person.Solid);
 
     private static SceneObject BuildGate(Scene scene, GateLayout gate)
     {

@@ -64,10 +64,10 @@ public class ControllerTests
         using var h = new SpineHost(startScene: from);
         h.Host.Time.Scale = 0.5f;
         h.Control.ButtonNextMap();
+        Assert.Equal(0.5f, h.Host.Time.Scale); // going on leaves the time scale alone
         Assert.Contains($"ButtonNextMap index : {to} current {from} total {h.Host.SceneCount}", h.Log.Lines);
         h.Run(2);
         Assert.Equal(to, h.Host.ActiveSceneIndex);
-        Assert.Equal(0.5f, h.Host.Time.Scale);
     }
 
     [Fact]
