@@ -12,6 +12,7 @@ public class ArrowObjectTests
     [Theory]
     [InlineData(7f)]
     [InlineData(30f)]
+    [InlineData(60f)]
     public void A_real_arrow_passes_through_a_group_making_each_happy_once_and_sticks_in_the_wall_behind(float speed)
     {
         var people = new List<People>();
