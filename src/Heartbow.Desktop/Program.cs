@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Heartbow.Desktop;
 
@@ -57,6 +58,12 @@ public static class Program
                 interrupted = true;
                 session.StopRequested = true;
             };
+            // The system asking the program to end (logout, shutdown, kill) ends it the same way.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                session.StopRequested = true;
+            });
             return options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
         }
     }
