@@ -549,19 +549,41 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         }
     }
 
-    /// <summary>Dynamic bodies move their nodes.</summary>
+    private int[] writeDepth = new int[64];
+
+    /// <summary>
+    /// Dynamic bodies move their nodes, parents before children, so that writing a parent's node
+    /// does not carry an already written child away from its body.
+    /// </summary>
     private void WriteBackBodies()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int n = bodies.Count;
+        if (writeDepth.Length < n) writeDepth = new int[Math.Max(n, writeDepth.Length * 2)];
+        int maxDepth = -1;
+        for (int i = 0; i < n; i++)
         {
             var a = bodies[i];
-            var b = a.Body!;
-            if (b.Kinematic || !a.Rigid.IsActive) continue;
-            var rot = PhysicsMath.Q(a.Rigid.Orientation);
-            var node = b.Transform;
-            node.Position = PhysicsMath.V(a.Rigid.Position) - Vector3.Transform(b.MassCenter, rot);
-            node.Rotation = rot;
-            a.Version = PhysicsMath.ChainVersion(node);
+            if (a.Body!.Kinematic || !a.Rigid.IsActive) { writeDepth[i] = -1; continue; }
+            int d = 0;
+            for (var t = a.Body.Transform.Parent; t != null; t = t.Parent) d++;
+            writeDepth[i] = d;
+            if (d > maxDepth) maxDepth = d;
         }
+        for (int depth = 0; depth <= maxDepth; depth++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (writeDepth[i] != depth) continue;
+                var a = bodies[i];
+                var b = a.Body!;
+                var rot = PhysicsMath.Q(a.Rigid.Orientation);
+                var node = b.Transform;
+                node.Position = PhysicsMath.V(a.Rigid.Position) - Vector3.Transform(b.MassCenter, rot);
+                node.Rotation = rot;
+            }
+        }
+        if (maxDepth < 0) return;
+        for (int i = 0; i < n; i++)
+            if (writeDepth[i] >= 0) bodies[i].Version = PhysicsMath.ChainVersion(bodies[i].Body!.Transform);
     }
 }

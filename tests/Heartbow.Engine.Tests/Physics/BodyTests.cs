@@ -133,3 +133,26 @@ public class BodyTests
         Assert.Equal(10f * MathF.Pow(1f / (1f + PhysicsFixture.Step), 50), b.Velocity.X, 0.05f);
     }
 }
+
+public class NestedBodyTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dynamic_body_under_another_dynamic_body_moves_on_its_own(bool childFirst)
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var parent = f.Scene.CreateObject("parent", new Vector3(0, 5, 0));
+        var child = parent.CreateChild("child", new Vector3(3, 0, 0));
+        void Give(SceneObject o) { o.AddComponent<Body>(); o.AddComponent<SphereCollider>(); }
+        if (childFirst) { Give(child); Give(parent); } else { Give(parent); Give(child); }
+        parent.GetComponent<Body>()!.Velocity = new Vector3(0, 0, 2);
+        child.GetComponent<Body>()!.Velocity = new Vector3(1, 0, 0);
+
+        f.RunSeconds(1f);
+
+        Assert.Equal(new Vector3(0, 5, 2), parent.Transform.Position, new ToleranceComparer(0.02f));
+        Assert.Equal(new Vector3(4, 5, 0), child.Transform.Position, new ToleranceComparer(0.02f));
+    }
+}
