@@ -21,6 +21,12 @@ public sealed class PoolDesliga : Component
     private ParticleEmitter? particles;
     private Color spriteColor;
 
+    // The pending switch-off, counted down in game time. A countdown of our own rather than a
+    // call scheduled by name: a pooled effect is shown over and over during play, and a
+    // scheduled call costs an allocation each time.
+    private float remaining;
+    private bool pending;
+
     protected override void OnWake()
     {
         // Found once: a copy's parts never change. Children may not be switched on yet when
@@ -32,7 +38,7 @@ public sealed class PoolDesliga : Component
 
     protected override void OnActivated()
     {
-        ScheduleCall(nameof(Desligar), timer_desligar);
+        Schedule();
         if (variar_escala)
         {
             float s = Random.Range(escala_min, escala_max);
@@ -42,18 +48,39 @@ public sealed class PoolDesliga : Component
         if (transparente && sprite != null) sprite.Color = spriteColor;
     }
 
-    protected override void OnStart() => ScheduleCall(nameof(Desligar), timer_desligar);
+    // The start hook asks again; the earlier of the two wins, and switching off cancels both.
+    protected override void OnStart() => Schedule();
 
-    protected override void OnDeactivated() => CancelScheduledCalls();
+    protected override void OnDeactivated() => pending = false;
+
+    /// <summary>True while a switch-off is due.</summary>
+    public bool SwitchOffPending => pending;
+
+    private void Schedule()
+    {
+        if (!pending || timer_desligar < remaining) remaining = timer_desligar;
+        pending = true;
+    }
 
     protected override void OnFrame()
     {
+        float dt = Time.Delta;
         if (transparente && sprite != null)
         {
             var c = sprite.Color;
-            sprite.Color = new Color(c.R, c.G, c.B, c.A - 0.3f * Time.Delta);
+            sprite.Color = new Color(c.R, c.G, c.B, c.A - 0.3f * dt);
         }
-        if (espera_particulas && particles != null && !particles.IsPlaying) Desligar();
+        if (espera_particulas && particles != null && !particles.IsPlaying)
+        {
+            Desligar();
+            return;
+        }
+        // Last, as a call due this frame would run after the frame's hooks.
+        if (pending)
+        {
+            remaining -= dt;
+            if (remaining <= 0f) Desligar();
+        }
     }
 
     /// <summary>Switches the effect off; its pool may hand it out again.</summary>
