@@ -94,7 +94,8 @@ public sealed partial class ArrowShooter
             var forward = refArrow.Forward;
             if (aimObj != null)
             {
-                var at = PhysicsWorld.Of(Host).Raycast(refArrow.Position, forward, out var hit, 100f, aimLayer)
+            // People are trigger volumes; the mask alone decides what the aim can land on.
+            var at = PhysicsWorld.Of(Host).Raycast(refArrow.Position, forward, out var hit, 100f, aimLayer, hitTriggers: true)
                     ? hit.Point
                     : refArrow.Position + forward * 20f;
                 aimObj.Transform.Position = at;

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Game.Arrow;
+using Heartbow.Game.Scenes;
+
+namespace Heartbow.Game.Tests.Spine;
+
+public class AimingTests
+{
+    private const float W = 1280f, H = 720f;
+
+    /// <summary>Map 1, played, in the given scheme; a joystick on screen for the joystick scheme.</summary>
+    private static SpineHost Playing(ArrowShooter.ControlType scheme, string? script = null)
+    {
+        var h = new SpineHost(script, beforeStart: host =>
+        {
+            if (scheme != ArrowShooter.ControlType.joystick) return;
+            var layout = MapFile.LoadShipped("map01.json");
+            var joystickMap = new MapLayout
+            {
+                File = layout.File, Name = layout.Name, ControlType = "joystick", TravelSpeed = layout.TravelSpeed,
+                TravelTime = layout.TravelTime, Path = layout.Path, EndGate = layout.EndGate, People = layout.People,
+                Props = layout.Props, GroundSize = layout.GroundSize, GroundColor = layout.GroundColor, SkyColor = layout.SkyColor,
+            };
+            host.BuildList[1] = new SceneDefinition("joystick map", s => MapBuilder.Build(s, joystickMap));
+        });
+        h.Control.controlType = scheme;
+        h.Menu.ButtonStart();
+        h.Run(1);
+        return h;
+    }
+
+    private static (float Time, float Speed) Walkers(SpineHost h)
+    {
+        var rig = h.Find("AngelRig");
+        return (rig.GetComponent<TimedPathWalker>()!.TravelTime, rig.GetComponent<SpeedPathWalker>()!.Speed);
+    }
+
+    private static int Arrows(SpineHost h) => h.Host.Scene.Objects.Count(o => o.Name == "Arrow" && o.IsAlive);
+
+    [Theory]
+    // scheme, time walker's travel time while aiming (x travelTime), speed walker's speed (x travelSpeed)
+    [InlineData(ArrowShooter.ControlType.touch, 1f, 1f)]
+    [InlineData(ArrowShooter.ControlType.joystick, 3f, 1f)]
+    [InlineData(ArrowShooter.ControlType.touchMove, 3f, 0.33f)]
+    public void Aiming_slows_the_walkers_of_its_scheme_and_letting_go_restores_them(ArrowShooter.ControlType scheme, float timeFactor, float speedFactor)
+    {
+        using var h = Playing(scheme);
+        var c = h.Control;
+        var (time0, speed0) = Walkers(h);
+        h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
+        h.Run(10);
+        var (time, speed) = Walkers(h);
+        Assert.Equal(c.travelTime * timeFactor, time, 3);
+        Assert.Equal(c.travelSpeed * speedFactor, speed, 3);
+        Assert.True(c.touched);
+        h.Host.Input.PointerUp();
+        h.Run(2);
+        Assert.Equal((time0, speed0), Walkers(h));
+        Assert.False(c.touched);
+        Assert.True(c.shooting);
+    }
+
+    [Fact]
+    public void Joystick_aim_stays_inside_its_bounds()
+    {
+        using var h = Playing(ArrowShooter.ControlType.joystick);
+        var c = h.Control;
+        Assert.NotNull(h.Host.Scene.FindOne<ScreenJoystick>());
+        h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
+        h.Host.Input.SetSecondStick(new Vector2(1f, -1f)); // right and down
+        h.Run(60 * 5);
+        Assert.Equal(10f, c.arrowAngle.Y, 3);   // yaw capped at arrowMax.y
+        Assert.Equal(30f, c.arrowAngle.X, 3);   // pitch down capped at arrowMax.x
+        h.Host.Input.SetSecondStick(new Vector2(-1f, 1f));
+        h.Run(60 * 9); // still short of the gate
+        Assert.Equal(ArrowShooter.Stage.game, c.stage);
+        Assert.Equal(-30f, c.arrowAngle.Y, 3);
+        Assert.Equal(-30f, c.arrowAngle.X, 3);
+        Assert.Equal(Rotations.Wrap360(-30f), c.refArrow.EulerAngles.X, 1);
+        Assert.True(Rotations.Angle(c.refArrow.Rotation, c.modelPivot.Rotation) < 0.1f);
+    }
+
+    [Fact]
+    public void Drag_aim_turns_only_in_the_bands_or_by_dragging_and_bounds_only_the_pitch()
+    {
+        using var h = Playing(ArrowShooter.ControlType.touchMove);
+        var c = h.Control;
+        var sound = c.GetComponent<SoundPlayer>()!;
+        h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
+        h.Run(1);
+        Assert.Equal(new Vector3(W * 0.5f, H * 0.5f, 0f), c.lastTouch);
+        Assert.Equal(Vector3.Zero, c.arrowAngle);  // the first frame moves nothing
+        Assert.Contains(sound.Clip, c.soundPrepare);
+        Assert.True(sound.IsPlaying);
+        h.Run(30);
+        Assert.Equal(Vector3.Zero, c.arrowAngle);  // a still finger turns nothing
+
+        h.Host.Input.PointerMove(new Vector2(W * 0.9f, H * 0.5f)); // into the right band
+        h.Run(60);
+        Assert.InRange(c.arrowAngle.Y, 9.5f, 11.5f); // about joyForceH degrees per second, plus the drag there
+        Assert.True(h.Menu.right!.Enabled);
+        Assert.False(h.Menu.left!.Enabled);
+        h.Run(60 * 6);
+        Assert.True(c.arrowAngle.Y > 60f);  // no yaw bound in this scheme
+
+        h.Host.Input.PointerMove(new Vector2(W * 0.5f, H * 0.95f)); // the top band
+        h.Run(60 * 6);
+        Assert.Equal(c.arrowMin.X, c.arrowAngle.X, 3);
+        Assert.True(h.Menu.up!.Enabled);
+        Assert.False(h.Menu.right.Enabled);
+    }
+
+    [Fact]
+    public void A_touch_that_starts_on_a_button_neither_aims_nor_shoots()
+    {
+        // The intro's start button: pressed, held, let go.
+        using var h = new SpineHost("5 down 640 210\n20 up\n");
+        Assert.Equal(ArrowShooter.ControlType.touchMove, h.Control.controlType);
+        h.Run(10);
+        Assert.False(h.Control.touched);
+        Assert.Equal(new Vector3(0f, -1000f, 0f), h.Control.aimObj!.Transform.Position);
+        h.Run(80);
+        Assert.False(h.Control.shooting);
+        Assert.Equal(0, Arrows(h));
+        Assert.False(h.Find("MenuStart").ActiveSelf); // the button itself did start the level
+    }
+
+    [Fact]
+    public void Sliding_onto_a_button_freezes_the_aim_and_lifting_there_still_looses()
+    {
+        using var h = Playing(ArrowShooter.ControlType.touchMove);
+        var c = h.Control;
+        h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
+        h.Run(2);
+        h.Host.Input.PointerMove(new Vector2(1228f, 668f)); // over the pause button, inside the right band
+        h.Run(30);
+        Assert.Equal(Vector3.Zero, c.arrowAngle);
+        Assert.False(h.Menu.right!.Enabled);
+        h.Host.Input.PointerUp();
+        h.Run(20);
+        Assert.Equal(1, Arrows(h));
+    }
+
+    [Fact]
+    public void The_first_shot_during_the_intro_starts_the_level_as_the_button_does()
+    {
+        using var h = new SpineHost("5 down 640 500\n10 up\n");
+        Assert.True(h.Find("MenuStart").ActiveSelf);
+        h.Run(8);
+        Assert.True(h.Control.shooting);
+        Assert.True(h.Find("MenuStart").ActiveSelf); // still up until the arrow leaves, 0.2 s on
+        h.Run(15);
+        Assert.Equal(1, Arrows(h));
+        Assert.False(h.Find("MenuStart").ActiveSelf);
+        Assert.True(h.Find("MenuGame").ActiveSelf);
+        Assert.False(h.Control.InIntro);
+        Assert.False(h.Control.refArrow.Owner.ActiveSelf); // the hand is empty for a second
+        h.Run(70);
+        Assert.True(h.Control.refArrow.Owner.ActiveSelf);
+        Assert.False(h.Control.shooting);
+    }
+
+    [Fact]
+    public void A_release_while_paused_waits_for_the_game_to_resume()
+    {
+        using var h = Playing(ArrowShooter.ControlType.touchMove);
+        h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
+        h.Run(5);
+        h.Menu.ButtonPause();
+        h.Host.Input.PointerUp();
+        h.Run(30);
+        Assert.True(h.Control.touched);
+        Assert.False(h.Control.shooting);
+        h.Menu.ButtonResume();
+        h.Run(1);
+        Assert.True(h.Control.shooting);
+    }
+
+    [Fact]
+    public void Preview_arrows_follow_useSim_only_in_the_drag_scheme()
+    {
+        using var h = Playing(ArrowShooter.ControlType.touchMove);
+        h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
+        h.Run(90);
+        Assert.DoesNotContain(h.Host.Scene.Objects, o => o.Name == "ArrowSim");
+        h.Control.controlType = ArrowShooter.ControlType.touch;
+        h.Run(2);
+        Assert.Contains(h.Host.Scene.Objects, o => o.Name == "ArrowSim");
+    }
+}
