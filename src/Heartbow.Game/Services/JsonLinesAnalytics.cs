@@ -33,7 +33,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     {
         FilePath = filePath;
         this.log = log;
-        if (filePath != null) writer = Task.Run(WriteLoop);
+        if (filePath == null) return;
+        writer = Task.Run(WriteLoop);
+        // Nothing else tells a service that the program is ending: give the last events their chance.
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
     /// <summary>Creates the service for a data folder (null: no file).</summary>
@@ -88,10 +91,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     public void Dispose()
     {
         if (writer == null) return;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         queue.Writer.TryComplete();
         try { writer.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }
     }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Flush(TimeSpan.FromSeconds(1));
 
     private async Task WriteLoop()
     {
