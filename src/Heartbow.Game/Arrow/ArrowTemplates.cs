@@ -14,7 +14,11 @@ public static class ArrowTemplates
     /// <summary>Physics layer of flying arrows. The player's own colliders should not meet it.</summary>
     public const int ArrowLayer = 8;
 
-    /// <summary>Radius of the arrow head's collider. The arrow's origin is its head; the shaft trails behind.</summary>
+    /// <summary>
+    /// Radius of the arrow head's collider. The arrow's origin is its head and the collider sits
+    /// on it, the shaft trailing behind: a collider set off from a fast body's node sinks deep
+    /// into what it strikes.
+    /// </summary>
     public const float HeadRadius = 0.08f;
 
     public static readonly Template RealArrow = Build("Arrow", simulated: false);
@@ -72,8 +76,8 @@ public static class ArrowTemplates
         var visual = o.CreateChild("visual");
         BuildLooks(visual, simulated);
         o.AddComponent<SphereCollider>(c => c.Radius = HeadRadius);
-        // No forced sweeping: the world sweeps small fast bodies by itself, and a body swept on
-        // every step is held just short of what it reaches without the contact being reported.
+        // No forced sweeping: the world sweeps small fast bodies by itself, and lets them touch
+        // what they reach (a body swept on every step is held a little short of it).
         o.AddComponent<Body>(b => b.Mass = 0.1f);
         o.AddComponent<ArrowObject>(a =>
         {
