@@ -1,3 +1,4 @@
+using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Menus;
 
@@ -160,5 +161,44 @@ public class ControllerTests
         var at = h.Menu.specialHit.GetComponent<UiElement>()!.ScreenPosition;
         Assert.InRange(at.X, screen.X - 0.5f, screen.X + 0.5f);
         Assert.InRange(at.Y, screen.Y - 0.5f, screen.Y + 0.5f);
+    }
+}
+
+public class EndStageTests
+{
+    [Fact]
+    public void A_second_end_volume_retargets_the_aim_and_starts_nothing_else()
+    {
+        using var h = new SpineHost("5 down 640 210\n6 up\n");
+        var c = h.Control;
+        Assert.True(h.RunUntil(() => c.stage == Heartbow.Game.Arrow.ArrowShooter.Stage.end, 60 * 60));
+        float progress = h.Menu.levelProgress!.FillAmount;
+        h.Run(60 * 3);
+        Assert.Equal(progress, h.Menu.levelProgress.FillAmount); // no longer updated in the end stage
+
+        var camera = c.Transform.Position;
+        var second = h.Host.Scene.CreateObject("SecondGate", camera + new Vector3(0f, 0f, -1f));
+        second.Tag = "End";
+        second.Layer = Heartbow.Game.Scenes.MapBuilder.GateLayer;
+        second.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4f, 4f, 4f); b.IsTrigger = true; });
+        h.Run(60 * 6);
+
+        Assert.Contains("PLAYER - TRIGGER : SecondGate", h.Log.Lines);
+        var toSecond = Vector3.Normalize(second.Transform.Position - c.refArrow.Position);
+        Assert.True(Vector3.Dot(c.refArrow.Forward, toSecond) > 0.95f);
+        Assert.True(Rotations.Angle(c.refArrow.Rotation, c.modelPivot.Rotation) < 0.5f);
+        Assert.Single(h.Log.Lines, l => l.StartsWith("<ANALY> Evento: FailedMap", StringComparison.Ordinal));
+        Assert.Single(h.Log.Lines, l => l.StartsWith("<<PLAY - REVIEW>>", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_development_pause_key_acts_only_in_development(bool dev)
+    {
+        using var h = new SpineHost("5 down 640 210\n6 up\n30 press End\n", dev: dev);
+        h.Run(40);
+        Assert.Equal(dev ? 0f : 1f, h.Host.Time.Scale);
+        Assert.Equal(dev, h.Find("MenuPause").ActiveSelf);
     }
 }
