@@ -8,7 +8,9 @@ namespace Heartbow.Engine;
 /// have no body of their own. A dynamic body moves its node after every physics step; a script
 /// that moves the node teleports the body there. A kinematic body is driven towards its node's
 /// pose by velocity, so moving (or re-parenting) the node moves the body and pushes what it meets.
-/// Angular quantities are in radians per second.
+/// Colliders on child objects keep the place they had relative to the body when they joined it.
+/// While the body is disabled its colliders are out of the world too. Angular quantities are in
+/// radians per second.
 /// </summary>
 public sealed class Body : Component
 {
@@ -113,6 +115,7 @@ public sealed class Body : Component
     /// <summary>Called before every step for an awake dynamic body; the returned force is added (planet gravity and the like).</summary>
     public Func<Body, Vector3>? ExtraForce { get; set; }
 
+    /// <summary>World velocity of the centre of mass. Setting it is ignored on a kinematic body, which its node drives.</summary>
     public Vector3 Velocity
     {
         get => Rigid != null ? PhysicsMath.V(Rigid.Velocity) : velocity;

@@ -11,9 +11,20 @@ namespace Heartbow.Engine;
 /// The rigid-body world of a host. Made on demand by the first body or collider that wakes, it
 /// steps once per fixed step (single-threaded, so runs repeat exactly) and then delivers that
 /// step's contact hooks in this order: trigger entered, trigger staying, trigger exited, collision
-/// entered, collision exited. Stays are reported on every step after the entering one while the
-/// pair overlaps, sleeping bodies included. Objects that leave the world (destroyed, deactivated,
-/// collider disabled) get their exits with the next delivery.
+/// entered, collision exited.
+/// <list type="bullet">
+/// <item>Triggers: reported per pair of colliders when at least one is a trigger and at least one
+///   has a body (kinematic counts), tested on the poses the step left; a body that moved more than
+///   half its size in the step is swept along its path, so it cannot skip a thin trigger. Stays
+///   come on every step after the entering one while the pair overlaps, sleeping bodies included.</item>
+/// <item>Solid contacts: one enter and one exit per pair of bodies (or body and scenery), with the
+///   points found when the contact began. Small fast bodies are swept against walls; a swept
+///   contact counts once it touches or once it has held back a body that would have crossed the
+///   gap. An exit waits one step in case the next contact of the same pair follows at once.</item>
+/// <item>Objects that leave the world (destroyed, deactivated, collider or body disabled) get their
+///   exits with the next delivery (at once when they leave during one).</item>
+/// <item>Queries (rays, overlaps) see the world as the last step left it.</item>
+/// </list>
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStage
 {
