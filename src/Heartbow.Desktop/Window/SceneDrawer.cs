@@ -29,7 +29,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         this.pipeline = pipeline;
         this.textures = textures;
-        blob = RadialTexture(new Raylib_cs.Color(0, 0, 0, 150));
+        blob = RadialTexture(new Raylib_cs.Color(0, 0, 0, 170));
         dot = RadialTexture(new Raylib_cs.Color(255, 255, 255, 255));
     }
 
@@ -191,10 +191,14 @@ internal sealed class SceneDrawer : IDisposable
             var centre = s.WorldMatrix.Translation;
             var down = -node.Up;
             if (down.LengthSquared() < 1e-6f) down = -Vector3.UnitY;
-            int mask = ~(1 << s.Owner.Layer);
-            if (!physics.Raycast(centre, down, out var hit, ShadowReach, mask)) continue;
             var scale = node.LossyScale * s.LocalSize;
-            float radius = 0.6f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            // A character on a layer of its own is left out of the ray, which then starts at its
+            // centre; one on the scenery's layer is passed by starting just below its foot.
+            int rootLayer = node.Root.Owner.Layer;
+            int mask = rootLayer == 0 ? Layers.All : ~(1 << rootLayer);
+            var from = rootLayer == 0 ? centre + down * (HalfHeight(s.Shape) * MathF.Abs(scale.Y) + 0.02f) : centre;
+            if (!physics.Raycast(from, down, out var hit, ShadowReach, mask)) continue;
+            float radius = 0.85f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             float fade = 1f - Math.Clamp(hit.Distance / ShadowReach, 0f, 1f);
             if (fade <= 0.02f || radius <= 0f) continue;
             if (!begun)
@@ -220,6 +224,13 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    private static float HalfHeight(ShapeKind shape) => shape switch
+    {
+        ShapeKind.Cylinder or ShapeKind.Capsule => 1f,
+        ShapeKind.Plane => 0f,
+        _ => 0.5f,
+    };
 
     private void DrawSprites(RenderWorld world, Engine.Camera cam)
     {
