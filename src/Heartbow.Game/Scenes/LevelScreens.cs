@@ -51,6 +51,9 @@ public static class LevelScreens
         BuildGiftPanel(canvas, menu, content);
         menu.menuMaps = SelectionMenu(canvas, "MenuMaps", "Maps", menu);
         menu.menuItens = SelectionMenu(canvas, "MenuItens", "Wings", menu);
+        GiftControl.Install(menu.menuGift!, content);
+        MenuMaps.Install(menu.menuMaps);
+        MenuItens.Install(menu.menuItens);
 
         // Last, so it draws over every screen.
         var fade = canvas.CreateChild("FadeWhite");
@@ -165,10 +168,7 @@ public static class LevelScreens
         menu.buttonNext = next.Owner;
     }
 
-    /// <summary>
-    /// The gift panel's pieces, named after the gift control's fields; the control itself
-    /// is added by its own builder, on this object.
-    /// </summary>
+    /// <summary>The gift panel's pieces, named after the gift control's fields, which finds them by name.</summary>
     private static void BuildGiftPanel(SceneObject canvas, AngelMenu menu, GameContent content)
     {
         var gift = canvas.CreateChild("MenuGift");

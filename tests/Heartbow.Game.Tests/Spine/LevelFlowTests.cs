@@ -149,4 +149,25 @@ public class LevelFlowTests
         Assert.False(h.Menu.right.Enabled);
         Assert.True(rig.Transform.Position.Z > at.Z);
     }
+
+    [Fact]
+    public void A_win_fills_the_gift_meter_and_the_pause_screen_opens_both_choosers()
+    {
+        using var h = new SpineHost(PressStart);
+        h.Run(10);
+        for (int i = 0; i < 5; i++) h.Control.HappyPeople();
+        Assert.True(h.RunUntil(() => h.Find("MenuGift").ActiveSelf, 60 * 60));
+        Assert.True(h.RunUntil(() => !h.Find("MenuGift").ActiveSelf, 60 * 12));
+        Assert.Equal(0.2f, h.Host.Store.GetFloat(StoreKeys.GiftPercent), 3);
+
+        h.Menu.ButtonPause();
+        h.Menu.ButtonMenuMaps();
+        h.Run(2);
+        Assert.Equal(3, h.Find("MenuMaps").Transform.FindDescendant("Content")!.ChildCount);
+        h.Menu.ButtonPause();
+        h.Menu.ButtonMenuItens();
+        h.Run(2);
+        Assert.Equal(h.Content.Itens.itens.Count, h.Find("MenuItens").Transform.FindDescendant("Content")!.ChildCount);
+        Assert.Equal(0f, h.Host.Time.Scale);
+    }
 }
