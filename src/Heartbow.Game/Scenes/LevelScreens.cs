@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Effects;
 using Heartbow.Game.Menus;
 
 namespace Heartbow.Game.Scenes;
@@ -98,6 +99,8 @@ public static class LevelScreens
 
         var completed = game.CreateChild("TextCompleted");
         Label(completed, "COMPLETED!", 56f, Pink).Place(Center, Center, new Vector2(0f, 140f), new Vector2(700f, 80f));
+        // Both notices clear themselves so they do not cover the play for the rest of the ride.
+        completed.AddComponent<PoolDesliga>(d => d.timer_desligar = 2.5f);
         completed.SetActive(false);
         menu.textCompleted = completed;
 
@@ -105,6 +108,7 @@ public static class LevelScreens
         Image(special, new Color(1f, 0.85f, 0.2f, 1f), pointer: false).Place(BottomLeft, Center, Vector2.Zero, new Vector2(80f, 80f));
         var specialText = special.CreateChild("TextSpecial");
         menu.textSpecial = (TextLabel)Label(specialText, "x2", 36f, new Color(0.6f, 0.1f, 0.3f)).Stretch();
+        special.AddComponent<PoolDesliga>(d => d.timer_desligar = 1.2f);
         special.SetActive(false);
         menu.specialHit = special;
 

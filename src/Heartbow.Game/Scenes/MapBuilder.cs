@@ -117,6 +117,7 @@ public static class MapBuilder
             ray.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 30f);
             ray.GetComponent<ShapeRenderer>()!.Lit = false;
         }
+        rays.AddComponent<RotarSimples>(r => r.velocidade = 40f);
         rays.SetActive(false);
 
         var anim = root.AddComponent<AnimationDriver>(a => a.Chart = GateChart);
