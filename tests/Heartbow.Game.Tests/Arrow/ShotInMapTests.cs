@@ -57,4 +57,38 @@ public class ShotInMapTests
         Assert.False(bulletCam.cam.Enabled);
         Assert.Equal(1f, host.Time.Scale);    // and back to normal speed afterwards
     }
+
+    [Fact]
+    public void Preview_arrows_fired_while_aiming_pass_through_people_without_making_anyone_happy()
+    {
+        var host = MapWithArrows(1, out var control);
+        var shooter = control();
+        shooter.useSim = true;
+        var from = shooter.refArrow.Position;
+        var dir = shooter.refArrow.Forward;
+        var target = PeopleTemplates.Place(host.Scene, "Target", from + dir * 1.5f - new Vector3(0f, 0.9f, 0f), 0f);
+        int before = shooter.happyPeople;
+
+        // Hold the finger in the middle of the screen for three seconds, scripted, and never lift it.
+        var centre = $"{host.Screen.Width / 2} {host.Screen.Height / 2}";
+        host.InputSource = ScriptedInput.Parse($"{host.Time.FrameCount + 1} down {centre}\n");
+        var pool = host.Scene.FindOne<Heartbow.Game.Effects.PoolingCentral>()!.FxSimHit!;
+        int landings = 0;
+        bool[] was = new bool[pool.Instancias.Count];
+        for (int i = 0; i < 180; i++)
+        {
+            host.RunFrame(1f / 60f);
+            for (int k = 0; k < was.Length; k++)
+            {
+                bool on = pool.Instancias[k].ActiveSelf;
+                if (on && !was[k]) landings++;
+                was[k] = on;
+            }
+        }
+
+        Assert.True(landings >= 2, $"{landings} previews landed");
+        Assert.False(target.happy);
+        Assert.Equal(before, shooter.happyPeople);
+        Assert.Null(shooter.lastArrow); // no real arrow was loosed
+    }
 }
