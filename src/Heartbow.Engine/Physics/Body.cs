@@ -197,6 +197,8 @@ public sealed class Body : Component
 
     protected internal override void OnDeactivated() => World?.RemoveBody(this);
 
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(Host)?.BodyDestroyed(this);
+
     internal void KeepVelocities(Vector3 v, Vector3 w)
     {
         velocity = v;

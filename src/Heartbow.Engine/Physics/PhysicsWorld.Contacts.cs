@@ -58,6 +58,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ArbiterEvent> predicted = new(64);               // arbiters not yet touching
     private readonly Dictionary<(ulong, ulong), CollisionPair> counted = new(256); // arbiters that count for a pair
     private readonly List<ContactEvent> queue = new(256);
+    private readonly List<ContactEvent> departed = new(64); // exits of what left the world between steps
+    private readonly List<ContactEvent> enters = new(64);
     private readonly List<ContactEvent> stays = new(256);
     private readonly List<ContactEvent> collisionEnters = new(64);
     private readonly List<ContactEvent> collisionExits = new(64);
@@ -89,7 +91,9 @@ public sealed partial class PhysicsWorld
         triggerPairs.EnsureCapacity(reservedFor * 2);
         while (freeCollisionPairs.Count < reservedFor * 2) freeCollisionPairs.Push(new CollisionPair());
         while (freeTriggerPairs.Count < reservedFor) freeTriggerPairs.Push(new TriggerPair());
-        queue.EnsureCapacity(reservedFor * 2);
+        queue.EnsureCapacity(reservedFor * 3);
+        departed.EnsureCapacity(reservedFor);
+        enters.EnsureCapacity(reservedFor);
         stays.EnsureCapacity(reservedFor * 2);
         arbiterEvents.EnsureCapacity(reservedFor);
         predicted.EnsureCapacity(reservedFor);
@@ -321,7 +325,7 @@ public sealed partial class PhysicsWorld
             var p = kv.Value;
             if (p.A != actor && p.B != actor) continue;
             collisionPairs.Remove(kv.Key);
-            EndCollisionPair(p, delivering ? queue : collisionExits);
+            EndCollisionPair(p, delivering ? queue : departed);
         }
     }
 
@@ -411,7 +415,7 @@ public sealed partial class PhysicsWorld
         p.Alive = true;
         p.Entered = false;
         triggerPairs.Add(key, p);
-        queue.Add(new ContactEvent { Kind = EventKind.TriggerEnter, Trigger = p, Serial = p.Serial });
+        enters.Add(new ContactEvent { Kind = EventKind.TriggerEnter, Trigger = p, Serial = p.Serial });
     }
 
     /// <summary>
@@ -482,7 +486,7 @@ public sealed partial class PhysicsWorld
             if (p.A != c && p.B != c) continue;
             triggerPairs.Remove(kv.Key);
             p.Alive = false;
-            (delivering ? queue : triggerExits).Add(new ContactEvent { Kind = EventKind.TriggerExit, Trigger = p, Serial = p.Serial });
+            (delivering ? queue : departed).Add(new ContactEvent { Kind = EventKind.TriggerExit, Trigger = p, Serial = p.Serial });
         }
     }
 
@@ -490,11 +494,16 @@ public sealed partial class PhysicsWorld
 
     private void Deliver()
     {
-        // Order of one step: trigger enters (already queued), stays, exits, collision enters, exits.
+        // What left the world since the last step goes first; then the step's trigger enters, stays,
+        // exits, collision enters and exits.
+        queue.AddRange(departed);
+        queue.AddRange(enters);
         queue.AddRange(stays);
         queue.AddRange(triggerExits);
         queue.AddRange(collisionEnters);
         queue.AddRange(collisionExits);
+        departed.Clear();
+        enters.Clear();
         stays.Clear();
         triggerExits.Clear();
         collisionEnters.Clear();

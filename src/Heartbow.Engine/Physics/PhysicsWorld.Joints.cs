@@ -29,6 +29,21 @@ public sealed partial class PhysicsWorld
 
     internal void ForgetJoint(Joint j) => joints.Remove(j);
 
+    /// <summary>A destroyed body takes its joints and its ignored pairs with it.</summary>
+    internal void BodyDestroyed(Body b)
+    {
+        for (int i = joints.Count - 1; i >= 0; i--)
+            if (joints[i].Uses(b)) joints[i].Remove();
+        if (ignoredPairs.Count == 0) return;
+        droppedPairs.Clear();
+        foreach (var key in ignoredPairs)
+            if ((int)(key >> 32) == b.Id || (int)key == b.Id) droppedPairs.Add(key);
+        foreach (var key in droppedPairs) ignoredPairs.Remove(key);
+        droppedPairs.Clear();
+    }
+
+    private readonly List<long> droppedPairs = new();
+
     private void JointsLeaving(Body b)
     {
         for (int i = 0; i < joints.Count; i++)

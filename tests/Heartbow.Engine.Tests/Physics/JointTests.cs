@@ -110,6 +110,13 @@ public class JointTests
         Assert.False(joint.Active);
         Assert.False(f.World.CollisionsIgnored(a, b));
         Assert.Empty(f.World.Joints);
+
+        var again = f.World.AddBallJoint(a, b, new Vector3(0, 2.7f, 0));
+        f.Scene.Destroy(b.Owner);
+        f.Run(1);
+        Assert.True(again.Removed);
+        Assert.Empty(f.World.Joints);
+        Assert.False(f.World.CollisionsIgnored(a, b));
     }
 }
 

@@ -144,6 +144,28 @@ public class TriggerTests
         Assert.Equal(new[] { "enter ball", "stay ball", "exit ball", "enter ball", "stay ball" }, log.Lines);
     }
 
+    [Theory]
+    [InlineData("toggle object")]
+    [InlineData("change offset")]
+    [InlineData("toggle body")]
+    public void Leaving_and_coming_back_between_two_steps_reports_the_exit_before_the_new_enter(string how)
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        var ball = f.Ball("ball", Vector3.Zero);
+        ball.GetComponent<Body>()!.AffectedByGravity = false;
+        f.Run(2);
+        switch (how)
+        {
+            case "toggle object": ball.SetActive(false); ball.SetActive(true); break;
+            case "change offset": ball.GetComponent<SphereCollider>()!.Offset = new Vector3(0.1f, 0, 0); break;
+            case "toggle body": ball.GetComponent<Body>()!.Enabled = false; ball.GetComponent<Body>()!.Enabled = true; break;
+        }
+        f.Run(2);
+        Assert.Equal(new[] { "enter ball", "stay ball", "exit ball", "enter ball", "stay ball" }, log.Lines);
+    }
+
     [Fact]
     public void Two_static_colliders_report_nothing_and_triggers_push_nothing()
     {
