@@ -19,6 +19,7 @@ public sealed class SuperShot : Component
     private int shot_num;
     public int resWidth = 4096;
     public int resHeight = 2048;
+    private Camera? cam;
     private IScreenCapture? capture;
     private Key superKey;
 
@@ -29,6 +30,7 @@ public sealed class SuperShot : Component
 
     protected override void OnStart()
     {
+        cam = Camera.FindMain(Scene);
         capture = PlatformServices.Capture(Host);
         superKey = KeyNames.Parse("k");
     }
@@ -91,6 +93,13 @@ public sealed class SuperShot : Component
         if (path == null)
         {
             Log.Write("SUPERSHOT :: no data folder, skipped: " + name);
+            return;
+        }
+        // The main camera may have come after this component started.
+        if (cam == null || !cam.IsDrawing) cam = Camera.FindMain(Scene);
+        if (cam == null)
+        {
+            Log.Write("SUPERSHOT :: no main camera to render, skipped: " + name);
             return;
         }
         var image = cap.RenderMainCamera(resWidth, resHeight);

@@ -47,7 +47,11 @@ public class SuperShotTests
     {
         SuperShot shot = null!;
         var host = new ServicesHost(
-            s => shot = s.CreateObject("Shots").AddComponent<SuperShot>(c => setUp?.Invoke(c)),
+            s =>
+            {
+                s.CreateObject("Camera").AddComponent<Camera>(c => c.IsMain = true);
+                shot = s.CreateObject("Shots").AddComponent<SuperShot>(c => setUp?.Invoke(c));
+            },
             dataFolder, dev,
             capture == null ? null : h => h.Services.Set(capture));
         return (host, shot);
@@ -131,6 +135,19 @@ public class SuperShotTests
             Assert.Equal(image.Pixels.AsSpan(y * 21, 21).ToArray(), rows.AsSpan(y * 22 + 1, 21).ToArray());
         }
         Assert.Equal("IEND"u8.ToArray(), bytes[^8..^4]);
+    }
+
+    [Fact]
+    public void Without_a_main_camera_the_enlarged_picture_is_skipped_and_the_counter_still_advances()
+    {
+        using var folder = new TempFolder();
+        SuperShot shot = null!;
+        using var host = new ServicesHost(s => shot = s.CreateObject("Shots").AddComponent<SuperShot>(), folder.Path, devKeys: true,
+            h => h.Services.Set<IScreenCapture>(new FakeWindow()));
+        host.Tap(Key.K);
+        Assert.Contains("SUPERSHOT :: no main camera to render, skipped: Supershot2.png", host.Log);
+        Assert.Equal(2, host.Host.Store.GetInt(StoreKeys.SuperShootNum));
+        Assert.False(File.Exists(Path.Combine(folder.Path, SuperShot.Folder, "Supershot2.png")));
     }
 
     [Fact]
