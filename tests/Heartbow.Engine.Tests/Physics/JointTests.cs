@@ -163,3 +163,38 @@ public class JointLimitTests
         Assert.True(weak.Position.Y < 1f, $"a 1 N servo cannot hold a 1 kg ball up: {weak.Position}");
     }
 }
+
+public class ChainTests
+{
+    [Fact]
+    public void A_jointed_chain_dropped_on_the_ground_holds_together_and_comes_to_rest()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var parts = new List<Body>();
+        for (int i = 0; i < 6; i++)
+        {
+            var o = f.Scene.CreateObject("link" + i, new Vector3(i * 0.5f, 3f, 0));
+            o.Layer = i % 2 == 0 ? 9 : 11;
+            var b = o.AddComponent<Body>(x => x.Mass = 2f);
+            o.AddComponent<CapsuleCollider>(c => { c.Axis = ColliderAxis.X; c.Radius = 0.1f; c.Height = 0.5f; });
+            parts.Add(b);
+            if (i > 0)
+            {
+                var joint = f.World.AddBallJoint(parts[i - 1], b, new Vector3(i * 0.5f - 0.25f, 3f, 0));
+                joint.LimitSwing(Vector3.UnitX, 40f);
+            }
+        }
+        parts[0].AngularVelocity = new Vector3(0, 0, 3);
+        f.RunSeconds(4f);
+
+        for (int i = 1; i < parts.Count; i++)
+        {
+            var end = parts[i - 1].Transform.TransformPoint(new Vector3(0.25f, 0, 0));
+            var start = parts[i].Transform.TransformPoint(new Vector3(-0.25f, 0, 0));
+            Assert.True(Vector3.Distance(end, start) < 0.05f, $"link {i} came apart by {Vector3.Distance(end, start)}");
+            Assert.InRange(parts[i].Transform.Position.Y, 0.05f, 0.3f);
+        }
+        Assert.All(parts, p => Assert.True(p.Velocity.Length() < 0.2f, $"{p.Name} still moves at {p.Velocity}"));
+    }
+}
