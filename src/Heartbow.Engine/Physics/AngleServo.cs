@@ -6,8 +6,9 @@ using Jitter2.Dynamics.Constraints;
 namespace Heartbow.Engine;
 
 /// <summary>
-/// Turns body B towards a target orientation relative to body A (or the world) with at most
-/// <see cref="MaxTorque"/>. The target is B's rotation in A's frame: conjugate(A) × B.
+/// Turns body B towards a target orientation relative to body A with at most
+/// <see cref="MaxTorque"/>: the target is B's rotation in A's frame, conjugate(A) × B. Without a
+/// partner it turns A itself towards a target world rotation (an upright keeper).
 /// </summary>
 public sealed class AngleServo : Joint
 {
@@ -20,7 +21,7 @@ public sealed class AngleServo : Joint
         this.maxTorque = maxTorque;
         var ra = a.Rotation;
         var rb = b?.Rotation ?? Quaternion.Identity;
-        target = b == null ? Quaternion.Conjugate(ra) : Quaternion.Conjugate(ra) * rb;
+        target = b == null ? ra : Quaternion.Conjugate(ra) * rb;
     }
 
     public Quaternion Target
@@ -43,7 +44,8 @@ public sealed class AngleServo : Joint
         }
     }
 
-    // The library relates the second body to the first; with the world as A's partner the roles swap.
+    // The library turns the second body relative to the first; with the world as the second, its
+    // orientation relative to A is the inverse of A's.
     private Quaternion TargetForLibrary() => BodyB == null ? Quaternion.Conjugate(target) : target;
 
     internal override void Create(World world, RigidBody a, RigidBody b, List<Constraint> into)

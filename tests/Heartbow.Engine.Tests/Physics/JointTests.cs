@@ -74,6 +74,23 @@ public class JointTests
     }
 
     [Fact]
+    public void An_angle_servo_to_the_world_turns_a_body_to_a_world_rotation()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var torso = Part(f, "torso", new Vector3(0, 3, 0));
+        torso.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f);
+        var keeper = f.World.AddAngleServo(torso, null, 200f);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(keeper.Target, torso.Rotation)), 1e-4f);
+        f.RunSeconds(0.5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(torso.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f))) > 0.999f, "holds its start");
+
+        keeper.Target = Quaternion.Identity;
+        f.RunSeconds(2f);
+        Assert.True(MathF.Abs(Quaternion.Dot(torso.Rotation, Quaternion.Identity)) > 0.99f, $"upright: {torso.Rotation}");
+    }
+
+    [Fact]
     public void Teleporting_a_jointed_set_keeps_its_shape_and_joints()
     {
         using var f = new PhysicsFixture();
