@@ -91,7 +91,7 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(NoCameraBackground);
-            Scene.DrawCamera(host, RenderWorld.Of(host), cam, 0, 0, width, height, height);
+            Scene.DrawCamera(host, RenderWorld.Of(host), cam, 0, 0, width, height, width, height);
             Raylib.EndTextureMode();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);

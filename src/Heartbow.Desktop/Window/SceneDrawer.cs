@@ -70,14 +70,14 @@ internal sealed class SceneDrawer : IDisposable
             var cam = cameras[i];
             if (!cam.IsActiveAndEnabled) continue;
             var v = cam.Viewport;
-            DrawCamera(host, world, cam, v.X * targetWidth, v.Y * targetHeight, v.Width * targetWidth, v.Height * targetHeight, targetHeight);
+            DrawCamera(host, world, cam, v.X * targetWidth, v.Y * targetHeight, v.Width * targetWidth, v.Height * targetHeight, targetWidth, targetHeight);
             drawn++;
         }
         return drawn;
     }
 
-    /// <summary>One camera into the pixel rect (x, y from the bottom-left) of a target <paramref name="targetHeight"/> tall.</summary>
-    public void DrawCamera(Host host, RenderWorld world, Engine.Camera cam, float x, float y, float w, float h, int targetHeight)
+    /// <summary>One camera into the pixel rect (x, y from the bottom-left) of a target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
+    public void DrawCamera(Host host, RenderWorld world, Engine.Camera cam, float x, float y, float w, float h, int targetWidth, int targetHeight)
     {
         if (w < 1f || h < 1f) return;
         var atmosphere = world.Atmosphere ?? Atmosphere.Defaults;
@@ -123,7 +123,8 @@ internal sealed class SceneDrawer : IDisposable
 
         Raylib.EndMode3D();
         Raylib.EndScissorMode();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // The whole target again for what follows (the library's own framebuffer size goes stale on resize).
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     private static GameColor Scale(GameColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
