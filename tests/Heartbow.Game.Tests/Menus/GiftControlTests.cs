@@ -55,6 +55,34 @@ public class GiftControlTests
     }
 
     [Fact]
+    public void Five_won_levels_in_play_leave_the_meter_at_each_fifth_and_then_the_first_gift()
+    {
+        using var h = new MenuHost();
+        var stored = new List<float>();
+        for (int win = 0; win < 5; win++)
+        {
+            int map = h.Host.ActiveSceneIndex;
+            h.Tap("ButtonStart");
+            for (int i = 0; i < h.Control.totalPeople; i++) h.Control.HappyPeople();
+            var panel = h.Find("MenuGift");
+            Assert.True(h.RunUntil(() => panel.ActiveSelf, 60 * 90), "the win shows the gift panel");
+            Assert.True(h.RunUntil(() => !panel.ActiveSelf || h.Find("ButtonReceive").ActiveSelf, 60 * 12));
+            h.Run(40); // the result's next button comes half a second after the panel
+            stored.Add(h.Host.Store.GetFloat(StoreKeys.GiftPercent, -1f));
+            if (win < 4)
+            {
+                h.Tap("ButtonNext");
+                h.Run(2);
+                Assert.NotEqual(map, h.Host.ActiveSceneIndex);
+            }
+        }
+        Assert.Equal(new[] { 0.2f, 0.4f, 0.6f, 0.8f, 0f }, stored);
+        Assert.Equal(2, h.Host.Store.GetInt(StoreKeys.GiftLevel, -1));
+        Assert.True(h.Find("ButtonReceive").ActiveSelf);
+        Assert.Equal('1', h.Host.Store.GetText(StoreKeys.Itens)[1]);
+    }
+
+    [Fact]
     public void The_meter_counts_in_game_time_and_shows_the_lock_and_the_percentage()
     {
         using var h = new MenuHost(host => host.Store.SetFloat(StoreKeys.GiftPercent, 0.4f));

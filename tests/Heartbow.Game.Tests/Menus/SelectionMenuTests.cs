@@ -33,10 +33,12 @@ public class SelectionMenuTests
         h.Tap("ButtonMaps");
 
         var buttons = Buttons(h, "MenuMaps");
-        Assert.Equal(new[] { "Map #1", "Map #2", "Map #3" }, buttons.Select(b => b.title!.Text));
-        Assert.Equal(new[] { 0, 1, 2 }, buttons.Select(b => b.index));
-        Assert.Equal(new[] { 1f, 0.66f, 0f }, buttons.Select(b => b.imageStars!.FillAmount));
-        Assert.Equal(new[] { UiMaterial.Normal, UiMaterial.Normal, UiMaterial.Locked }, buttons.Select(b => b.imageItem!.Material));
+        int count = h.Content.Maps.maps.Count;
+        Assert.True(count >= 3);
+        Assert.Equal(Enumerable.Range(1, count).Select(n => "Map #" + n), buttons.Select(b => b.title!.Text));
+        Assert.Equal(Enumerable.Range(0, count), buttons.Select(b => b.index));
+        Assert.Equal(new[] { 1f, 0.66f, 0f }, buttons.Take(3).Select(b => b.imageStars!.FillAmount));
+        Assert.Equal(new[] { UiMaterial.Normal, UiMaterial.Normal, UiMaterial.Locked }, buttons.Take(3).Select(b => b.imageItem!.Material));
         Assert.Equal(MenuMaps.LockedBack, buttons[2].imageBack!.Color);
         Assert.NotEqual(MenuMaps.LockedBack, buttons[0].imageBack!.Color);
         Assert.Same(h.Content.Maps.maps[0].image, buttons[0].imageItem!.Sprite);
@@ -84,10 +86,18 @@ public class SelectionMenuTests
         h.Run(1);
 
         var second = Buttons(h, "MenuMaps");
-        Assert.Equal(3, second.Count);
-        Assert.Equal(3, h.Find("MenuMaps").Transform.FindDescendant("Content")!.ChildCount);
+        int count = h.Content.Maps.maps.Count;
+        Assert.Equal(count, second.Count);
+        Assert.Equal(count, h.Find("MenuMaps").Transform.FindDescendant("Content")!.ChildCount);
         Assert.All(first, b => Assert.True(b.Owner.IsDestroyed));
-        Assert.Equal(new[] { "Map #1", "Map #2", "Map #3" }, second.Select(b => b.title!.Text));
+        Assert.Equal(Enumerable.Range(1, count).Select(n => "Map #" + n), second.Select(b => b.title!.Text));
+
+        // Two builds within one frame still leave one set once the frame ends.
+        var menu = h.Find("MenuMaps").GetComponent<MenuMaps>()!;
+        menu.PrepareMenu();
+        menu.PrepareMenu();
+        h.Run(1);
+        Assert.Equal(count, h.Find("MenuMaps").Transform.FindDescendant("Content")!.ChildCount);
     }
 
     [Fact]

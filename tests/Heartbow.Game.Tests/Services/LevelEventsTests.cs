@@ -65,7 +65,8 @@ public class LevelEventsTests
         PlayToResult(h, 0, gates);
         h.Tap("ButtonRetry");
         h.Run(2);
-        PlayToResult(h, 5, gates);
+        int everyone = h.Control.totalPeople;
+        PlayToResult(h, everyone, gates);
 
         var service = Assert.IsType<JsonLinesAnalytics>(h.Host.Services.Get<IAnalyticsService>());
         Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
@@ -77,7 +78,7 @@ public class LevelEventsTests
             return root.GetProperty("event").GetString() + " " +
                 string.Join(" ", root.GetProperty("parameters").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetInt32()));
         });
-        Assert.Equal(new[] { "StartMap Map=1", "FailedMap Map=1 Hits=0", "StartMap Map=1", "FinishMap Map=1 Hits=5" }, events);
+        Assert.Equal(new[] { "StartMap Map=1", "FailedMap Map=1 Hits=0", "StartMap Map=1", "FinishMap Map=1 Hits=" + everyone }, events);
     }
 
     [Fact]
