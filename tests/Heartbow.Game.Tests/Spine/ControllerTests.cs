@@ -7,33 +7,39 @@ namespace Heartbow.Game.Tests.Spine;
 public class ControllerTests
 {
     [Theory]
-    // catalogue codes before, map completed, code given, codes after
+    // codes of the first three maps before, the map completed (0: the catalogue's last), the code given, codes after
     [InlineData(new[] { 9, 1, 0 }, 1, 5, new[] { 9, 1, 0 })]  // replaying a three-star map with one star keeps 9
     [InlineData(new[] { 1, 7, 0 }, 1, 5, new[] { 5, 7, 0 })]  // an open or won next map is left alone
     [InlineData(new[] { 5, 0, 0 }, 1, 7, new[] { 7, 1, 0 })]  // better code kept, locked next map opened
-    [InlineData(new[] { 9, 9, 1 }, 3, 9, new[] { 9, 9, 9 })]  // the last map: nothing after it to open
+    [InlineData(new[] { 9, 5, 0 }, 2, 9, new[] { 9, 9, 1 })]
+    [InlineData(new[] { 0, 0, 0 }, 0, 9, new[] { 0, 0, 0 })]  // the last map: nothing after it to open
     public void CompletedMap_never_lowers_a_code_and_opens_only_a_locked_next_map(int[] before, int map, int code, int[] after)
     {
         using var h = new SpineHost();
         var maps = h.Content.Maps.maps;
-        for (int i = 0; i < maps.Count; i++) maps[i].stars = before[i];
+        foreach (var m in maps) m.stars = 0;
+        for (int i = 0; i < before.Length; i++) maps[i].stars = before[i];
+        bool last = map == 0;
+        if (last) map = maps.Count;
         h.Run(60); // the intro's fade has cleared
         Assert.False(h.Menu.fadeWhite!.ActiveSelf);
         h.Menu.CompletedMap(map, code);
-        Assert.Equal(after, maps.Select(m => m.stars));
-        Assert.Equal(string.Concat(after), h.Host.Store.GetText(StoreKeys.Maps));
-        bool last = map == maps.Count;
+        Assert.Equal(after, maps.Take(3).Select(m => m.stars));
+        if (last) Assert.Equal(code, maps[^1].stars);
+        Assert.Equal(string.Concat(maps.Select(m => m.stars)), h.Host.Store.GetText(StoreKeys.Maps));
+        Assert.Equal(maps.Count, h.Host.Store.GetText(StoreKeys.Maps).Length);
         Assert.Equal(last, h.Log.Lines.Contains("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>"));
         Assert.Equal(last, h.Menu.fadeWhite.ActiveSelf);
     }
 
     [Theory]
     [InlineData(0)]
-    [InlineData(4)]
     [InlineData(-1)]
+    [InlineData(1000)] // read as one past the catalogue's end
     public void CompletedMap_outside_the_catalogue_stores_nothing(int map)
     {
         using var h = new SpineHost();
+        if (map == 1000) map = h.Content.Maps.maps.Count + 1;
         var codes = h.Content.Maps.maps.Select(m => m.stars).ToArray();
         h.Menu.CompletedMap(map, 9);
         Assert.Equal(codes, h.Content.Maps.maps.Select(m => m.stars));
@@ -51,7 +57,7 @@ public class ControllerTests
         h.Control.ButtonNextMap();
         h.Run(2);
         Assert.Equal(2, h.Host.ActiveSceneIndex);
-        Assert.Equal(new[] { 7, 5, 0 }, h.Content.Maps.maps.Select(m => m.stars));
+        Assert.Equal(new[] { 7, 5, 0 }, h.Content.Maps.maps.Take(3).Select(m => m.stars));
         Assert.Equal(0.5f, h.Content.Maps.maps[2].nota);
         Assert.Equal(2, h.Host.Store.GetInt(StoreKeys.LastMap));
     }
@@ -59,9 +65,10 @@ public class ControllerTests
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 3)]
-    [InlineData(3, 1)] // the last scene of the build wraps to the first map
+    [InlineData(-1, 1)] // the last scene of the build wraps to the first map
     public void ButtonNextMap_loads_the_following_scene_or_wraps_to_map_one(int from, int to)
     {
+        if (from < 0) from = BuildCount() - 1;
         using var h = new SpineHost(startScene: from);
         h.Host.Time.Scale = 0.5f;
         h.Control.ButtonNextMap();
@@ -69,6 +76,13 @@ public class ControllerTests
         Assert.Contains($"ButtonNextMap index : {to} current {from} total {h.Host.SceneCount}", h.Log.Lines);
         h.Run(2);
         Assert.Equal(to, h.Host.ActiveSceneIndex);
+    }
+
+    private static int BuildCount()
+    {
+        using var probe = new Host(new HostOptions { LogToConsole = false });
+        Heartbow.Game.Scenes.GameBuild.Install(probe);
+        return probe.SceneCount;
     }
 
     [Fact]
@@ -129,12 +143,14 @@ public class ControllerTests
     {
         using var h = new SpineHost();
         h.Control.ReceivedItem(2);
-        Assert.Equal("1010000000", h.Host.Store.GetText(StoreKeys.Itens));
-        h.Control.ReceivedItem(10);
+        string expected = "101" + new string('0', h.Content.Itens.itens.Count - 3);
+        Assert.Equal(expected, h.Host.Store.GetText(StoreKeys.Itens));
+        int past = h.Content.Itens.itens.Count;
+        h.Control.ReceivedItem(past);
         h.Control.SetWings(-1);
-        Assert.Equal("1010000000", h.Host.Store.GetText(StoreKeys.Itens));
+        Assert.Equal(expected, h.Host.Store.GetText(StoreKeys.Itens));
         Assert.Same(h.Content.WingSprites[0], h.Control.wing01!.Sprite);
-        Assert.Contains("<CTRL> ReceivedItem 10", h.Log.Lines);
+        Assert.Contains("<CTRL> ReceivedItem " + past, h.Log.Lines);
     }
 
     [Fact]

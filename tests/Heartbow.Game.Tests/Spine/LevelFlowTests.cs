@@ -82,8 +82,9 @@ public class LevelFlowTests
             return;
         }
         Assert.Contains("<MENU> CompletedMap: 1 stars: " + code, h.Log.Lines);
-        Assert.Equal(code + "10", h.Host.Store.GetText(StoreKeys.Maps));
-        Assert.Contains("<SAVE MAPS> => " + code + "10", h.Log.Lines);
+        string saved = code + "1" + new string('0', h.Content.Maps.maps.Count - 2);
+        Assert.Equal(saved, h.Host.Store.GetText(StoreKeys.Maps));
+        Assert.Contains("<SAVE MAPS> => " + saved, h.Log.Lines);
         Assert.True(h.Find("ButtonNext").ActiveSelf);
         Assert.False(h.Find("ButtonRetry").ActiveSelf);
         Assert.True(h.Find("MenuGift").ActiveSelf || h.Log.Lines.Any(l => l.StartsWith("<GIFTS>", StringComparison.Ordinal)));
@@ -163,7 +164,7 @@ public class LevelFlowTests
         h.Menu.ButtonPause();
         h.Menu.ButtonMenuMaps();
         h.Run(2);
-        Assert.Equal(3, h.Find("MenuMaps").Transform.FindDescendant("Content")!.ChildCount);
+        Assert.Equal(h.Content.Maps.maps.Count, h.Find("MenuMaps").Transform.FindDescendant("Content")!.ChildCount);
         h.Menu.ButtonPause();
         h.Menu.ButtonMenuItens();
         h.Run(2);
