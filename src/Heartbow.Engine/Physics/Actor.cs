@@ -33,8 +33,6 @@ internal sealed class Actor
         rigid.EndCollide += OnEnd;
     }
 
-    public Transform Node => Body != null ? Body.Transform : Colliders[0].Transform;
-
     public bool IsStatic => Body == null;
 
     // Both bodies of a pair raise the event; count it once, from the first body's side.

@@ -66,7 +66,8 @@ public abstract class Collider : Component
             for (int i = 1; i < Shapes.Count; i++)
             {
                 var o = Shapes[i].WorldBoundingBox;
-                JBoundingBox.CreateMerged(b, o, out b);
+                JBoundingBox.CreateMerged(b, o, out var merged);
+                b = merged;
             }
             return (PhysicsMath.V(b.Min), PhysicsMath.V(b.Max));
         }
