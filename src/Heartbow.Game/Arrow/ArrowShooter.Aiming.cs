@@ -7,6 +7,17 @@ namespace Heartbow.Game.Arrow;
 public sealed partial class ArrowShooter
 {
     private readonly List<UiElement> uiHits = new();
+    private Camera? mainCamera;
+    private PhysicsWorld? physics;
+    private UiElement? aimMark;
+
+    /// <summary>What the schemes use every frame, looked up once when the level starts.</summary>
+    private void FindAimingParts()
+    {
+        mainCamera = Camera.FindMain(Scene);
+        physics = PhysicsWorld.Of(Host);
+        aimMark = menu.aimUI?.Owner.GetComponent<UiElement>();
+    }
 
     /// <summary>The aiming scheme of <see cref="controlType"/>; an unknown value does nothing.</summary>
     private void RunScheme()
@@ -46,7 +57,7 @@ public sealed partial class ArrowShooter
         Transform.EulerAngles = camNormalAngle + camOffset;
         touched = true;
         simTime -= dt;
-        var cam = Camera.FindMain(Scene);
+        var cam = mainCamera;
         if (cam != null && auxPos != null)
         {
             var ray = cam.ScreenPointToRay(p);
@@ -84,7 +95,7 @@ public sealed partial class ArrowShooter
     private void TouchMoveControl()
     {
         FollowCam();
-        var cam = Camera.FindMain(Scene);
+        var cam = mainCamera;
         if (Input.PointerHeld)
         {
             var p2 = Input.PointerPosition;
@@ -95,7 +106,7 @@ public sealed partial class ArrowShooter
             if (aimObj != null)
             {
             // People are trigger volumes; the mask alone decides what the aim can land on.
-            var at = PhysicsWorld.Of(Host).Raycast(refArrow.Position, forward, out var hit, 100f, aimLayer, hitTriggers: true)
+            var at = physics!.Raycast(refArrow.Position, forward, out var hit, 100f, aimLayer, hitTriggers: true)
                     ? hit.Point
                     : refArrow.Position + forward * 20f;
                 aimObj.Transform.Position = at;
@@ -140,7 +151,7 @@ public sealed partial class ArrowShooter
             lastTouch = Vector3.Zero;
             Loose();
         }
-        if (aimObj != null && cam != null) PlaceOnScreen(menu.aimUI, cam.WorldToScreen(aimObj.Transform.Position));
+        if (aimObj != null && cam != null) PlaceOnScreen(aimMark, cam.WorldToScreen(aimObj.Transform.Position));
     }
 
     private static void SetImage(UiImage? image)

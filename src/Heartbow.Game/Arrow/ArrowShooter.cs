@@ -113,6 +113,8 @@ public sealed partial class ArrowShooter : Component
         analyticsCentral?.EventStartMap(currentMap);
     }
 
+    protected override void OnStart() => FindAimingParts();
+
     protected override void OnFrame()
     {
         if (Host.DevKeys && Input.KeyPressed(Key.Delete)) DevReset();
@@ -142,7 +144,7 @@ public sealed partial class ArrowShooter : Component
 
         if (lastArrow != null && lastArrow.IsAlive && cameraBullet != null && cameraBullet.cam != null && cameraBullet.cam.Enabled)
         {
-            PlaceOnScreen(menu.aimUI, new Vector3(-200f, -200f, 0f));
+            PlaceOnScreen(aimMark, new Vector3(-200f, -200f, 0f));
             return;
         }
 
@@ -229,8 +231,8 @@ public sealed partial class ArrowShooter : Component
     public void SpecialHit(int num, Vector3 position)
     {
         if (menu.specialHit == null) return;
-        var cam = Camera.FindMain(Scene);
-        if (cam != null) PlaceOnScreen(menu.specialHit.Transform, cam.WorldToScreen(position));
+        var cam = mainCamera ?? Camera.FindMain(Scene);
+        if (cam != null) PlaceOnScreen(menu.specialHit.GetComponent<UiElement>(), cam.WorldToScreen(position));
         if (menu.textSpecial != null) menu.textSpecial.Text = "x" + Num(num);
         menu.specialHit.SetActive(true);
     }
@@ -305,9 +307,8 @@ public sealed partial class ArrowShooter : Component
     }
 
     /// <summary>Moves an interface element's pivot to a screen point (pixels, origin bottom-left).</summary>
-    private static void PlaceOnScreen(Transform? node, Vector3 screen)
+    private static void PlaceOnScreen(UiElement? element, Vector3 screen)
     {
-        var element = node?.Owner.GetComponent<UiElement>();
         if (element != null) element.ScreenPosition = new Vector2(screen.X, screen.Y);
     }
 
