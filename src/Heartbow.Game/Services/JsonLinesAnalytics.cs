@@ -59,7 +59,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         int i = 0;
         foreach (var kv in parameters) copy[i++] = kv;
         Interlocked.Increment(ref pending);
-        queue.Writer.TryWrite(new Pending(DateTime.UtcNow, eventName, copy));
+        // Refused only once the service has been disposed: the event is dropped like any unwritable one.
+        if (!queue.Writer.TryWrite(new Pending(DateTime.UtcNow, eventName, copy))) Interlocked.Decrement(ref pending);
     }
 
     public void ReportProblems()

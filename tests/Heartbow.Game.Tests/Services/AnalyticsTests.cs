@@ -99,8 +99,10 @@ public class AnalyticsTests
             Assert.InRange(time, before, DateTime.UtcNow.AddSeconds(1));
         }
 
-        // A second run appends rather than replaces.
+        // A second run appends rather than replaces; the first service, stopped, drops what it is still sent.
         service.Dispose();
+        service.SendCustomEvent("Late", new Dictionary<string, int>());
+        Assert.True(service.Flush(TimeSpan.Zero));
         using (var again = JsonLinesAnalytics.ForDataFolder(folder.Path, host.Host.Log))
         {
             again.SendCustomEvent("StartMap", new Dictionary<string, int> { ["Map"] = 3 });
