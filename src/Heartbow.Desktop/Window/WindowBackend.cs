@@ -44,11 +44,12 @@ internal static class WindowBackend
         var input = new WindowInput();
         var sound = new WindowSoundOutput(log);
         var drawer = new FrameDrawer(host, input, log);
-        var fullscreen = new FullscreenToggle(options.Width, options.Height);
+        var fullscreen = new WindowFullscreen(options.Width, options.Height);
         try
         {
             host.Services.Set<ISoundOutput>(sound);
             host.Services.Set<Game.Services.IScreenCapture>(new WindowScreenCapture(drawer));
+            host.Services.Set<Game.Settings.IWindowMode>(fullscreen);
             host.Drawer = drawer;
             host.InputSource = input;
             if (session.Script != null) host.Input.AddSource(session.Script);
@@ -65,6 +66,8 @@ internal static class WindowBackend
                 host.Screen.Height = Raylib.GetScreenHeight();
                 session.RunFrame((float)Math.Min(delta, MaxDelta));
                 sound.Update();
+                // The stored setting is put on the window during the first frame; the command line wins over it.
+                if (options.Fullscreen && session.FramesRun == 1) fullscreen.Fullscreen = true;
 
                 if (host.Input.KeyPressed(Key.F11)) fullscreen.Toggle();
                 if (host.Input.KeyPressed(Key.F3)) drawer.Overlay.Visible = !drawer.Overlay.Visible;
@@ -114,27 +117,6 @@ internal static class WindowBackend
             sound.Dispose();
             input.Dispose();
             Raylib.CloseWindow();
-        }
-    }
-
-    /// <summary>F11: the monitor's full size and back to the window's last size.</summary>
-    private sealed class FullscreenToggle(int width, int height)
-    {
-        private int windowWidth = width, windowHeight = height;
-
-        public void Toggle()
-        {
-            if (Raylib.IsWindowFullscreen())
-            {
-                Raylib.ToggleFullscreen();
-                Raylib.SetWindowSize(windowWidth, windowHeight);
-                return;
-            }
-            windowWidth = Raylib.GetScreenWidth();
-            windowHeight = Raylib.GetScreenHeight();
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
         }
     }
 }
