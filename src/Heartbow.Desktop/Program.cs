@@ -64,7 +64,18 @@ public static class Program
                 context.Cancel = true;
                 session.StopRequested = true;
             });
-            return options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
+            try
+            {
+                return options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
+            }
+            catch (Exception e)
+            {
+                // Hooks report their own failures and go on; this is a fault outside them (a scene
+                // that cannot be built, the graphics device). The store is already safe on disk.
+                session.Host.Log.Flush();
+                Console.Error.WriteLine($"the game stopped on an error: {e}");
+                return ExitFailure;
+            }
         }
     }
 
