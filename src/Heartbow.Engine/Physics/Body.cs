@@ -19,6 +19,8 @@ public sealed class Body : Component
     private bool kinematic;
     private bool useGravity = true;
     private bool continuous;
+    private bool canSleep = true;
+    private bool rotationLocked;
     private Vector3 massCenter;
     private bool massCenterSet;
     private float linearDamping;
@@ -76,6 +78,28 @@ public sealed class Body : Component
     {
         get => continuous;
         set => continuous = value;
+    }
+
+    /// <summary>False keeps the body awake at rest (characters driven every step).</summary>
+    public bool CanSleep
+    {
+        get => canSleep;
+        set
+        {
+            canSleep = value;
+            World?.BodyModeChanged(this);
+        }
+    }
+
+    /// <summary>Stops the body from turning; it still moves.</summary>
+    public bool RotationLocked
+    {
+        get => rotationLocked;
+        set
+        {
+            rotationLocked = value;
+            World?.BodyModeChanged(this);
+        }
     }
 
     /// <summary>Linear damping per second (0 none): velocity shrinks by 1 / (1 + damping × dt) each step.</summary>

@@ -95,8 +95,8 @@ public sealed partial class PhysicsWorld
         departed.EnsureCapacity(reservedFor);
         enters.EnsureCapacity(reservedFor);
         stays.EnsureCapacity(reservedFor * 2);
-        arbiterEvents.EnsureCapacity(reservedFor);
-        predicted.EnsureCapacity(reservedFor);
+        arbiterEvents.EnsureCapacity(reservedFor * 4);
+        predicted.EnsureCapacity(reservedFor * 4);
         collisionEnters.EnsureCapacity(reservedFor);
         collisionExits.EnsureCapacity(reservedFor);
         triggerExits.EnsureCapacity(reservedFor);

@@ -279,6 +279,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
 
         rigid.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rigid.AffectedByGravity = b.AffectedByGravity;
+        ApplyMotionSettings(b, rigid);
         RebuildBody(actor);
         if (!b.Kinematic)
         {
@@ -315,11 +316,23 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         if (b.World != this || b.Actor == null) return;
         var rigid = b.Actor.Rigid;
-        rigid.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        rigid.Velocity = JVector.Zero;
-        rigid.AngularVelocity = JVector.Zero;
-        if (!b.Kinematic) rigid.SetActivationState(true);
-        b.Actor.Version = PhysicsMath.ChainVersion(b.Transform);
+        var type = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rigid.MotionType != type)
+        {
+            rigid.MotionType = type;
+            rigid.Velocity = JVector.Zero;
+            rigid.AngularVelocity = JVector.Zero;
+            if (!b.Kinematic) rigid.SetActivationState(true);
+            b.Actor.Version = PhysicsMath.ChainVersion(b.Transform);
+        }
+        ApplyMotionSettings(b, rigid);
+    }
+
+    private static void ApplyMotionSettings(Body b, RigidBody rigid)
+    {
+        rigid.DeactivationTime = b.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        rigid.AllowedMotion = b.RotationLocked ? MotionAxes.Linear : MotionAxes.All;
+        if (!b.CanSleep) rigid.SetActivationState(true);
         b.DampingDirty = true;
     }
 

@@ -122,6 +122,33 @@ public class BodyTests
         Assert.Equal(4.5f, h.Distance, 0.01f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_that_may_not_sleep_stays_awake_at_rest(bool canSleep)
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var b = f.Ball("ball", new Vector3(0, 0.25f, 0)).GetComponent<Body>()!;
+        b.CanSleep = canSleep;
+        f.RunSeconds(3f);
+        Assert.Equal(canSleep, b.Asleep);
+    }
+
+    [Fact]
+    public void A_body_with_rotation_locked_slides_without_turning()
+    {
+        var (f, b) = Floating();
+        using var _ = f;
+        b.RotationLocked = true;
+        b.AngularVelocity = new Vector3(0, 3, 0);
+        b.ApplyTorque(new Vector3(5, 0, 0));
+        b.Velocity = new Vector3(1, 0, 0);
+        f.Run(20);
+        Assert.Equal(Quaternion.Identity, b.Rotation);
+        Assert.True(b.Transform.Position.X > 0.3f);
+    }
+
     [Fact]
     public void Damping_slows_a_body_by_the_step_rule()
     {
