@@ -14,6 +14,7 @@ public static class StartupScene
 
     public static void Build(Scene scene)
     {
+        Settings.PlayerSettings.Install(scene.Host);
         AddSurvivors(scene);
         scene.CreateObject("Start").AddComponent<LoadStart>();
     }
