@@ -16,7 +16,7 @@ public sealed class GameContent
     /// <summary>One wing picture per item, in item order.</summary>
     public List<Sprite> WingSprites { get; } = new();
 
-    public GameSounds Sounds { get; } = new();
+    public GameSounds Sounds { get; } = GameSounds.Shared;
 
     /// <summary>Builders of the objects that the start-up scene makes to live through every load.</summary>
     public List<Action<Scene>> Survivors { get; } = new();
