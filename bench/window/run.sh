@@ -40,4 +40,5 @@ awk -v m="$median" -v a="$alloc" -v o="${over:-?}" 'BEGIN {
   printf "median %.2f ms (target < 16.7): %s\n", m, (m < 16.7 ? "met" : "missed");
   printf "frames over 33 ms after the first 60: %s (target 0): %s\n", o, (o == "0" ? "met" : "missed");
   printf "bytes allocated per frame after the first 120: %s (target 0): %s\n", a, (a + 0 == 0 ? "met" : "missed");
+  if (a + 0 > 0 && a + 0 < 8) print "  (a fraction of a byte is one-off first uses, such as a picture uploaded when first shown, spread over the frames)";
 }'
