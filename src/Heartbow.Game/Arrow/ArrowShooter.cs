@@ -83,7 +83,7 @@ public sealed partial class ArrowShooter : Component
         camNormalAngle = Transform.EulerAngles;
 
         cameraBullet = Scene.FindOne<CameraBullet>();
-        joystick = Scene.FindOne<ScreenJoystick>();
+        joystick = Scene.FindOne<ScreenJoystick>(includeInactive: true); // shown only while it is the scheme
         sound = GetComponent<SoundPlayer>();
 
         totalPeople = Scene.FindAllWithTag("People").Count;

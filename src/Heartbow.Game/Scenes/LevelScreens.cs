@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Effects;
 using Heartbow.Game.Menus;
+using Heartbow.Game.Settings;
 
 namespace Heartbow.Game.Scenes;
 
@@ -52,6 +53,7 @@ public static class LevelScreens
         BuildGiftPanel(canvas, menu, content);
         menu.menuMaps = SelectionMenu(canvas, "MenuMaps", "Maps", menu);
         menu.menuItens = SelectionMenu(canvas, "MenuItens", "Wings", menu);
+        SettingsScreen.Build(canvas, menu);
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps);
         MenuItens.Install(menu.menuItens);
