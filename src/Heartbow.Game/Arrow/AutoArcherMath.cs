@@ -79,17 +79,25 @@ internal static class AutoArcherMath
     /// the launch direction that meets the person where they will be when the shot arrives.
     /// </summary>
     public static bool Intercept(Vector3 origin, Vector3 target, Vector3 targetVelocity, float delay, float speed, float gravity,
-        out Vector3 direction, out float flightTime, out Vector3 meetPoint)
+        out Vector3 direction, out float flightTime, out Vector3 meetPoint) =>
+        Intercept(origin, target, targetVelocity, delay, speed, gravity, 0f, out direction, out flightTime, out meetPoint);
+
+    /// <summary>
+    /// As above for a shot that also climbs <paramref name="lift"/> units per second more than
+    /// its launch gives it (a stepped fall runs a little behind the smooth one).
+    /// </summary>
+    public static bool Intercept(Vector3 origin, Vector3 target, Vector3 targetVelocity, float delay, float speed, float gravity,
+        float lift, out Vector3 direction, out float flightTime, out Vector3 meetPoint)
     {
         float t = 0f;
         direction = Vector3.UnitZ;
         flightTime = 0f;
         meetPoint = target;
         bool ok = false;
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 8; i++)
         {
             var p = target + targetVelocity * (delay + t);
-            if (!Launch(p - origin, speed, gravity, out var dir, out float ft)) return false;
+            if (!Launch(p - origin - new Vector3(0f, lift * t, 0f), speed, gravity, out var dir, out float ft)) return false;
             ok = true;
             direction = dir;
             flightTime = ft;
@@ -112,20 +120,30 @@ internal static class AutoArcherMath
     public static float ClosestPass(Vector3 origin, Vector3 velocity, float gravity, Vector3 person, Vector3 personVelocity,
         float maxTime, out float when)
     {
-        const float step = 0.01f;
+        // Coarse steps find the nearest stretch, fine steps inside it find the pass.
+        const float coarse = 0.05f, fine = 0.005f;
         float best = float.MaxValue;
         when = 0f;
-        for (float t = 0f; t <= maxTime; t += step)
+        for (float t = 0f; t <= maxTime; t += coarse)
         {
-            var d = PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t);
-            float dist = d.Length();
+            float dist = (PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t)).LengthSquared();
             if (dist < best)
             {
                 best = dist;
                 when = t;
             }
         }
-        return best;
+        float from = MathF.Max(0f, when - coarse), to = MathF.Min(maxTime, when + coarse);
+        for (float t = from; t <= to; t += fine)
+        {
+            float dist = (PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t)).LengthSquared();
+            if (dist < best)
+            {
+                best = dist;
+                when = t;
+            }
+        }
+        return MathF.Sqrt(best);
     }
 
     /// <summary>

@@ -1,0 +1,439 @@
+using System.Numerics;
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Arrow;
+
+/// <summary>The bot's play: choosing a person, turning the held arrow onto them, loosing.</summary>
+public sealed partial class AutoArcher
+{
+    // Step of the flight when looking for what an arrow would pass or strike.
+    private const float FlightStep = 0.04f;
+    private const float MaxFlight = 4f;
+
+    private int chooseCooldown;
+    private float releasedAt = -10f;
+
+    // The shot sequence keeps the archer busy this long after a release.
+    private const float ShotBusy = 1.2f;
+    private int reviewCountdown;
+    private float targetScore;
+    private Vector3 aimDirection;
+
+    // A plan to reach one person (see Evaluate).
+    private struct Reach
+    {
+        public Vector3 Direction; // launch direction of the shot
+        public Vector3 Origin;    // where it leaves
+        public float Wait;        // seconds to ride on at full speed before aiming
+        public float Lead;        // seconds of aiming until the shot can go
+        public float Need;        // seconds the turn takes
+        public float Flight;      // seconds the shot flies to the person
+    }
+
+    private void Play(InputState input)
+    {
+        var s = shooter!;
+        if (!AnySad())
+        {
+            // Nobody left to cheer up: let the angel ride on to the gate at full speed.
+            Up(input);
+            target = -1;
+            return;
+        }
+
+        bool arrowLive = s.lastArrow != null && s.lastArrow.IsAlive;
+        bool camOn = bulletCam != null && bulletCam.Showing;
+        if (camOn && arrowLive && bulletCam!.minTime > 0f)
+        {
+            // A touch this early would not cut the arrow's view short; wait for it.
+            Up(input);
+            return;
+        }
+        // The archer is busy from the release until a new arrow is in the hand.
+        bool handFull = !s.shooting && s.refArrow.Owner.ActiveSelf;
+        if (!handFull && !down)
+        {
+            // The arrow's view can be cut short by a tap now; while the shot is still under way
+            // a tap aims at nothing, so it cannot loose a second arrow by mistake.
+            if (camOn && arrowLive && host.Time.Now - releasedAt < ShotBusy - 0.15f) TapAt(input, QuietSpot());
+            return;
+        }
+
+        if (!down)
+        {
+            // Before pressing: ride on at full speed until the turn to the best person takes
+            // about as long as the ride into reach.
+            if (chooseCooldown-- > 0) return;
+            chooseCooldown = 5;
+            target = ChooseTarget(holding: false, out targetScore, out var reach);
+            if (target < 0 || reach.Wait > reach.Need + 0.3f) return;
+            // Time to press, if the turn can be made before the person is out of reach again;
+            // else whoever can be reached from here.
+            if (!Evaluate(target, holding: true, out _)) target = ChooseTarget(holding: true, out targetScore, out _);
+            if (target < 0) return;
+            reviewCountdown = 15;
+            aimFrames = 0;
+        }
+        else
+        {
+            if (target >= 0 && !Evaluate(target, holding: true, out _)) target = -1;
+            if (target >= 0 && --reviewCountdown <= 0)
+            {
+                // Now and then, look again: the ride may have brought a better line into view.
+                reviewCountdown = 15;
+                int better = ChooseTarget(holding: true, out float score, out _);
+                if (better >= 0 && better != target && score > targetScore + 0.75f) target = better;
+                if (better == target) targetScore = score;
+            }
+            if (target < 0)
+            {
+                target = ChooseTarget(holding: true, out targetScore, out _);
+                reviewCountdown = 15;
+            }
+            if (target < 0)
+            {
+                // Nobody in reach while aiming: loose anyway, so that the angel speeds up again.
+                if (s.touched)
+                {
+                    Shots++;
+                    releasedAt = host.Time.Now;
+                }
+                Up(input);
+                return;
+            }
+        }
+
+        var at = Steer(input);
+        if (at == null) return;
+        if (s.touched) aimFrames++;
+        if (!s.touched || !handFull || aimFrames < MinAimFrames) return;
+        if (ReadyToLoose(target))
+        {
+            releasedAt = host.Time.Now;
+            Up(input);
+            Shots++;
+            target = -1;
+            aimFrames = 0;
+            chooseCooldown = 0;
+        }
+    }
+
+    /// <summary>
+    /// Where the aim points. While aiming, as the angel's body shows it (the body takes the
+    /// aim's angles whole, while the arrow in its hand lags a frame behind when the aim turns);
+    /// between aims, where it was left, since the next touch picks the aim up from there.
+    /// </summary>
+    private Vector3 AimForward => shooter!.touched ? BodyForward : lastAim;
+
+    private Vector3 BodyForward => shooter!.modelPivot != null ? shooter.modelPivot.Forward : shooter.refArrow.Forward;
+
+    /// <summary>Aiming frames before a release: the touch scheme needs one to take the pointer's ray.</summary>
+    private int MinAimFrames => shooter!.controlType == ArrowShooter.ControlType.touch ? 2 : 1;
+
+    private bool AnySad()
+    {
+        for (int i = 0; i < peopleCount; i++)
+            if (!people[i]!.happy && people[i]!.Owner.IsAlive) return true;
+        return false;
+    }
+
+    // ---- where the arrow would go ----
+
+    private float Delay => ShotDelay + 2f * host.Time.Delta;
+
+    /// <summary>Where the held arrow will be when the shot leaves.</summary>
+    private Vector3 LaunchPoint => shooter!.refArrow.Position + rigVelocity * Delay;
+
+    /// <summary>
+    /// A stepped fall runs a step behind the smooth one: a shot climbs about one step's worth
+    /// of gravity per second more than the smooth arc says.
+    /// </summary>
+    private float Lift => Fall * host.Time.FixedStep;
+
+    private Vector3 LiftVector => new(0f, Lift, 0f);
+
+    /// <summary>How the rig turns the held arrow between now and the shot's leaving.</summary>
+    private Quaternion LaunchTurn
+    {
+        get
+        {
+            float rate = rigSpin.Length();
+            if (rate < 1e-3f) return Quaternion.Identity;
+            return Rotations.AxisAngle(rigSpin / rate, rate * Delay);
+        }
+    }
+
+    /// <summary>How the angel moves while the finger aims: slower in the schemes that slow it.</summary>
+    private Vector3 AimingVelocity =>
+        heldSeen ? rigVelocityHeld : shooter!.controlType == ArrowShooter.ControlType.touchMove ? rigVelocity * 0.33f : rigVelocity;
+
+    /// <summary>
+    /// How person <paramref name="i"/> can be reached. Holding (the finger already down, the
+    /// angel at aiming speed): the soonest time at which the aim can have turned from where it
+    /// points now to where the shot must go then. Not holding: how long to ride on at full speed
+    /// until the person is in reach, and how long the turn there would take.
+    /// </summary>
+    private bool Evaluate(int i, bool holding, out Reach reach)
+    {
+        var s = shooter!;
+        reach = default;
+        var p = people[i];
+        if (p == null || p.happy || !p.Owner.IsAlive) return false;
+        var cur = AutoArcherMath.PitchYaw(AimForward);
+        bool instant = s.controlType == ArrowShooter.ControlType.touch;
+        float rateH = MathF.Max(0.1f, s.joyForceH), rateV = MathF.Max(0.1f, s.joyForceV);
+        var launch = LaunchPoint;
+        var ride = holding ? AimingVelocity : rigVelocity;
+        float speed = ShotSpeed, g = Fall, delay = Delay;
+        float step = holding ? PlanStep : 2f * PlanStep;
+        for (float tau = 0f; tau <= PlanHorizon; tau += step)
+        {
+            var origin = launch + ride * tau;
+            if (!AutoArcherMath.Intercept(origin, lastSeen[i] + walkVelocity[i] * tau, walkVelocity[i], delay, speed, g, Lift,
+                    out var dir, out float flight, out _))
+                continue;
+            if (!WithinBounds(dir)) continue;
+            float need = 0f;
+            if (!instant)
+            {
+                var want = AutoArcherMath.PitchYaw(HandForward(dir));
+                need = MathF.Max(MathF.Abs(Rotations.Wrap180(want.Y - cur.Y)) / rateH, MathF.Abs(want.X - cur.X) / rateV);
+                if (holding && need > tau + step) continue;
+            }
+            reach = new Reach
+            {
+                Direction = dir,
+                Origin = origin,
+                Wait = holding ? 0f : tau,
+                Lead = holding ? tau : 0f,
+                Need = need,
+                Flight = flight,
+            };
+            return true;
+        }
+        return false;
+    }
+
+    private const float PlanHorizon = 8f;
+    private const float PlanStep = 0.1f;
+
+    /// <summary>Whether the scheme can point the held arrow that way at all.</summary>
+    private bool WithinBounds(Vector3 direction)
+    {
+        var s = shooter!;
+        var py = AutoArcherMath.PitchYaw(HandForward(direction));
+        switch (s.controlType)
+        {
+            case ArrowShooter.ControlType.touchMove:
+                return py.X >= s.arrowMin.X - 0.01f && py.X <= s.arrowMax.X + 0.01f;
+            case ArrowShooter.ControlType.joystick:
+                return py.X >= s.arrowMin.X - 0.01f && py.X <= s.arrowMax.X + 0.01f &&
+                       py.Y >= s.arrowMin.Y - 0.01f && py.Y <= s.arrowMax.Y + 0.01f;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>
+    /// The sad person whose shot pays best: people one arrow passes through count most, then
+    /// how soon the shot can go. -1 when nobody can be reached.
+    /// </summary>
+    private int ChooseTarget(bool holding, out float bestScore, out Reach bestReach)
+    {
+        int best = -1;
+        bestScore = float.MinValue;
+        bestReach = default;
+        float speed = ShotSpeed, g = Fall, delay = Delay;
+        for (int i = 0; i < peopleCount; i++)
+        {
+            if (!Evaluate(i, holding, out var reach)) continue;
+            float soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
+            // Checked only for those who could still beat the best: the costly part.
+            if (4f * 2.5f - soon <= bestScore) continue;
+            var v0 = reach.Direction * speed;
+            float later = holding ? reach.Lead : reach.Wait;
+            float blocked = BlockTime(reach.Origin, v0 + LiftVector, g, reach.Flight + 1f);
+            if (blocked < reach.Flight - 0.03f) continue;
+            int hits = 1;
+            for (int j = 0; j < peopleCount; j++)
+            {
+                if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive) continue;
+                var at = lastSeen[j] + walkVelocity[j] * (later + delay);
+                float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], MathF.Min(blocked, MaxFlight), out _);
+                if (pass < 0.7f * Radius(j)) hits++;
+            }
+            float score = MathF.Min(hits, 4) * 2.5f - soon - 0.1f * reach.Flight;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+                bestReach = reach;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Flight time at which an arrow would first strike scenery (or a volume that stops it), or +infinity.</summary>
+    private float BlockTime(Vector3 origin, Vector3 velocity, float g, float maxTime)
+    {
+        var world = PhysicsWorld.Find(host);
+        if (world == null) return float.PositiveInfinity;
+        int mask = Layers.Mask(ArrowObject.SceneryLayer);
+        var from = origin;
+        for (float t = FlightStep; t <= maxTime + 1e-4f; t += FlightStep)
+        {
+            var to = AutoArcherMath.PathPoint(origin, velocity, g, t);
+            var seg = to - from;
+            float len = seg.Length();
+            if (len > 1e-5f && world.Raycast(from, seg, out var hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
+                return t - FlightStep + FlightStep * (hit.Distance / len);
+            from = to;
+        }
+        return float.PositiveInfinity;
+    }
+
+    private bool IsOwn(SceneObject o) => rigRoot != null && (o.Transform == rigRoot || o.Transform.IsChildOf(rigRoot));
+
+    /// <summary>Whether a shot loosed now, as the arrow is held, would pass through the chosen person.</summary>
+    private bool ReadyToLoose(int i)
+    {
+        var s = shooter!;
+        var hand = s.refArrow!;
+        var origin = LaunchPoint;
+        var v0 = Vector3.Transform(s.force, LaunchTurn * hand.Rotation);
+        float g = Fall, delay = Delay;
+        float pass = AutoArcherMath.ClosestPass(origin, v0 + LiftVector, g, lastSeen[i] + walkVelocity[i] * delay, walkVelocity[i], MaxFlight,
+            out float when);
+        if (pass > MathF.Max(0.08f, 0.4f * Radius(i))) return false;
+        if (BlockTime(origin, v0 + LiftVector, g, when) < when - 0.03f)
+        {
+            target = -1;
+            return false;
+        }
+        return true;
+    }
+
+    // ---- turning the held arrow, scheme by scheme ----
+
+    /// <summary>Puts the pointer where this frame's aim wants it; null when it must stay up this frame.</summary>
+    private Vector2? Steer(InputState input)
+    {
+        var s = shooter!;
+        if (!Evaluate(target, holding: true, out var reach) && !Evaluate(target, holding: false, out reach)) return null;
+        aimDirection = Vector3.Transform(HandForward(reach.Direction), Quaternion.Inverse(LaunchTurn));
+        Vector2 at;
+        switch (s.controlType)
+        {
+            case ArrowShooter.ControlType.touchMove: at = SteerDrag(); break;
+            case ArrowShooter.ControlType.joystick:
+                if (!SteerStick(out at)) { Up(input); return null; }
+                break;
+            default:
+                if (!SteerTouch(out at)) { Up(input); return null; }
+                break;
+        }
+        if (!down && !Free(at) && s.controlType != ArrowShooter.ControlType.joystick) return null;
+        Hold(input, at);
+        return at;
+    }
+
+    /// <summary>The held arrow's forward that sends the shot along <paramref name="flight"/>, when the shot's force leans off its axis.</summary>
+    private Vector3 HandForward(Vector3 flight)
+    {
+        var f = shooter!.force;
+        if (f.X == 0f && f.Y == 0f) return flight;
+        var lean = AutoArcherMath.PitchYaw(f);
+        var py = AutoArcherMath.PitchYaw(flight);
+        return AutoArcherMath.Direction(py.X - lean.X, py.Y - lean.Y);
+    }
+
+    private Vector2 AimError(out float wantYaw, out float wantUp)
+    {
+        var s = shooter!;
+        var cur = AutoArcherMath.PitchYaw(AimForward);
+        var want = AutoArcherMath.PitchYaw(aimDirection);
+        float pitchGoal = Math.Clamp(want.X, s.arrowMin.X, s.arrowMax.X);
+        float yawGoal = want.Y;
+        if (s.controlType == ArrowShooter.ControlType.joystick) yawGoal = Math.Clamp(yawGoal, s.arrowMin.Y, s.arrowMax.Y);
+        wantYaw = Rotations.Wrap180(yawGoal - cur.Y);
+        wantUp = -(pitchGoal - cur.X);
+        return cur;
+    }
+
+    /// <summary>Drag scheme: the edge bands turn at the full rate, a small drag in the middle takes the rest.</summary>
+    private Vector2 SteerDrag()
+    {
+        var s = shooter!;
+        float w = host.Screen.Width, h = host.Screen.Height, dt = host.Time.Delta;
+        AimError(out float wantYaw, out float wantUp);
+        var last = down ? pointer : new Vector2(0.5f * w, 0.5f * h);
+        float lowX = 0.15f * w, highX = 0.85f * w, lowY = 0.15f * h, highY = 0.8f * h;
+        float x = AutoArcherMath.DragAxis(wantYaw, last.X, lowX, highX, s.screenFactorWidth * w, s.joyForceH, dt, EdgeMargin);
+        float y = AutoArcherMath.DragAxis(wantUp, last.Y, lowY, highY, s.screenFactorHeight * h, s.joyForceV, dt, EdgeMargin);
+        var at = new Vector2(x, y);
+        if (Free(at)) return at;
+        // A button under the finger freezes the aim: slide along whichever axis sits in a band,
+        // where any spot turns the same, until the finger is clear of it.
+        bool xBand = x > highX || x < lowX, yBand = y > highY || y < lowY;
+        for (int k = 1; k <= 40; k++)
+        {
+            float d = 6f * k;
+            if (yBand)
+            {
+                var c = new Vector2(x, y > highY ? MathF.Min(h - 1f, y + d) : MathF.Max(0f, y - d));
+                if (Free(c)) return c;
+            }
+            if (xBand)
+            {
+                var c = new Vector2(x > highX ? MathF.Min(w - 1f, x + d) : MathF.Max(0f, x - d), y);
+                if (Free(c)) return c;
+            }
+            if (!xBand && !yBand)
+            {
+                var c = new Vector2(x, y - d);
+                if (c.Y > lowY && Free(c)) return c;
+                c = new Vector2(x, y + d);
+                if (c.Y < highY && Free(c)) return c;
+            }
+        }
+        return at;
+    }
+
+    /// <summary>Joystick scheme: the drag starts on the stick, then its push sets the turn rate.</summary>
+    private bool SteerStick(out Vector2 at)
+    {
+        var s = shooter!;
+        at = default;
+        var body = stick?.GetComponent<UiElement>();
+        if (stick == null || body == null || !stick.IsActiveAndEnabled) return false;
+        var rect = body.ScreenRect;
+        var centre = rect.Center;
+        if (!down)
+        {
+            at = centre;
+            return true;
+        }
+        AimError(out float wantYaw, out float wantUp);
+        var push = AutoArcherMath.StickPush(wantYaw, wantUp, s.joyForceH, s.joyForceV, host.Time.Delta, stick.DeadZone,
+            stick.SnapHorizontal, stick.SnapVertical);
+        var reach = rect.Size * 0.5f * MathF.Max(stick.HandleRange, 1e-4f);
+        at = centre + push * reach;
+        return true;
+    }
+
+    /// <summary>Touch scheme: the arrow looks at a point along the pointer's ray, so point where its line leaves that sphere.</summary>
+    private bool SteerTouch(out Vector2 at)
+    {
+        var s = shooter!;
+        at = default;
+        var cam = Camera.FindMain(host.Scene);
+        if (cam == null) return false;
+        var eye = s.Transform.Position;
+        if (!AutoArcherMath.LookPoint(eye, s.refArrow!.Position, aimDirection, s.auxPosDist, out var q)) return false;
+        var sp = cam.WorldToScreen(q);
+        float w = host.Screen.Width, h = host.Screen.Height;
+        if (sp.Z <= 0f) return false;
+        at = new Vector2(Math.Clamp(sp.X, 1f, w - 2f), Math.Clamp(sp.Y, 1f, h - 2f));
+        return true;
+    }
+}
