@@ -173,6 +173,7 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
+        (Physics as IDisposable)?.Dispose();
         Log.Dispose();
     }
 }

@@ -26,7 +26,7 @@ namespace Heartbow.Engine;
 /// <item>Queries (rays, overlaps) see the world as the last step left it.</item>
 /// </list>
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStage
+public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 {
     private readonly Host host;
     private readonly uint[] layerMasks = new uint[32];
@@ -60,6 +60,16 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         host.Physics = w;
         return w;
     }
+
+    /// <summary>Frees the library's memory; the host does this when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        World.Dispose();
+    }
+
+    private bool disposed;
 
     /// <summary>The host's world if one has been made.</summary>
     public static PhysicsWorld? Find(Host host) => host.Physics as PhysicsWorld;
@@ -164,7 +174,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
 
     internal void AddCollider(Collider c)
     {
-        if (c.World != null) return;
+        if (c.World != null || disposed) return;
         c.World = this;
         if (c.StaticOnly) { AttachStatic(c); return; }
         var body = c.FindInParents<Body>();
@@ -180,6 +190,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     internal void RemoveCollider(Collider c)
     {
         if (c.World != this) return;
+        if (disposed) { c.World = null; c.Actor = null; return; }
         EndTriggerPairs(c);
         var actor = c.Actor;
         if (actor != null)
@@ -246,7 +257,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
 
     internal void AddBody(Body b)
     {
-        if (b.World != null) return;
+        if (b.World != null || disposed) return;
         b.World = this;
         var rigid = World.CreateRigidBody();
         var actor = new Actor(this, rigid, b);
@@ -292,6 +303,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     internal void RemoveBody(Body b)
     {
         if (b.World != this) return;
+        if (disposed) { b.World = null; b.Actor = null; return; }
         var actor = b.Actor!;
         b.KeepVelocities(PhysicsMath.V(actor.Rigid.Velocity), PhysicsMath.V(actor.Rigid.AngularVelocity));
         for (int i = 0; i < actor.Colliders.Count; i++)
@@ -472,7 +484,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
 
     public void Step(float dt)
     {
-        if (!(dt > 0f)) return;
+        if (!(dt > 0f) || disposed) return;
         StepCount++;
         lastDt = dt;
         PrepareBodies(dt);
