@@ -41,12 +41,15 @@ internal static class WindowBackend
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced below, polling input while it waits
 
-        var input = new WindowInput();
-        var sound = new WindowSoundOutput(log);
-        var drawer = new FrameDrawer(host, input, log);
-        var fullscreen = new WindowFullscreen(options.Width, options.Height);
+        WindowInput? input = null;
+        WindowSoundOutput? sound = null;
+        FrameDrawer? drawer = null;
         try
         {
+            input = new WindowInput();
+            sound = new WindowSoundOutput(log);
+            drawer = new FrameDrawer(host, input, log);
+            var fullscreen = new WindowFullscreen(options.Width, options.Height);
             host.Services.Set<ISoundOutput>(sound);
             host.Services.Set<Game.Services.IScreenCapture>(new WindowScreenCapture(drawer));
             host.Services.Set<Game.Settings.IWindowMode>(fullscreen);
@@ -113,9 +116,9 @@ internal static class WindowBackend
         finally
         {
             host.Drawer = null;
-            drawer.Dispose();
-            sound.Dispose();
-            input.Dispose();
+            drawer?.Dispose();
+            sound?.Dispose();
+            input?.Dispose();
             Raylib.CloseWindow();
         }
     }
