@@ -13,8 +13,8 @@ namespace Heartbow.Game.Scenes;
 public static class AngelRig
 {
     /// <summary>Where the camera sits behind the angel, and the point ahead it looks at.</summary>
-    public static readonly Vector3 CamPosOffset = new(0f, 1.4f, -3.2f);
-    public static readonly Vector3 CamLookOffset = new(0f, 0.2f, 8f);
+    public static readonly Vector3 CamPosOffset = new(-1.1f, 1.7f, -4.6f);
+    public static readonly Vector3 CamLookOffset = new(0.3f, 0.4f, 10f);
 
     public static ArrowShooter Build(Scene scene, MapLayout map, SplinePath path, GameContent content)
     {
@@ -35,7 +35,9 @@ public static class AngelRig
         var camLook = rig.CreateChild("CamLook", CamLookOffset);
 
         var pivot = rig.CreateChild("ModelPivot");
+        // Over the shoulder: the camera sits up and to the left, so the angel stands right of the aim.
         var angel = pivot.CreateChild("Angel");
+        angel.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         Shape(angel, "Body", ShapeKind.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.5f, 1.1f, 0.5f), new Color(1f, 0.85f, 0.9f));
         Shape(angel, "Head", ShapeKind.Sphere, new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 0.45f, 0.45f), new Color(1f, 0.86f, 0.72f));
         Shape(angel, "Halo", ShapeKind.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.45f, 0.04f, 0.45f), new Color(1f, 0.9f, 0.3f));

@@ -75,7 +75,9 @@ public static class LevelScreens
         var counterBack = game.CreateChild("CounterBack");
         Image(counterBack, Panel, pointer: false).Place(TopLeft, TopLeft, new Vector2(20f, -20f), new Vector2(170f, 56f));
         var heart = counterBack.CreateChild("Heart");
-        Image(heart, Pink, pointer: false).Place(Left, Left, new Vector2(12f, 0f), new Vector2(32f, 32f));
+        var heartImage = Image(heart, Color.White, pointer: false);
+        heartImage.Place(Left, Left, new Vector2(12f, 0f), new Vector2(36f, 36f));
+        heartImage.Sprite = EffectPictures.Heart;
         menu.counter = Label(counterBack, "Counter", "0/0", 30f).Place(Left, Left, new Vector2(56f, 0f), new Vector2(110f, 48f)) as TextLabel;
 
         var barBack = game.CreateChild("ProgressBack");
