@@ -1,0 +1,143 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Game.Arrow;
+using Heartbow.Game.Settings;
+
+namespace Heartbow.Game.Tests.Settings;
+
+public sealed class SettingsPanelTests
+{
+    [Theory]
+    [InlineData(0, 3, 0.7f, "Volume 70%")]
+    [InlineData(0, 12, 0f, "Volume 0%")] // held at silent
+    [InlineData(1, 0, 1f, "Volume 100%")] // held at full
+    [InlineData(2, 7, 0.5f, "Volume 50%")]
+    public void Volume_steps_reach_the_output_and_the_file_while_the_game_stands_still(int ups, int downs, float volume, string label)
+    {
+        using var h = new SettingsHost();
+        h.OpenSettings();
+        Assert.True(h.Shown("MenuSettings"));
+        Assert.False(h.Shown("MenuPause"));
+        for (int i = 0; i < downs; i++) h.Menu.Tap("ButtonVolumeDown");
+        for (int i = 0; i < ups; i++) h.Menu.Tap("ButtonVolumeUp");
+
+        Assert.Equal(volume, h.Output.MasterVolume, 4);
+        Assert.Equal(volume, h.Stored().Volume, 4);
+        Assert.Equal(label, h.Text("TextVolume"));
+        Assert.Equal(0f, h.Host.Time.Scale);
+        Assert.Same(h.Menu.Menu.soundClick, h.Output.LastClip);
+    }
+
+    [Fact]
+    public void Back_returns_to_the_pause_screen_with_the_back_sound()
+    {
+        using var h = new SettingsHost();
+        h.OpenSettings();
+        h.Menu.Tap("ButtonSettingsBack");
+        Assert.False(h.Shown("MenuSettings"));
+        Assert.True(h.Shown("MenuPause"));
+        Assert.Equal(0f, h.Host.Time.Scale);
+        Assert.Same(h.Menu.Menu.soundBack, h.Output.LastClip);
+        // And the pause screen still works: resume starts the game again.
+        h.Menu.Tap("ButtonResume");
+        Assert.Equal(1f, h.Host.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData("touch")]
+    [InlineData("joystick")]
+    [InlineData("touchMove")]
+    public void The_aim_button_goes_round_the_choices_and_sets_the_scheme_at_once(string mapScheme)
+    {
+        using var h = new SettingsHost(mapScheme: mapScheme);
+        var own = Enum.Parse<ArrowShooter.ControlType>(mapScheme);
+        h.OpenSettings();
+        Assert.Equal("Aim: Map's own", h.Text("ButtonAim"));
+        Assert.Equal(own, h.Control.controlType);
+
+        (string Label, ArrowShooter.ControlType Scheme, AimChoice Stored)[] round =
+        [
+            ("Aim: Touch", ArrowShooter.ControlType.touch, AimChoice.Touch),
+            ("Aim: Joystick", ArrowShooter.ControlType.joystick, AimChoice.Joystick),
+            ("Aim: Touch & drag", ArrowShooter.ControlType.touchMove, AimChoice.TouchMove),
+            ("Aim: Map's own", own, AimChoice.MapDefault),
+        ];
+        foreach (var step in round)
+        {
+            h.Menu.Tap("ButtonAim");
+            Assert.Equal(step.Label, h.Text("ButtonAim"));
+            Assert.Equal(step.Scheme, h.Control.controlType);
+            Assert.Equal(step.Stored, h.Stored().Aim);
+            // The stick is there only to be used.
+            Assert.Equal(step.Scheme == ArrowShooter.ControlType.joystick, h.Menu.Find("Joystick").ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"aim\": \"Joystick\"}", "touch", ArrowShooter.ControlType.joystick)]
+    [InlineData("{\"aim\": \"Touch\"}", "touchMove", ArrowShooter.ControlType.touch)]
+    [InlineData("{\"aim\": \"TouchMove\"}", "joystick", ArrowShooter.ControlType.touchMove)]
+    [InlineData("{\"aim\": \"MapDefault\"}", "joystick", ArrowShooter.ControlType.joystick)]
+    [InlineData("{\"aim\": \"MapDefault\"}", "touch", ArrowShooter.ControlType.touch)]
+    public void A_stored_choice_is_the_scheme_from_the_first_frame_of_a_map(string json, string mapScheme, ArrowShooter.ControlType played)
+    {
+        using var h = new SettingsHost(json, mapScheme);
+        Assert.Equal(played, h.Control.controlType);
+        Assert.Equal(played == ArrowShooter.ControlType.joystick, h.Menu.Find("Joystick").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_joystick_chosen_on_a_map_without_one_aims_the_bow()
+    {
+        using var h = new SettingsHost("{\"aim\": \"Joystick\"}", "touch");
+        // Started from code: a tap on the start button would itself be a held pointer, and loose an arrow.
+        h.Menu.Menu.ButtonStart();
+        h.Menu.Run(1);
+        var stick = h.Menu.Find("Joystick").GetComponent<UiElement>()!.ScreenRect;
+        float before = h.Control.arrowAngle.Y;
+        h.Menu.Drag(stick.Center, stick.Center + new Vector2(stick.Width, 0f), steps: 20);
+        Assert.True(h.Control.arrowAngle.Y > before + 1f, $"yaw {before} -> {h.Control.arrowAngle.Y}");
+    }
+
+    [Fact]
+    public void Stored_volume_is_on_the_output_when_the_map_starts()
+    {
+        using var h = new SettingsHost("{\"volume\": 0.3}");
+        Assert.Equal(0.3f, h.Output.MasterVolume, 4);
+        h.OpenSettings();
+        Assert.Equal("Volume 30%", h.Text("TextVolume"));
+    }
+
+    [Fact]
+    public void Fullscreen_follows_the_button_and_is_kept()
+    {
+        var window = new FixedWindowMode();
+        using var h = new SettingsHost(window: window);
+        h.OpenSettings();
+        Assert.Equal("Fullscreen: Off", h.Text("ButtonFullscreen"));
+        h.Menu.Tap("ButtonFullscreen");
+        Assert.True(window.Fullscreen);
+        Assert.True(h.Stored().Fullscreen);
+        Assert.Equal("Fullscreen: On", h.Text("ButtonFullscreen"));
+        h.Menu.Tap("ButtonFullscreen");
+        Assert.False(window.Fullscreen);
+        Assert.False(h.Stored().Fullscreen);
+        Assert.Equal(2, window.Switches);
+    }
+
+    [Fact]
+    public void The_stored_window_mode_is_put_on_once_and_not_again_at_each_map()
+    {
+        var window = new FixedWindowMode();
+        using var h = new SettingsHost("{\"fullscreen\": true}", window: window);
+        Assert.True(window.Fullscreen);
+        // The player leaves fullscreen with F11; the next map load must leave it so, and the
+        // panel shows the window as it is.
+        window.Fullscreen = false;
+        h.Menu.Menu.ButtonRetry();
+        h.Menu.Run(3);
+        Assert.False(window.Fullscreen);
+        h.OpenSettings();
+        Assert.Equal("Fullscreen: Off", h.Text("ButtonFullscreen"));
+    }
+}
