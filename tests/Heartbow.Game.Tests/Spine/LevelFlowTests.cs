@@ -58,6 +58,21 @@ public class LevelFlowTests
         Assert.Contains("<ANALY> Evento: FailedMap " + map + " Hits: 0", h.Log.Lines);
         Assert.DoesNotContain(h.Log.Lines, l => l.StartsWith("<MENU> CompletedMap", StringComparison.Ordinal));
         Assert.Equal(map, h.Host.Store.GetInt(StoreKeys.LastMap, -1));
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains(" failed in ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Empty_clip_lists_play_nothing_and_the_count_goes_on()
+    {
+        using var h = new SpineHost(PressStart);
+        h.Menu.soundEnd = new();
+        h.Menu.soundWin = new();
+        h.Menu.soundLose = new();
+        h.Run(10);
+        for (int i = 0; i < 3; i++) h.Control.HappyPeople();
+        Assert.True(h.RunUntil(() => h.Host.Store.HasKey(StoreKeys.Maps), 60 * 60));
+        Assert.Equal("Mission Completed!", h.Menu.textMission!.Text);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains(" failed in ", StringComparison.Ordinal));
     }
 
     [Theory]
