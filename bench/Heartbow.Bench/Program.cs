@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Benches = new()
     {
         ["engine"] = EngineBench.Run,
+        ["arrow"] = ArrowBench.Run,
         ["physics"] = PhysicsBench.Run,
     };
 

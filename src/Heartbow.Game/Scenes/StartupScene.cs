@@ -15,6 +15,7 @@ public static class StartupScene
     public static void Build(Scene scene)
     {
         Settings.PlayerSettings.Install(scene.Host);
+        if (scene.Host.Options.Autoplay) Arrow.AutoArcher.Install(scene.Host);
         AddSurvivors(scene);
         scene.CreateObject("Start").AddComponent<LoadStart>();
     }
