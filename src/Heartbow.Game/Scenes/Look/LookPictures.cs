@@ -6,7 +6,7 @@ namespace Heartbow.Game.Scenes.Look;
 /// <summary>The world's pictures: the people's faces and the sky's gradient, drawn once when first asked for.</summary>
 public static class LookPictures
 {
-    private static Sprite? sadFace, happyFace;
+    private static Sprite? sadFace, happyFace, bubble;
     private static readonly Dictionary<(Color, Color, Color), Sprite> skies = new();
 
     private static readonly Color Eye = new(0.18f, 0.12f, 0.14f);
@@ -18,6 +18,22 @@ public static class LookPictures
 
     /// <summary>Closed, smiling eyes, a wide smile and pink cheeks.</summary>
     public static Sprite HappyFace => happyFace ??= Face("FaceHappy", happy: true);
+
+    /// <summary>A round white speech bubble with its tail at the bottom left and a soft pink rim.</summary>
+    public static Sprite Bubble => bubble ??= MakeBubble();
+
+    private static Sprite MakeBubble()
+    {
+        const int size = 64;
+        var c = new PictureCanvas(size, size);
+        var rim = new Color(1f, 0.62f, 0.76f);
+        var centre = new Vector2(size * 0.5f, size * 0.44f);
+        c.FillPolygon(new[] { new Vector2(size * 0.3f, size * 0.7f), new Vector2(size * 0.2f, size * 0.96f), new Vector2(size * 0.5f, size * 0.76f) }, rim);
+        c.FillCircle(centre, size * 0.4f, rim);
+        c.FillPolygon(new[] { new Vector2(size * 0.33f, size * 0.7f), new Vector2(size * 0.25f, size * 0.89f), new Vector2(size * 0.47f, size * 0.74f) }, Color.White);
+        c.FillCircle(centre, size * 0.36f, Color.White);
+        return c.ToSprite("Bubble");
+    }
 
     private static Sprite Face(string name, bool happy)
     {

@@ -30,6 +30,20 @@ public static class PersonLook
             PropLooks.Cyl(body.Owner, "Legs", new Vector3(0f, -0.5f, 0f), 0.63f, 0.5f, LookPalette.Pick(LookPalette.Trousers, v / 5));
         }
 
+        // A speech bubble behind the emoji picture, so the little face reads against any background.
+        var emoji = root.Transform.FindChild("Emoji");
+        if (emoji != null)
+        {
+            var bubble = emoji.Owner.CreateChild("Bubble", new Vector3(0f, -0.04f, -0.03f));
+            bubble.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            bubble.AddComponent<WorldSprite>(w =>
+            {
+                w.Sprite = LookPictures.Bubble;
+                w.Size = new Vector2(0.8f, 0.8f);
+                w.Facing = SpriteFacing.Node;
+            });
+        }
+
         var head = root.Transform.FindChild("Head");
         if (head == null) return;
         var headShape = head.Owner.GetComponent<ShapeRenderer>();

@@ -1,0 +1,85 @@
+#!/usr/bin/env bash
+# Takes the arrow game's screenshots from the real window: the intro, aiming, the bullet
+# camera, the result screen, the gift panel, the map menu and the settings, each from a fresh
+# data folder, at 1280x720 (and the intro and result again at 1920x1080).
+#
+#   bash tools/screenshots.sh OUT_DIR [SCENE]     (SCENE: the map to show, default 3)
+#
+# Taps and drags come from input scripts (pixels from the bottom-left corner, laid out for
+# the interface's 720-line reference; the layer scales them with the screen). The result
+# and gift shots let the autoplay bot win the first map. Uses $DISPLAY when set, else
+# starts a private Xvfb for the run.
+set -euo pipefail
+out="${1:?usage: tools/screenshots.sh OUT_DIR [SCENE]}"
+scene="${2:-3}"
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+cd "$(dirname "$0")/.."
+export HB_ARTIFACTS="${HB_ARTIFACTS:-$PWD/artifacts}"
+
+dotnet build -c Release src/Heartbow.Desktop -v quiet -nologo >/dev/null
+exe=$(find "$HB_ARTIFACTS/bin/Heartbow.Desktop" -path '*release*' -name Heartbow.dll 2>/dev/null | head -1)
+[ -z "$exe" ] && exe=$(find src/Heartbow.Desktop/bin/Release -name Heartbow.dll | head -1)
+
+work=$(mktemp -d)
+xvfb_pid=""
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  command -v Xvfb >/dev/null || { echo "no display and no Xvfb (bash .ci/setup-display-deps.sh installs it)" >&2; exit 1; }
+  for num in $(seq 90 199); do [ -e "/tmp/.X11-unix/X$num" ] || [ -e "/tmp/.X$num-lock" ] || break; done
+  Xvfb ":$num" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$num" ] && break; sleep 0.1; done
+  export DISPLAY=":$num"
+fi
+
+# shot NAME SCENE FRAMES SIZE [INPUT_TEXT] [extra options...]
+shot() {
+  local name=$1 map=$2 frames=$3 size=$4 input=${5:-}
+  shift 5 || shift $#
+  local data="$work/$name"
+  mkdir -p "$data"
+  local args=(--scene "$map" --frames "$frames" --size "$size" --data-dir "$data" --screenshot "$out/$name.png")
+  if [ -n "$input" ]; then
+    printf '%s\n' "$input" > "$work/$name.input"
+    args+=(--input "$work/$name.input")
+  fi
+  if dotnet "$exe" "${args[@]}" "$@" > "$data/stdout.txt" 2>&1; then
+    echo "$out/$name.png"
+  else
+    echo "$name: the game failed, see below" >&2
+    tail -20 "$data/stdout.txt" >&2
+  fi
+}
+
+# Where things sit at 1280x720 (layer units are pixels there).
+start="40 down 640 210
+42 up"
+pause="100 down 1228 668
+102 up"
+
+# Start, then hold a finger just under the middle and drag it slowly right and up.
+aim="$start
+80 down 640 330"
+for f in $(seq 81 140); do aim="$aim
+$f move $((640 + (f - 80) * 2)) $((330 + (f - 80) / 2))"; done
+
+shot intro "$scene" 90 1280x720
+shot intro-1080 "$scene" 90 1920x1080
+shot aiming "$scene" 150 1280x720 "$aim"
+shot bullet-camera "$scene" 200 1280x720 "$aim
+150 up"
+shot map-menu "$scene" 170 1280x720 "$start
+$pause
+140 down 640 330
+142 up"
+shot settings "$scene" 170 1280x720 "$start
+$pause
+140 down 640 130
+142 up"
+
+# The bot plays the first map; the result screen counts up, then the gift panel fills.
+shot result 1 "${RESULT_FRAMES:-1500}" 1280x720 "" --autoplay
+shot result-1080 1 "${RESULT_FRAMES:-1500}" 1920x1080 "" --autoplay
+shot gift-panel 1 "${GIFT_FRAMES:-1800}" 1280x720 "" --autoplay
