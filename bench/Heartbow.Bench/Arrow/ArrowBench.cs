@@ -23,22 +23,40 @@ public static class ArrowBench
 
         Console.WriteLine($"arrow map {map}: frames={frames} game_s={gameSeconds:F1} wall_ms={wall.TotalMilliseconds:F0} " +
                           $"speed={gameSeconds / wall.TotalSeconds:F0}x");
-        Console.WriteLine($"  aiming: frames={aim.Frames} bytes_per_frame={aim.PerFrame:F1} (steady {aim.SteadyPerFrame:F1})");
-        Console.WriteLine($"  arrow flying: frames={flight.Frames} bytes_per_frame={flight.PerFrame:F1} (steady {flight.SteadyPerFrame:F1})");
+        Console.WriteLine($"  aiming: frames={aim.Frames} bytes_per_frame={aim.PerFrame:F1} (steady {aim.SteadyPerFrame:F1}, the bot's own {aim.BotPerFrame:F1})");
+        Console.WriteLine($"  arrow flying: frames={flight.Frames} bytes_per_frame={flight.PerFrame:F1} (steady {flight.SteadyPerFrame:F1}, the bot's own {flight.BotPerFrame:F1})");
         Console.WriteLine($"  {result}");
+    }
+
+    /// <summary>Passes the bot's input on and counts what the bot itself allocates.</summary>
+    private sealed class Metered : IInputSource
+    {
+        private readonly IInputSource inner;
+        public long Bytes;
+
+        public Metered(IInputSource inner) => this.inner = inner;
+
+        public void Poll(InputState state, long frame)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Poll(state, frame);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     private sealed class Tally
     {
-        public long Frames, Bytes, SteadyFrames, SteadyBytes;
+        public long Frames, Bytes, SteadyFrames, SteadyBytes, BotBytes;
         public double PerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
+        public double BotPerFrame => Frames == 0 ? 0 : (double)BotBytes / Frames;
         /// <summary>Frames that are not the first of their kind in a row: the cost of carrying on, not of beginning.</summary>
         public double SteadyPerFrame => SteadyFrames == 0 ? 0 : (double)SteadyBytes / SteadyFrames;
 
-        public void Add(long bytes, bool steady)
+        public void Add(long bytes, long botBytes, bool steady)
         {
             Frames++;
             Bytes += bytes;
+            BotBytes += botBytes;
             if (!steady) return;
             SteadyFrames++;
             SteadyBytes += bytes;
@@ -48,10 +66,11 @@ public static class ArrowBench
     private static void Play(int map, int frames, float dt, out TimeSpan wall, out double gameSeconds, out Tally aim, out Tally flight,
         out string result)
     {
-        using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map, Autoplay = true });
+        using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
         host.Log.KeepLines = true;
         GameBuild.Install(host);
-        AutoArcher.Install(host);
+        var meter = new Metered(AutoArcher.CreateDetached(host));
+        host.Input.AddSource(meter);
         host.LoadScene(0);
         host.RunFrame(dt);
         host.LoadScene(map);
@@ -70,10 +89,11 @@ public static class ArrowBench
             bool flying = shooter != null && shooter.lastArrow != null && shooter.lastArrow.IsAlive &&
                           shooter.lastArrow.GetComponent<ArrowObject>() is { hit: false };
             long before = GC.GetAllocatedBytesForCurrentThread();
+            meter.Bytes = 0;
             host.RunFrame(dt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (aiming) aim.Add(bytes, wasAiming);
-            else if (flying) flight.Add(bytes, wasFlying);
+            if (aiming) aim.Add(bytes, meter.Bytes, wasAiming);
+            else if (flying) flight.Add(bytes, meter.Bytes, wasFlying);
             wasAiming = aiming;
             wasFlying = flying && !aiming;
             if (result == "not completed")

@@ -63,6 +63,9 @@ public sealed partial class AutoArcher : IInputSource
     /// <summary>Taps on interface buttons so far.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>A bot that nobody polls yet (benchmarks put a meter between it and the host).</summary>
+    internal static AutoArcher CreateDetached(Host host) => new(host);
+
     /// <summary>The bot of this host, made and added as an input source on the first call.</summary>
     public static AutoArcher Install(Host host)
     {

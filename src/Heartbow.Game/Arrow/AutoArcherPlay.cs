@@ -61,38 +61,41 @@ public sealed partial class AutoArcher
 
         if (!down)
         {
-            // Before pressing: ride on at full speed until the turn to the best person takes
-            // about as long as the ride into reach.
+            // The aim turns only while the finger is down, and turning is what takes time, so
+            // press as soon as there is anyone to turn to: the angel slows down meanwhile,
+            // which only gives more time.
             if (chooseCooldown-- > 0) return;
             chooseCooldown = 5;
-            target = ChooseTarget(holding: false, out targetScore, out var reach);
-            if (target < 0 || reach.Wait > reach.Need + 0.3f) return;
-            // Time to press, if the turn can be made before the person is out of reach again;
-            // else whoever can be reached from here.
-            if (!Evaluate(target, holding: true, out _)) target = ChooseTarget(holding: true, out targetScore, out _);
+            target = ChooseTarget(holding: true, out targetScore, out var reach);
+            if (shooter!.controlType == ArrowShooter.ControlType.touch)
+            {
+                // This scheme points at once: nothing to turn beforehand.
+                if (target < 0 || reach.Lead > 0.15f) { target = -1; return; }
+            }
+            else if (target < 0) target = ChooseTarget(holding: false, out targetScore, out _);
             if (target < 0) return;
             reviewCountdown = 15;
             aimFrames = 0;
         }
         else
         {
-            if (target >= 0 && !Evaluate(target, holding: true, out _)) target = -1;
-            if (target >= 0 && --reviewCountdown <= 0)
+            if (target >= 0 && !Evaluate(target, holding: true, out _) && !Evaluate(target, holding: false, out _)) target = -1;
+            if (--reviewCountdown <= 0 || target < 0)
             {
                 // Now and then, look again: the ride may have brought a better line into view.
                 reviewCountdown = 15;
                 int better = ChooseTarget(holding: true, out float score, out _);
-                if (better >= 0 && better != target && score > targetScore + 0.75f) target = better;
-                if (better == target) targetScore = score;
+                if (better < 0 && target < 0) better = ChooseTarget(holding: false, out score, out _);
+                if (better >= 0 && (target < 0 || (better != target && score > targetScore + 0.75f)))
+                {
+                    target = better;
+                    targetScore = score;
+                }
+                else if (better == target) targetScore = score;
             }
             if (target < 0)
             {
-                target = ChooseTarget(holding: true, out targetScore, out _);
-                reviewCountdown = 15;
-            }
-            if (target < 0)
-            {
-                // Nobody in reach while aiming: loose anyway, so that the angel speeds up again.
+                // Nobody left in reach at all: loose, so that the angel speeds up again.
                 if (s.touched)
                 {
                     Shots++;
@@ -230,8 +233,20 @@ public sealed partial class AutoArcher
                 return py.X >= s.arrowMin.X - 0.01f && py.X <= s.arrowMax.X + 0.01f &&
                        py.Y >= s.arrowMin.Y - 0.01f && py.Y <= s.arrowMax.Y + 0.01f;
             default:
-                return true;
+                return InView(direction);
         }
+    }
+
+    /// <summary>Touch scheme: whether the point to touch for that direction is on the screen.</summary>
+    private bool InView(Vector3 direction)
+    {
+        var s = shooter!;
+        var cam = Camera.FindMain(host.Scene);
+        if (cam == null) return false;
+        if (!AutoArcherMath.LookPoint(s.Transform.Position, s.refArrow.Position, HandForward(direction), s.auxPosDist, out var q)) return false;
+        var sp = cam.WorldToScreen(q);
+        float w = host.Screen.Width, h = host.Screen.Height;
+        return sp.Z > 0f && sp.X > 2f && sp.X < w - 2f && sp.Y > 2f && sp.Y < h - 2f;
     }
 
     /// <summary>
@@ -322,15 +337,19 @@ public sealed partial class AutoArcher
         if (!Evaluate(target, holding: true, out var reach) && !Evaluate(target, holding: false, out reach)) return null;
         aimDirection = Vector3.Transform(HandForward(reach.Direction), Quaternion.Inverse(LaunchTurn));
         Vector2 at;
+        bool ok;
         switch (s.controlType)
         {
-            case ArrowShooter.ControlType.touchMove: at = SteerDrag(); break;
-            case ArrowShooter.ControlType.joystick:
-                if (!SteerStick(out at)) { Up(input); return null; }
-                break;
-            default:
-                if (!SteerTouch(out at)) { Up(input); return null; }
-                break;
+            case ArrowShooter.ControlType.touchMove: at = SteerDrag(); ok = true; break;
+            case ArrowShooter.ControlType.joystick: ok = SteerStick(out at); break;
+            default: ok = SteerTouch(out at); break;
+        }
+        if (!ok)
+        {
+            // No place for the finger this frame: a finger already down stays where it is
+            // (lifting it would loose the arrow), and none is put down.
+            if (down) Hold(input, pointer);
+            return null;
         }
         if (!down && !Free(at) && s.controlType != ArrowShooter.ControlType.joystick) return null;
         Hold(input, at);
