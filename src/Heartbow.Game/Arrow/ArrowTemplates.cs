@@ -66,7 +66,7 @@ public static class ArrowTemplates
     }
 
     private static Template Build(string name, bool simulated) =>
-        Build(name, simulated, EffectTemplates.Hearts, EffectTemplates.Flower, EffectTemplates.TrackMark);
+        Build(name, simulated, Scenes.Sound.SoundEffects.HitHearts, EffectTemplates.Flower, EffectTemplates.TrackMark);
 
     private static Template Build(string name, bool simulated, Template? fxHeart, Template? flower, Template? trackMark) => new(name, s =>
     {
@@ -87,6 +87,7 @@ public static class ArrowTemplates
             a.flower = flower;
             a.trackMark = trackMark;
         });
+        if (!simulated) Scenes.Sound.SoundEffects.AddRandomSound(o, Scenes.Sound.SoundEffects.Shot);
         return o;
     });
 }

@@ -1,0 +1,34 @@
+using Heartbow.Engine;
+using Heartbow.Game.Effects;
+
+namespace Heartbow.Game.Scenes.Sound;
+
+/// <summary>
+/// The sounds that go with things in the world rather than with the screens: the shot rides
+/// on the real arrow, a hit on the hearts it leaves where it strikes, the happy chime on a
+/// person's love effect. Each is a random pick played as its object comes on.
+/// </summary>
+public static class SoundEffects
+{
+    // Shared by every copy: the random pick only reads its list.
+    private static List<SoundClip>? shot, hits, happy;
+
+    public static List<SoundClip> Shot => shot ??= new(GameSounds.Shared.Design.Shot);
+    public static List<SoundClip> Hits => hits ??= new(GameSounds.Shared.Design.Hits);
+    public static List<SoundClip> Happy => happy ??= new(GameSounds.Shared.Design.Happy);
+
+    /// <summary>The hearts of an arrow's strike, with the sound of the hit.</summary>
+    public static readonly Template HitHearts = new("FxHeart", s =>
+    {
+        var o = s.Spawn(EffectTemplates.Hearts);
+        AddRandomSound(o, Hits);
+        return o;
+    });
+
+    /// <summary>Gives <paramref name="o"/> a player that plays one of <paramref name="clips"/> each time the object comes on.</summary>
+    public static SomRandomEfeito AddRandomSound(SceneObject o, List<SoundClip> clips)
+    {
+        if (o.GetComponent<SoundPlayer>() == null) o.AddComponent<SoundPlayer>();
+        return o.AddComponent<SomRandomEfeito>(r => r.somPossivel = clips);
+    }
+}
