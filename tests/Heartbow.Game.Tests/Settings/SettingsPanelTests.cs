@@ -140,4 +140,15 @@ public sealed class SettingsPanelTests
         h.OpenSettings();
         Assert.Equal("Fullscreen: Off", h.Text("ButtonFullscreen"));
     }
+
+    [Fact]
+    public void A_damaged_file_is_read_once_per_run_giving_defaults_and_one_log_line()
+    {
+        using var h = new SettingsHost("{ \"volume\": ");
+        h.Menu.Menu.ButtonRetry(); // another map load must not read the file again
+        h.Menu.Run(3);
+        Assert.Single(h.Menu.Log, l => l.Contains(GameSettings.FileName));
+        Assert.Equal(1f, h.Output.MasterVolume);
+        Assert.Equal(h.Host.Scene.FindOne<SettingsApplier>()!.MapScheme, h.Control.controlType); // the map's own scheme
+    }
 }
