@@ -191,6 +191,16 @@ public sealed partial class AutoArcher : IInputSource
         return 0.5f * MathF.Min(size.X, size.Z);
     }
 
+    /// <summary>How much less a height counts than a width for person <paramref name="i"/>: its width over its height.</summary>
+    private float Squat(int i)
+    {
+        var v = volumes[i];
+        if (v == null || !v.InWorld) return 0.45f;
+        var (min, max) = v.Bounds;
+        var size = max - min;
+        return size.Y > 1e-3f ? Math.Clamp(MathF.Min(size.X, size.Z) / size.Y, 0.05f, 1f) : 1f;
+    }
+
     private static bool Active(SceneObject? o) => o != null && o.ActiveInHierarchy && !o.IsDestroyed;
 
     // ---- watching ----

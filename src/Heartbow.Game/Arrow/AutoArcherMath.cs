@@ -118,15 +118,24 @@ internal static class AutoArcherMath
     /// <paramref name="personVelocity"/>; <paramref name="when"/> is the flight time of that closest pass.
     /// </summary>
     public static float ClosestPass(Vector3 origin, Vector3 velocity, float gravity, Vector3 person, Vector3 personVelocity,
-        float maxTime, out float when)
+        float maxTime, out float when) =>
+        ClosestPass(origin, velocity, gravity, person, personVelocity, maxTime, 1f, out when);
+
+    /// <summary>
+    /// As above, with heights counted <paramref name="verticalScale"/> times: a person is taller
+    /// than wide, so a pass above the middle may still go through them.
+    /// </summary>
+    public static float ClosestPass(Vector3 origin, Vector3 velocity, float gravity, Vector3 person, Vector3 personVelocity,
+        float maxTime, float verticalScale, out float when)
     {
+        var k = new Vector3(1f, verticalScale, 1f);
         // Coarse steps find the nearest stretch, fine steps inside it find the pass.
         const float coarse = 0.05f, fine = 0.005f;
         float best = float.MaxValue;
         when = 0f;
         for (float t = 0f; t <= maxTime; t += coarse)
         {
-            float dist = (PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t)).LengthSquared();
+            float dist = ((PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t)) * k).LengthSquared();
             if (dist < best)
             {
                 best = dist;
@@ -136,7 +145,7 @@ internal static class AutoArcherMath
         float from = MathF.Max(0f, when - coarse), to = MathF.Min(maxTime, when + coarse);
         for (float t = from; t <= to; t += fine)
         {
-            float dist = (PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t)).LengthSquared();
+            float dist = ((PathPoint(origin, velocity, gravity, t) - (person + personVelocity * t)) * k).LengthSquared();
             if (dist < best)
             {
                 best = dist;

@@ -12,6 +12,8 @@ public sealed partial class AutoArcher
 
     private int chooseCooldown;
     private float releasedAt = -10f;
+    private float plannedAt;
+    private int plannedFor = -1;
 
     // The shot sequence keeps the archer busy this long after a release.
     private const float ShotBusy = 1.2f;
@@ -182,42 +184,52 @@ public sealed partial class AutoArcher
         reach = default;
         var p = people[i];
         if (p == null || p.happy || !p.Owner.IsAlive) return false;
-        var cur = AutoArcherMath.PitchYaw(AimForward);
         bool instant = s.controlType == ArrowShooter.ControlType.touch;
-        float rateH = MathF.Max(0.1f, s.joyForceH), rateV = MathF.Max(0.1f, s.joyForceV);
-        var launch = LaunchPoint;
-        var ride = holding ? AimingVelocity : rigVelocity;
-        float speed = ShotSpeed, g = Fall, delay = Delay;
         float step = holding ? PlanStep : 2f * PlanStep;
-        for (float tau = 0f; tau <= PlanHorizon; tau += step)
+        // A walk seen as a straight line holds for a few seconds at most.
+        float horizon = walkVelocity[i].LengthSquared() > 0.01f ? WalkerHorizon : PlanHorizon;
+        for (float tau = 0f; tau <= horizon; tau += step)
         {
-            var origin = launch + ride * tau;
-            if (!AutoArcherMath.Intercept(origin, lastSeen[i] + walkVelocity[i] * tau, walkVelocity[i], delay, speed, g, Lift,
-                    out var dir, out float flight, out _))
-                continue;
-            if (!WithinBounds(dir)) continue;
-            float need = 0f;
-            if (!instant)
-            {
-                var want = AutoArcherMath.PitchYaw(HandForward(dir));
-                need = MathF.Max(MathF.Abs(Rotations.Wrap180(want.Y - cur.Y)) / rateH, MathF.Abs(want.X - cur.X) / rateV);
-                if (holding && need > tau + step) continue;
-            }
-            reach = new Reach
-            {
-                Direction = dir,
-                Origin = origin,
-                Wait = holding ? 0f : tau,
-                Lead = holding ? tau : 0f,
-                Need = need,
-                Flight = flight,
-            };
+            if (!SolveAt(i, tau, holding, out reach)) continue;
+            if (holding && !instant && reach.Need > tau + step) continue;
             return true;
         }
         return false;
     }
 
-    private const float PlanHorizon = 8f;
+    /// <summary>The shot at person <paramref name="i"/> that leaves <paramref name="tau"/> seconds from now.</summary>
+    private bool SolveAt(int i, float tau, bool holding, out Reach reach)
+    {
+        var s = shooter!;
+        reach = default;
+        var ride = holding ? AimingVelocity : rigVelocity;
+        var origin = LaunchPoint + ride * tau;
+        if (!AutoArcherMath.Intercept(origin, lastSeen[i] + walkVelocity[i] * tau, walkVelocity[i], Delay, ShotSpeed, Fall, Lift,
+                out var dir, out float flight, out _))
+            return false;
+        if (!WithinBounds(dir)) return false;
+        float need = 0f;
+        if (s.controlType != ArrowShooter.ControlType.touch)
+        {
+            var cur = AutoArcherMath.PitchYaw(AimForward);
+            var want = AutoArcherMath.PitchYaw(HandForward(dir));
+            need = MathF.Max(MathF.Abs(Rotations.Wrap180(want.Y - cur.Y)) / MathF.Max(0.1f, s.joyForceH),
+                MathF.Abs(want.X - cur.X) / MathF.Max(0.1f, s.joyForceV));
+        }
+        reach = new Reach
+        {
+            Direction = dir,
+            Origin = origin,
+            Wait = holding ? 0f : tau,
+            Lead = holding ? tau : 0f,
+            Need = need,
+            Flight = flight,
+        };
+        return true;
+    }
+
+    private const float PlanHorizon = 16f;
+    private const float WalkerHorizon = 3f;
     private const float PlanStep = 0.1f;
 
     /// <summary>Whether the scheme can point the held arrow that way at all.</summary>
@@ -274,7 +286,8 @@ public sealed partial class AutoArcher
             {
                 if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive) continue;
                 var at = lastSeen[j] + walkVelocity[j] * (later + delay);
-                float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], MathF.Min(blocked, MaxFlight), out _);
+                float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], MathF.Min(blocked, MaxFlight),
+                    Squat(j), out _);
                 if (pass < 0.7f * Radius(j)) hits++;
             }
             float score = MathF.Min(hits, 4) * 2.5f - soon - 0.1f * reach.Flight;
@@ -318,8 +331,10 @@ public sealed partial class AutoArcher
         var v0 = Vector3.Transform(s.force, LaunchTurn * hand.Rotation);
         float g = Fall, delay = Delay;
         float pass = AutoArcherMath.ClosestPass(origin, v0 + LiftVector, g, lastSeen[i] + walkVelocity[i] * delay, walkVelocity[i], MaxFlight,
-            out float when);
-        if (pass > MathF.Max(0.08f, 0.4f * Radius(i))) return false;
+            Squat(i), out float when);
+        // Walkers may turn at the end of their walk, so they get less slack.
+        float slack = walkVelocity[i].LengthSquared() > 0.01f ? 0.45f : 0.65f;
+        if (pass > MathF.Max(0.08f, slack * Radius(i))) return false;
         if (BlockTime(origin, v0 + LiftVector, g, when) < when - 0.03f)
         {
             target = -1;
@@ -334,7 +349,17 @@ public sealed partial class AutoArcher
     private Vector2? Steer(InputState input)
     {
         var s = shooter!;
-        if (!Evaluate(target, holding: true, out var reach) && !Evaluate(target, holding: false, out reach)) return null;
+        // Keep to the moment planned for the shot, so that the aim heads for one place instead
+        // of hopping between the many ways a walker can be met; plan again when that falls through.
+        float now = host.Time.Now;
+        float tau = MathF.Max(0f, plannedAt - now);
+        if (target != plannedFor || !SolveAt(target, tau, holding: true, out var reach) ||
+            (s.controlType != ArrowShooter.ControlType.touch && reach.Need > tau + 0.3f))
+        {
+            if (!Evaluate(target, holding: true, out reach) && !Evaluate(target, holding: false, out reach)) return null;
+            plannedAt = now + reach.Lead + reach.Wait;
+            plannedFor = target;
+        }
         aimDirection = Vector3.Transform(HandForward(reach.Direction), Quaternion.Inverse(LaunchTurn));
         Vector2 at;
         bool ok;
