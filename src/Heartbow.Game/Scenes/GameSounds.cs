@@ -4,8 +4,9 @@ using Heartbow.Game.Scenes.Sound;
 namespace Heartbow.Game.Scenes;
 
 /// <summary>
-/// The arrow level's sounds as the scenes hand them out, synthesised once at start-up: the
-/// level menu's clip lists, the completion sound, the bow's draw and the gift panel's.
+/// The arrow level's sounds as the scenes hand them out, synthesised once at start-up from
+/// the sound design: the level menu's clip lists, the completion sound, the bow's draw, the
+/// gift panel's, and the world's own (shot, hits, happy chime).
 /// </summary>
 public sealed class GameSounds
 {
@@ -21,6 +22,9 @@ public sealed class GameSounds
         Win.AddRange(Design.Win);
         Lose.AddRange(Design.Lose);
         Prepare.AddRange(Design.Prepare);
+        Shot.AddRange(Design.Shot);
+        Hits.AddRange(Design.Hits);
+        Happy.AddRange(Design.Happy);
         Star1 = Design.Star1;
         Star2 = Design.Star2;
         Click = Design.Click;
@@ -32,7 +36,7 @@ public sealed class GameSounds
         GiftLocked = Design.GiftLocked;
     }
 
-    /// <summary>Every clip, the shot and hit sounds included.</summary>
+    /// <summary>Every clip with the loudness it was made at.</summary>
     public SoundDesign Design { get; }
 
     public List<SoundClip> End { get; } = new();
@@ -47,6 +51,12 @@ public sealed class GameSounds
     public SoundClip Complete { get; }
     /// <summary>Drawing the bow, one picked at random.</summary>
     public List<SoundClip> Prepare { get; } = new();
+    /// <summary>The arrow leaving the bow.</summary>
+    public List<SoundClip> Shot { get; } = new();
+    /// <summary>An arrow striking a person or the scenery.</summary>
+    public List<SoundClip> Hits { get; } = new();
+    /// <summary>A person turning happy.</summary>
+    public List<SoundClip> Happy { get; } = new();
     public SoundClip GiftCount { get; }
     public SoundClip GiftUnlock { get; }
     public SoundClip GiftLocked { get; }

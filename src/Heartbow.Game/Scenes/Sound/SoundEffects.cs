@@ -11,11 +11,9 @@ namespace Heartbow.Game.Scenes.Sound;
 public static class SoundEffects
 {
     // Shared by every copy: the random pick only reads its list.
-    private static List<SoundClip>? shot, hits, happy;
-
-    public static List<SoundClip> Shot => shot ??= new(GameSounds.Shared.Design.Shot);
-    public static List<SoundClip> Hits => hits ??= new(GameSounds.Shared.Design.Hits);
-    public static List<SoundClip> Happy => happy ??= new(GameSounds.Shared.Design.Happy);
+    public static List<SoundClip> Shot => GameSounds.Shared.Shot;
+    public static List<SoundClip> Hits => GameSounds.Shared.Hits;
+    public static List<SoundClip> Happy => GameSounds.Shared.Happy;
 
     /// <summary>The hearts of an arrow's strike, with the sound of the hit.</summary>
     public static readonly Template HitHearts = new("FxHeart", s =>
