@@ -74,15 +74,24 @@ public static class MapFile
             {
                 var p = r.Element(props, i, "props");
                 string f = $"props[{i}]";
+                // A prop is a named kind of scenery (its look built from several shapes) or one plain shape.
+                string kind = r.OneOf(p, "kind", f, Look.PropLooks.Kinds, "");
+                bool plain = kind.Length == 0;
+                var drive = r.OptionalPoints(p, "drive", f);
                 propList.Add(new PropLayout
                 {
+                    Kind = kind,
                     Shape = r.OneOf(p, "shape", f, Shapes, "box"),
                     Position = r.Vector(p, "position", f),
-                    Size = r.Vector(p, "size", f, positive: true),
+                    Size = plain ? r.Vector(p, "size", f, positive: true) : r.OptionalVector(p, "size", f, Look.PropLooks.DefaultSize(kind)),
                     Yaw = r.OptionalNumber(p, "yaw", f, 0f),
                     Color = r.OptionalColor(p, "color", f, new Color(0.6f, 0.6f, 0.6f)),
-                    Tag = r.OptionalText(p, "tag", f, "Untagged"),
-                    Solid = r.OptionalBool(p, "solid", f, true),
+                    HasColor = p.TryGetProperty("color", out var given) && given.ValueKind != JsonValueKind.Null,
+                    Variant = (int)r.OptionalNumber(p, "variant", f, i),
+                    Tag = r.OptionalText(p, "tag", f, kind == "car" ? "Car" : "Untagged"),
+                    Solid = r.OptionalBool(p, "solid", f, kind is not ("car" or "cloud")),
+                    Drive = drive,
+                    DriveSpeed = r.OptionalNumber(p, "driveSpeed", f, 4f, positive: true),
                 });
             }
 
@@ -172,6 +181,7 @@ public static class MapFile
         public string OneOf(JsonElement obj, string field, string? parent, string[] allowed, string fallback)
         {
             string s = OptionalText(obj, field, parent, fallback);
+            if (s.Length == 0 && fallback.Length == 0) return s;
             if (System.Array.IndexOf(allowed, s) < 0) throw Fail(parent, field, $"'{s}' is not one of {string.Join(", ", allowed)}");
             return s;
         }
@@ -212,6 +222,12 @@ public static class MapFile
             return ToVector(v, Name(parent, field), positive);
         }
 
+        public Vector3 OptionalVector(JsonElement obj, string field, string? parent, Vector3 fallback)
+        {
+            if (!obj.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
+            return ToVector(v, Name(parent, field), positive: true);
+        }
+
         public Vector2 Size2(JsonElement obj, string field, string? parent)
         {
             var v = Required(obj, field, parent);
@@ -249,7 +265,7 @@ public static class MapFile
         {
             if (!obj.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return System.Array.Empty<Vector3>();
             var list = PointList(v, Name(parent, field));
-            if (list.Count == 1) throw Fail(parent, field, "a walk needs at least 2 points");
+            if (list.Count == 1) throw Fail(parent, field, "needs at least 2 points");
             return list;
         }
 

@@ -43,7 +43,9 @@ public sealed class PersonLayout
 
 public sealed class PropLayout
 {
-    /// <summary>"box", "cylinder" or "sphere".</summary>
+    /// <summary>A kind of scenery by name ("tree", "house", "car", ...), or empty for one plain shape.</summary>
+    public string Kind { get; init; } = "";
+    /// <summary>"box", "cylinder" or "sphere", for a plain shape; the size is the shape's whole extent.</summary>
     public required string Shape { get; init; }
     public required Vector3 Position { get; init; }
     public required Vector3 Size { get; init; }
@@ -52,4 +54,11 @@ public sealed class PropLayout
     public required string Tag { get; init; }
     /// <summary>False makes the prop a trigger volume instead of a solid.</summary>
     public required bool Solid { get; init; }
+    /// <summary>Whether the map chose the colour; otherwise a kind keeps its own colours.</summary>
+    public bool HasColor { get; init; }
+    /// <summary>Picks among a kind's colour and shape variations.</summary>
+    public int Variant { get; init; }
+    /// <summary>World points the prop drives along, round and round (cars); empty: it stands still.</summary>
+    public IReadOnlyList<Vector3> Drive { get; init; } = System.Array.Empty<Vector3>();
+    public float DriveSpeed { get; init; } = 4f;
 }

@@ -15,7 +15,7 @@ public static class AngelModel
     public static readonly Color BowWood = new(0.92f, 0.62f, 0.30f);
 
     /// <summary>Where the held arrow's nock sits relative to the model pivot (the arrow points along +z).</summary>
-    public static readonly Vector3 HeldArrowAt = new(0.05f, 0.05f, 0.45f);
+    public static readonly Vector3 HeldArrowAt = new(0.02f, 0f, 0.12f);
 
     private static Sprite? halo;
 
@@ -31,7 +31,7 @@ public static class AngelModel
         PropLooks.Box(angel, "Sash", new Vector3(0f, -0.16f, 0f), new Vector3(0.36f, 0.06f, 0.32f), Sash);
         PropLooks.Ball(angel, "Head", new Vector3(0f, 0.26f, 0f), new Vector3(0.3f, 0.3f, 0.3f), LookPalette.Skin);
         PropLooks.Ball(angel, "Hair", new Vector3(0f, 0.31f, -0.03f), new Vector3(0.33f, 0.27f, 0.32f), new Color(1f, 0.82f, 0.45f));
-        PropLooks.Ball(angel, "Arm", new Vector3(-0.2f, -0.02f, 0.22f), new Vector3(0.1f, 0.1f, 0.42f), Robe);
+        PropLooks.Ball(angel, "Arm", new Vector3(-0.08f, -0.02f, 0.26f), new Vector3(0.1f, 0.1f, 0.5f), Robe);
 
         var ring = angel.CreateChild("Halo", new Vector3(0f, 0.52f, 0f));
         ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
@@ -63,7 +63,7 @@ public static class AngelModel
     private static void BuildBow(SceneObject angel)
     {
         // Five short staves on an arc stand in for the curve; a thin line is the string.
-        var bow = angel.CreateChild("Bow", new Vector3(-0.24f, 0f, 0.42f));
+        var bow = angel.CreateChild("Bow", new Vector3(0f, 0f, 0.5f));
         const int pieces = 5;
         const float radius = 0.36f, spread = 110f;
         for (int i = 0; i < pieces; i++)

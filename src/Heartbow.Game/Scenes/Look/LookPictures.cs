@@ -81,6 +81,12 @@ public static class LookPictures
     /// </summary>
     public static Sprite Sky(Color top, Color horizon, Color below)
     {
+        // Hosts may build scenes on several threads at once (the tests do).
+        lock (skies) return SkyLocked(top, horizon, below);
+    }
+
+    private static Sprite SkyLocked(Color top, Color horizon, Color below)
+    {
         if (skies.TryGetValue((top, horizon, below), out var s)) return s;
         const int w = 4, h = 256;
         var px = new byte[w * h * 4];

@@ -44,6 +44,12 @@ public static class UiKit
     /// </summary>
     public static Sprite Panel(int width, int height, int radius = 28, bool outline = true)
     {
+        // Hosts may build scenes on several threads at once (the tests do).
+        lock (panels) return PanelLocked(width, height, radius, outline);
+    }
+
+    private static Sprite PanelLocked(int width, int height, int radius, bool outline)
+    {
         var key = (width, height, radius, outline ? 1 : 0);
         if (panels.TryGetValue(key, out var s)) return s;
         var c = new PictureCanvas(width, height, supersample: 1);
@@ -58,6 +64,11 @@ public static class UiKit
 
     /// <summary>A pill-shaped button face, lighter at the top, with a darker lip along the bottom.</summary>
     public static Sprite Button(int width, int height)
+    {
+        lock (buttons) return ButtonLocked(width, height);
+    }
+
+    private static Sprite ButtonLocked(int width, int height)
     {
         if (buttons.TryGetValue((width, height), out var s)) return s;
         var c = new PictureCanvas(width, height, supersample: 1);
