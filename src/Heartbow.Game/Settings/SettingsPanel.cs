@@ -11,7 +11,8 @@ namespace Heartbow.Game.Settings;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public const float VolumeStep = 0.1f;
+    /// <summary>Steps from silent to full volume.</summary>
+    public const int VolumeSteps = 10;
 
     private static readonly string[] VolumeTexts = MakeVolumeTexts();
 
@@ -65,8 +66,9 @@ public sealed class SettingsPanel : Component
     private void StepVolume(int direction)
     {
         var settings = Settings;
-        float steps = MathF.Round(settings.Values.Volume / VolumeStep) + direction;
-        settings.SetVolume(Host, steps * VolumeStep);
+        // Divided rather than multiplied by a tenth, so a step is the float nearest to it (0.9, not 0.90000004).
+        float steps = MathF.Round(settings.Values.Volume * VolumeSteps) + direction;
+        settings.SetVolume(Host, steps / VolumeSteps);
         // After the change, so the click is heard at the new level.
         menu?.SoundClick();
         Refresh();

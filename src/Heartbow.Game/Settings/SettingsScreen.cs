@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Menus;
+using Heartbow.Game.Scenes.Look;
 
 namespace Heartbow.Game.Settings;
 
@@ -11,9 +12,6 @@ namespace Heartbow.Game.Settings;
 /// </summary>
 public static class SettingsScreen
 {
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color Panel = new(0.1f, 0.12f, 0.2f, 0.85f);
-    private static readonly Color ButtonColor = new(1f, 0.45f, 0.6f, 1f);
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
 
@@ -28,33 +26,33 @@ public static class SettingsScreen
         applier.joystick = EnsureJoystick(menu.menuGame);
 
         var root = canvas.CreateChild("MenuSettings");
-        Image(root, Shade).Stretch();
-        Image(root.CreateChild("Box"), Panel).Place(Center, Center, new Vector2(0f, 20f), new Vector2(640f, 520f));
-        Label(root, "Title", "SETTINGS", 54f).Place(Center, Center, new Vector2(0f, 220f), new Vector2(600f, 70f));
+        Image(root, UiKit.Shade).Stretch();
+        var box = Image(root.CreateChild("Box"), UiKit.PanelColor);
+        box.Sprite = UiKit.Panel(600, 520);
+        box.Place(Center, Center, new Vector2(0f, 10f), new Vector2(600f, 520f));
+        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 200f), new Vector2(560f, 70f));
 
         var panel = root.AddComponent<SettingsPanel>();
         panel.menu = menu;
         panel.menuPause = menu.menuPause;
         panel.applier = applier;
 
-        Button(root, "ButtonVolumeDown", "-", panel.ButtonVolumeDown).Place(Center, Center, new Vector2(-230f, 120f), new Vector2(80f, 80f));
-        panel.textVolume = Label(root, "TextVolume", "", 34f);
-        panel.textVolume.Place(Center, Center, new Vector2(0f, 120f), new Vector2(340f, 70f));
-        Button(root, "ButtonVolumeUp", "+", panel.ButtonVolumeUp).Place(Center, Center, new Vector2(230f, 120f), new Vector2(80f, 80f));
+        Button(root, "ButtonVolumeDown", "-", UiKit.ButtonPink, panel.ButtonVolumeDown, new Vector2(-205f, 105f), new Vector2(84f, 72f));
+        panel.textVolume = Label(root, "TextVolume", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);
+        panel.textVolume.Place(Center, Center, new Vector2(0f, 105f), new Vector2(300f, 70f));
+        Button(root, "ButtonVolumeUp", "+", UiKit.ButtonPink, panel.ButtonVolumeUp, new Vector2(205f, 105f), new Vector2(84f, 72f));
 
-        var aim = Button(root, "ButtonAim", "", panel.ButtonAim);
-        aim.Place(Center, Center, new Vector2(0f, 15f), new Vector2(540f, 80f));
+        var aim = Button(root, "ButtonAim", "", UiKit.ButtonBlue, panel.ButtonAim, new Vector2(0f, 10f), new Vector2(494f, 76f));
         panel.textAim = aim.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        var fullscreen = Button(root, "ButtonFullscreen", "", panel.ButtonFullscreen);
-        fullscreen.Place(Center, Center, new Vector2(0f, -90f), new Vector2(540f, 80f));
+        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(0f, -85f), new Vector2(494f, 76f));
         panel.textFullscreen = fullscreen.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        Button(root, "ButtonSettingsBack", "BACK", panel.ButtonBack).Place(Center, Center, new Vector2(0f, -195f), new Vector2(240f, 70f));
+        Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -185f), new Vector2(240f, 72f));
         root.SetActive(false);
 
         if (menu.menuPause != null)
-            Button(menu.menuPause, "ButtonSettings", "SETTINGS", panel.ButtonSettings).Place(Center, Center, new Vector2(0f, -230f), new Vector2(320f, 80f));
+            Button(menu.menuPause, "ButtonSettings", "SETTINGS", UiKit.ButtonPink, panel.ButtonSettings, new Vector2(0f, -230f), new Vector2(320f, 80f));
         return panel;
     }
 
@@ -65,8 +63,11 @@ public static class SettingsScreen
         var existing = menuGame.FindInChildren<ScreenJoystick>(includeInactive: true);
         if (existing != null) return existing.Owner;
         var stick = menuGame.CreateChild("Joystick");
-        Image(stick, new Color(1f, 1f, 1f, 0.25f)).Place(BottomLeft, Center, new Vector2(150f, 150f), new Vector2(200f, 200f));
-        var knob = Image(stick.CreateChild("Knob"), new Color(1f, 1f, 1f, 0.6f), pointer: false);
+        var body = Image(stick, new Color(1f, 1f, 1f, 0.3f));
+        body.Sprite = UiKit.Circle;
+        body.Place(BottomLeft, Center, new Vector2(150f, 150f), new Vector2(200f, 200f));
+        var knob = Image(stick.CreateChild("Knob"), new Color(1f, 1f, 1f, 0.7f), pointer: false);
+        knob.Sprite = UiKit.Circle;
         knob.Place(Center, Center, Vector2.Zero, new Vector2(80f, 80f));
         stick.AddComponent<ScreenJoystick>(j => j.Handle = knob);
         return stick;
@@ -79,20 +80,23 @@ public static class SettingsScreen
             i.PointerTarget = pointer;
         });
 
-    private static TextLabel Label(SceneObject parent, string name, string text, float size) =>
+    private static TextLabel Label(SceneObject parent, string name, string text, float size, Color color) =>
         parent.CreateChild(name).AddComponent<TextLabel>(t =>
         {
             t.Text = text;
             t.FontSize = size;
-            t.Color = Color.White;
+            t.Color = color;
         });
 
-    private static UiImage Button(SceneObject parent, string name, string caption, Action onClick)
+    /// <summary>A button in the interface kit's look, placed from the middle of its parent.</summary>
+    private static UiImage Button(SceneObject parent, string name, string caption, Color color, Action onClick, Vector2 offset, Vector2 size)
     {
         var o = parent.CreateChild(name);
-        var image = Image(o, ButtonColor);
+        var image = Image(o, color);
+        image.Sprite = UiKit.Button((int)size.X, (int)size.Y);
+        image.Place(Center, Center, offset, size);
         o.AddComponent<UiButton>().AddClickAction(onClick);
-        Label(o, "Text", caption, 32f).Stretch();
+        Label(o, "Text", caption, UiKit.ButtonSize, UiKit.TextLight).Stretch();
         return image;
     }
 }

@@ -22,7 +22,7 @@ public sealed class SettingsPanelTests
         for (int i = 0; i < ups; i++) h.Menu.Tap("ButtonVolumeUp");
 
         Assert.Equal(volume, h.Output.MasterVolume, 4);
-        Assert.Equal(volume, h.Stored().Volume, 4);
+        Assert.Equal(volume, h.Stored().Volume); // exactly the step, not a float near it
         Assert.Equal(label, h.Text("TextVolume"));
         Assert.Equal(0f, h.Host.Time.Scale);
         Assert.Same(h.Menu.Menu.soundClick, h.Output.LastClip);
