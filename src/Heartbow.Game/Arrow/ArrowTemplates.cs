@@ -87,7 +87,7 @@ public static class ArrowTemplates
             a.flower = flower;
             a.trackMark = trackMark;
         });
-        if (!simulated) Scenes.Sound.SoundEffects.AddRandomSound(o, Scenes.Sound.SoundEffects.Shot);
+        if (!simulated) Scenes.Sound.SoundEffects.AddRandomSound(o, Scenes.Sound.SoundEffects.Shot, Scenes.Sound.SoundEffects.ShotVolume);
         return o;
     });
 }

@@ -80,7 +80,7 @@ public static class PeopleTemplates
 
         var love = o.CreateChild("Love", new Vector3(0f, 2.1f, 0f));
         love.AddComponent<ParticleEmitter>(p => EffectTemplates.HeartEmitter(p, burst: 3, looping: true));
-        Scenes.Sound.SoundEffects.AddRandomSound(love, Scenes.Sound.SoundEffects.Happy);
+        Scenes.Sound.SoundEffects.AddRandomSound(love, Scenes.Sound.SoundEffects.Happy, Scenes.Sound.SoundEffects.HappyVolume);
         love.SetActive(false);
 
         o.AddComponent<AnimationDriver>(a => a.Chart = Chart);

@@ -8,17 +8,43 @@ namespace Heartbow.Game.Tests.Sound;
 
 public sealed class LevelSoundsTests
 {
-    /// <summary>Keeps the name of every clip it is asked to play, in order.</summary>
+    /// <summary>Keeps every clip it is asked to play, in order, with its volume and the host's time.</summary>
     private sealed class RecordingOutput : ISoundOutput
     {
         private int next;
         public List<string> Started { get; } = new();
+        public List<(SoundClip Clip, float Volume, double At)> Voices { get; } = new();
+        public Host? Host { get; set; }
         public float MasterVolume { get; set; } = 1f;
 
         public SoundVoice Start(SoundClip clip, float volume, bool loop)
         {
             Started.Add(clip.Name);
+            Voices.Add((clip, volume, Host?.Time.UnscaledNow ?? 0f));
             return new SoundVoice(++next);
+        }
+
+        public void Clear()
+        {
+            Started.Clear();
+            Voices.Clear();
+        }
+
+        /// <summary>The loudest sample of everything recorded played together, as a mixer adds it up.</summary>
+        public float MixPeak()
+        {
+            if (Voices.Count == 0) return 0f;
+            double t0 = Voices[0].At;
+            int length = 0;
+            foreach (var v in Voices) length = Math.Max(length, (int)((v.At - t0) * Synth.DefaultSampleRate) + v.Clip.SampleCount);
+            var mix = new float[length];
+            foreach (var v in Voices)
+            {
+                int start = (int)((v.At - t0) * Synth.DefaultSampleRate);
+                var x = v.Clip.Samples;
+                for (int i = 0; i < x.Length; i++) mix[start + i] += x[i] * v.Volume * MasterVolume;
+            }
+            return Heartbow.Game.Scenes.Sound.ClipMeasure.Peak(mix);
         }
 
         public void Stop(SoundVoice voice) { }
@@ -30,6 +56,7 @@ public sealed class LevelSoundsTests
         var host = new Host(new HostOptions { LogToConsole = false, StartScene = 1 });
         GameBuild.Install(host);
         host.Services.Set<ISoundOutput>(output);
+        output.Host = host;
         host.LoadScene(0);
         host.RunFrame(1f / 60f);
         if (host.ActiveSceneIndex != 1) host.LoadScene(1);
@@ -81,7 +108,7 @@ public sealed class LevelSoundsTests
         var from = shooter.refArrow.Position;
         var target = PeopleTemplates.Place(host.Scene, "Target", from + shooter.refArrow.Forward * 1.2f - new Vector3(0f, 0.9f, 0f), 0f);
         host.RunFrame(1f / 60f);
-        output.Started.Clear();
+        output.Clear();
 
         host.Input.PointerDown(new Vector2(host.Screen.Width * 0.5f, host.Screen.Height * 0.5f));
         for (int i = 0; i < 3; i++) host.RunFrame(1f / 60f);
@@ -96,5 +123,30 @@ public sealed class LevelSoundsTests
         Assert.True(shot >= 0 && hit > shot && happy > shot, string.Join(", ", output.Started));
         // One hit for one strike: the person's own hearts are silent.
         Assert.Single(output.Started, n => n.StartsWith("Hit"));
+    }
+
+    [Fact]
+    public void An_arrow_through_a_group_stays_under_full_scale_with_every_hit_and_chime_together()
+    {
+        var output = new RecordingOutput();
+        using var host = Map(output);
+        var shooter = host.Scene.FindOne<ArrowShooter>()!;
+        var from = shooter.refArrow.Position;
+        var dir = shooter.refArrow.Forward;
+        var group = new List<People>();
+        for (int i = 0; i < 3; i++)
+            group.Add(PeopleTemplates.Place(host.Scene, "Target" + i, from + dir * (1.2f + 0.7f * i) - new Vector3(0f, 0.9f, 0f), 0f));
+        host.RunFrame(1f / 60f);
+        output.Clear();
+
+        host.Input.PointerDown(new Vector2(host.Screen.Width * 0.5f, host.Screen.Height * 0.5f));
+        for (int i = 0; i < 3; i++) host.RunFrame(1f / 60f);
+        host.Input.PointerUp();
+        for (int i = 0; i < 90; i++) host.RunFrame(1f / 60f);
+
+        Assert.All(group, p => Assert.True(p.happy, p.Name));
+        Assert.Equal(3, output.Started.Count(n => n.StartsWith("Happy")));
+        // The draw, the intro's click, the shot, three hits and three chimes, laid over each other as they came.
+        Assert.InRange(output.MixPeak(), 0.3f, 0.98f);
     }
 }

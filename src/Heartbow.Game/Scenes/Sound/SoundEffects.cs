@@ -15,18 +15,26 @@ public static class SoundEffects
     public static List<SoundClip> Hits => GameSounds.Shared.Hits;
     public static List<SoundClip> Happy => GameSounds.Shared.Happy;
 
+    // An arrow through a group strikes and cheers several people within a few hundredths of
+    // a second, each a sound of its own on top of the others: these play under the screens'
+    // sounds so that a pass through three still stays below full scale.
+    public const float ShotVolume = 0.8f;
+    public const float HitVolume = 0.5f;
+    public const float HappyVolume = 0.55f;
+
     /// <summary>The hearts of an arrow's strike, with the sound of the hit.</summary>
     public static readonly Template HitHearts = new("FxHeart", s =>
     {
         var o = s.Spawn(EffectTemplates.Hearts);
-        AddRandomSound(o, Hits);
+        AddRandomSound(o, Hits, HitVolume);
         return o;
     });
 
     /// <summary>Gives <paramref name="o"/> a player that plays one of <paramref name="clips"/> each time the object comes on.</summary>
-    public static SomRandomEfeito AddRandomSound(SceneObject o, List<SoundClip> clips)
+    public static SomRandomEfeito AddRandomSound(SceneObject o, List<SoundClip> clips, float volume)
     {
-        if (o.GetComponent<SoundPlayer>() == null) o.AddComponent<SoundPlayer>();
+        var player = o.GetComponent<SoundPlayer>() ?? o.AddComponent<SoundPlayer>();
+        player.Volume = volume;
         return o.AddComponent<SomRandomEfeito>(r => r.somPossivel = clips);
     }
 }
