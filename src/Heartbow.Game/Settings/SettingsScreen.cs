@@ -52,7 +52,7 @@ public static class SettingsScreen
         root.SetActive(false);
 
         if (menu.menuPause != null)
-            Button(menu.menuPause, "ButtonSettings", "SETTINGS", UiKit.ButtonPink, panel.ButtonSettings, new Vector2(0f, -230f), new Vector2(320f, 80f));
+            Button(menu.menuPause, "ButtonSettings", "SETTINGS", UiKit.ButtonGold, panel.ButtonSettings, new Vector2(0f, -230f), new Vector2(320f, 80f));
         return panel;
     }
 
