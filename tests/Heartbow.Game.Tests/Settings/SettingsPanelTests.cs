@@ -33,6 +33,9 @@ public sealed class SettingsPanelTests
     {
         using var h = new SettingsHost();
         h.OpenSettings();
+        // The panel covers the game screen: its pause button, still drawn below, takes no tap.
+        h.Menu.Tap("ButtonPause");
+        Assert.False(h.Shown("MenuPause"));
         h.Menu.Tap("ButtonSettingsBack");
         Assert.False(h.Shown("MenuSettings"));
         Assert.True(h.Shown("MenuPause"));
