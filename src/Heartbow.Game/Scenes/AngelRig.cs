@@ -14,8 +14,8 @@ namespace Heartbow.Game.Scenes;
 public static class AngelRig
 {
     /// <summary>Where the camera sits behind the angel, and the point ahead it looks at.</summary>
-    public static readonly Vector3 CamPosOffset = new(-0.9f, 1.5f, -3.4f);
-    public static readonly Vector3 CamLookOffset = new(0.2f, -0.2f, 10f);
+    public static readonly Vector3 CamPosOffset = new(-1.2f, 1.9f, -3.6f);
+    public static readonly Vector3 CamLookOffset = new(0.5f, -0.3f, 10f);
 
     public static ArrowShooter Build(Scene scene, MapLayout map, SplinePath path, GameContent content)
     {
@@ -39,6 +39,7 @@ public static class AngelRig
         // Over the shoulder: the camera sits up and to the left, so the small angel stands low
         // on the right of the view and the middle stays free for aiming.
         var (angel, wing01, wing02) = AngelModel.Build(pivot);
+        angel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 0.85f);
         var archer = angel.AddComponent<AnimationDriver>(a => a.Chart = ArcherChart);
 
         var refArrow = pivot.CreateChild("RefArrow", AngelModel.HeldArrowAt);
@@ -51,8 +52,9 @@ public static class AngelRig
         marker.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         marker.AddComponent<WorldSprite>(w =>
         {
-            w.Sprite = UiKit.Aim;
-            w.Size = new Vector2(0.7f, 0.7f);
+            // A small dot where the aim lands; the interface rings it.
+            w.Sprite = UiKit.Circle;
+            w.Size = new Vector2(0.22f, 0.22f);
             w.Color = LookPalette.Pink;
             w.Facing = SpriteFacing.Node;
         });

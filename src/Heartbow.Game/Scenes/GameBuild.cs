@@ -1,5 +1,6 @@
 using Heartbow.Engine;
 using Heartbow.Game.Menus;
+using Heartbow.Game.Scenes.Look;
 using Heartbow.Game.Services;
 
 namespace Heartbow.Game.Scenes;
@@ -32,7 +33,7 @@ public static class GameBuild
         {
             var layout = MapFile.LoadShipped(files[i]);
             content.MapLayouts.Add(layout);
-            content.Maps.maps.Add(new MapInfo { nome = layout.Name, index = i });
+            content.Maps.maps.Add(new MapInfo { nome = layout.Name, index = i, image = LookPictures.MapCard(layout.SkyColor, layout.GroundColor, i) });
         }
         for (int i = 0; i < WingPictures.Count; i++)
         {

@@ -19,6 +19,26 @@ public static class LookPictures
     /// <summary>Closed, smiling eyes, a wide smile and pink cheeks.</summary>
     public static Sprite HappyFace => happyFace ??= Face("FaceHappy", happy: true);
 
+    /// <summary>A map's card for the map list: its sky over rolling hills of its ground, a tree and a heart.</summary>
+    public static Sprite MapCard(Color sky, Color ground, int index)
+    {
+        const int w = 150, h = 112;
+        var c = new PictureCanvas(w, h, supersample: 1);
+        c.FillGradient(0, 0, w, h * 0.62f, SkyLook.Zenith(sky), SkyLook.Horizon(sky));
+        c.FillRect(0, h * 0.6f, w, h * 0.4f, ground);
+        // Hills and a tree placed by the map's number, so the cards differ.
+        float shift = (index * 37 % 60) - 30f;
+        c.FillCircle(new Vector2(w * 0.25f + shift, h * 0.78f), h * 0.32f, LookPalette.Shade(ground, 0.12f));
+        c.FillCircle(new Vector2(w * 0.8f - shift * 0.5f, h * 0.85f), h * 0.36f, LookPalette.Shade(ground, -0.08f));
+        float tx = w * (0.15f + (index * 53 % 70) / 100f);
+        c.FillRect(tx - 2f, h * 0.5f, 4f, h * 0.16f, LookPalette.Trunk);
+        c.FillCircle(new Vector2(tx, h * 0.46f), h * 0.12f, LookPalette.Leaf);
+        c.FillHeart(new Vector2(w * 0.5f, h * 0.3f), h * 0.3f, LookPalette.Pink);
+        c.FillCircle(new Vector2(w * 0.22f, h * 0.18f), 7f, Color.White);
+        c.FillCircle(new Vector2(w * 0.28f, h * 0.16f), 9f, Color.White);
+        return c.ToSprite("MapCard" + index);
+    }
+
     /// <summary>A round white speech bubble with its tail at the bottom left and a soft pink rim.</summary>
     public static Sprite Bubble => bubble ??= MakeBubble();
 

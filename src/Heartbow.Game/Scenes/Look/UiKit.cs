@@ -97,6 +97,35 @@ public static class UiKit
     /// <summary>The aim marker: a ring with a dot, like a little target.</summary>
     public static Sprite Aim => aim ??= MakeAim();
 
+    private static readonly Dictionary<(int, int), Sprite> chevrons = new();
+
+    /// <summary>A soft double chevron pointing along (<paramref name="dx"/>, <paramref name="dy"/>), y up: the aiming bands' hint.</summary>
+    public static Sprite Chevron(int dx, int dy)
+    {
+        lock (chevrons)
+        {
+            if (chevrons.TryGetValue((dx, dy), out var s)) return s;
+            bool across = dx != 0;
+            int w = across ? 56 : 140, h = across ? 140 : 56;
+            var c = new PictureCanvas(w, h);
+            float t = 9f;
+            for (int k = 0; k < 2; k++)
+            {
+                // Along the pointing axis from the back (0) to the tip (1); the picture's y runs down.
+                float a0 = 0.22f + 0.28f * k, a1 = a0 + 0.3f;
+                Vector2 P(float along, float side) => across
+                    ? new Vector2(dx > 0 ? along * w : (1f - along) * w, h * 0.5f + side * h * 0.32f)
+                    : new Vector2(w * 0.5f + side * w * 0.32f, dy > 0 ? (1f - along) * h : along * h);
+                var tip = P(a1, 0f);
+                c.Line(P(a0, -1f), tip, t, new Color(1f, 1f, 1f, 0.55f + 0.45f * k));
+                c.Line(P(a0, 1f), tip, t, new Color(1f, 1f, 1f, 0.55f + 0.45f * k));
+            }
+            s = c.ToSprite($"Chevron{dx}{dy}");
+            chevrons[(dx, dy)] = s;
+            return s;
+        }
+    }
+
     private static Sprite MakeRetry()
     {
         const int size = 64;
