@@ -30,7 +30,8 @@ public sealed class AnimationChart
     public AnimationChart(string name) => Name = name;
 
     public string Name { get; }
-    public bool IsSealed { get; private set; }
+    private volatile bool isSealed;
+    public bool IsSealed { get => isSealed; private set => isSealed = value; }
     public IReadOnlyList<ChartState> States => states;
     public IReadOnlyList<ChartTransition> Transitions => transitions;
     public IReadOnlyList<string> TriggerNames => triggerNames;
@@ -133,6 +134,17 @@ public sealed class AnimationChart
     public void Seal()
     {
         if (IsSealed) return;
+        // Charts are shared values: hosts running side by side (tests, tools) may seal one at once.
+        lock (sealLock)
+        {
+            if (!IsSealed) SealOnce();
+        }
+    }
+
+    private readonly object sealLock = new();
+
+    private void SealOnce()
+    {
         if (states.Count == 0) throw new InvalidOperationException($"animation chart '{Name}' has no states");
         DefaultId = Require(DefaultState, "default state");
 
