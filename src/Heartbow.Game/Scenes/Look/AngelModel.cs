@@ -14,8 +14,11 @@ public static class AngelModel
     public static readonly Color Sash = new(1f, 0.55f, 0.72f);
     public static readonly Color BowWood = new(0.92f, 0.62f, 0.30f);
 
-    /// <summary>Where the held arrow's nock sits relative to the model pivot (the arrow points along +z).</summary>
-    public static readonly Vector3 HeldArrowAt = new(0.02f, 0f, 0.12f);
+    /// <summary>
+    /// Where the held arrow's head sits relative to the model pivot (the arrow points along +z
+    /// and the shaft trails behind): out to the right at the bow, clear of the angel.
+    /// </summary>
+    public static readonly Vector3 HeldArrowAt = new(0.3f, 0.05f, 0.4f);
 
     private static Sprite? halo;
 
@@ -31,7 +34,7 @@ public static class AngelModel
         PropLooks.Box(angel, "Sash", new Vector3(0f, -0.16f, 0f), new Vector3(0.36f, 0.06f, 0.32f), Sash);
         PropLooks.Ball(angel, "Head", new Vector3(0f, 0.26f, 0f), new Vector3(0.3f, 0.3f, 0.3f), LookPalette.Skin);
         PropLooks.Ball(angel, "Hair", new Vector3(0f, 0.31f, -0.03f), new Vector3(0.33f, 0.27f, 0.32f), new Color(1f, 0.82f, 0.45f));
-        PropLooks.Ball(angel, "Arm", new Vector3(-0.08f, -0.02f, 0.26f), new Vector3(0.1f, 0.1f, 0.5f), Robe);
+        PropLooks.Ball(angel, "Arm", new Vector3(0.22f, 0.0f, 0.24f), new Vector3(0.1f, 0.1f, 0.48f), Robe);
 
         var ring = angel.CreateChild("Halo", new Vector3(0f, 0.52f, 0f));
         ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
@@ -53,17 +56,18 @@ public static class AngelModel
     /// <summary>The arrow on the string: it hides while a shot is away, so it lives on the aiming node.</summary>
     public static void BuildHeldArrow(SceneObject refArrow)
     {
-        var shaft = PropLooks.Cyl(refArrow, "Shaft", new Vector3(0f, 0f, 0.28f), 0.03f, 0.56f, new Color(1f, 0.6f, 0.75f));
+        var shaft = PropLooks.Cyl(refArrow, "Shaft", new Vector3(0f, 0f, -0.26f), 0.03f, 0.52f, new Color(1f, 0.6f, 0.75f));
         shaft.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var tip = PropLooks.Cone(refArrow, "Tip", new Vector3(0f, 0f, 0.6f), new Vector3(0.08f, 0.12f, 0.08f), LookPalette.Rose);
+        var tip = PropLooks.Cone(refArrow, "Tip", new Vector3(0f, 0f, 0.04f), new Vector3(0.08f, 0.12f, 0.08f), LookPalette.Rose);
         tip.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        PropLooks.Box(refArrow, "Fletching", new Vector3(0f, 0f, 0.04f), new Vector3(0.12f, 0.02f, 0.1f), Color.White);
+        PropLooks.Box(refArrow, "Fletching", new Vector3(0f, 0f, -0.48f), new Vector3(0.12f, 0.02f, 0.1f), Color.White);
     }
 
     private static void BuildBow(SceneObject angel)
     {
         // Five short staves on an arc stand in for the curve; a thin line is the string.
-        var bow = angel.CreateChild("Bow", new Vector3(0f, 0f, 0.5f));
+        // Held out to the right, where the arrow rests (the model is scaled down a little on the rig).
+        var bow = angel.CreateChild("Bow", new Vector3(0.35f, 0.06f, 0.44f));
         const int pieces = 5;
         const float radius = 0.36f, spread = 110f;
         for (int i = 0; i < pieces; i++)
