@@ -56,7 +56,7 @@ public static class PropLooks
             case "tree":
             {
                 var leaf = color ?? (variant % 2 == 0 ? LookPalette.Leaf : LookPalette.LeafLight);
-                Cyl(root, "Trunk", new Vector3(0f, h * 0.22f, 0f), w * 0.16f, h * 0.44f, LookPalette.Trunk).CastsBlobShadow = true;
+                Cyl(root, "Trunk", new Vector3(0f, h * 0.22f, 0f), w * 0.16f, h * 0.44f, LookPalette.Trunk);
                 Ball(root, "Crown", new Vector3(0f, h * 0.62f, 0f), new Vector3(w * 0.92f, h * 0.58f, d * 0.92f), leaf);
                 Ball(root, "Top", new Vector3(w * 0.12f, h * 0.86f, -d * 0.08f), new Vector3(w * 0.55f, h * 0.3f, d * 0.55f), LookPalette.Shade(leaf, 0.12f));
                 return new PropBounds(new Vector3(0f, h * 0.5f, 0f), new Vector3(w * 0.7f, h, d * 0.7f), true);
@@ -64,7 +64,7 @@ public static class PropLooks
             case "pine":
             {
                 var leaf = color ?? LookPalette.Pine;
-                Cyl(root, "Trunk", new Vector3(0f, h * 0.12f, 0f), w * 0.2f, h * 0.24f, LookPalette.Trunk).CastsBlobShadow = true;
+                Cyl(root, "Trunk", new Vector3(0f, h * 0.12f, 0f), w * 0.2f, h * 0.24f, LookPalette.Trunk);
                 Cone(root, "Lower", new Vector3(0f, h * 0.42f, 0f), new Vector3(w, h * 0.5f, d), leaf);
                 Cone(root, "Upper", new Vector3(0f, h * 0.72f, 0f), new Vector3(w * 0.7f, h * 0.5f, d * 0.7f), LookPalette.Shade(leaf, 0.1f));
                 return new PropBounds(new Vector3(0f, h * 0.5f, 0f), new Vector3(w * 0.6f, h, d * 0.6f), true);
@@ -118,7 +118,7 @@ public static class PropLooks
             case "car":
             {
                 var paint = color ?? LookPalette.Pick(LookPalette.CarPaint, variant);
-                Box(root, "Body", new Vector3(0f, h * 0.4f, 0f), new Vector3(w, h * 0.42f, d), paint).CastsBlobShadow = true;
+                Box(root, "Body", new Vector3(0f, h * 0.4f, 0f), new Vector3(w, h * 0.42f, d), paint);
                 Box(root, "Cabin", new Vector3(0f, h * 0.78f, d * 0.05f), new Vector3(w * 0.84f, h * 0.36f, d * 0.52f), LookPalette.Glass);
                 for (int i = 0; i < 2; i++)
                 {
