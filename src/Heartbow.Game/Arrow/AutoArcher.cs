@@ -58,7 +58,7 @@ public sealed partial class AutoArcher : IInputSource
     /// <summary>Arrows loosed so far (all maps).</summary>
     public int Shots { get; private set; }
 
-    internal string Debug => $"target={target} at={(target >= 0 ? lastSeen[target] : default)} down={down} rigV={rigVelocity} aimFrames={aimFrames} shots={Shots} spin={rigSpin}";
+    internal string Debug => $"target={target} down={down} aimFrames={aimFrames} shots={Shots}";
 
     /// <summary>Taps on interface buttons so far.</summary>
     public int Taps { get; private set; }
@@ -343,4 +343,17 @@ public sealed partial class AutoArcher : IInputSource
 
     private bool Free(Vector2 at) =>
         at.X >= 0f && at.Y >= 0f && at.X < host.Screen.Width && at.Y < host.Screen.Height && !host.Interface.IsOverInterface(at);
+
+    /// <summary>Whether a press at <paramref name="at"/> would land on a button (pictures and labels under it do no harm).</summary>
+    private bool OnButton(Vector2 at)
+    {
+        if (at.X < 0f || at.Y < 0f || at.X >= host.Screen.Width || at.Y >= host.Screen.Height) return true;
+        uiHits.Clear();
+        host.Interface.ElementsAt(at, uiHits);
+        for (int i = 0; i < uiHits.Count; i++)
+            if (uiHits[i].Owner.FindInParents<UiButton>() != null || uiHits[i].Owner.FindInParents<ScreenJoystick>() != null) return true;
+        return false;
+    }
+
+    private readonly List<UiElement> uiHits = new();
 }

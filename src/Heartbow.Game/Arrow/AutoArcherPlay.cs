@@ -74,7 +74,14 @@ public sealed partial class AutoArcher
                 // This scheme points at once: nothing to turn beforehand.
                 if (target < 0 || reach.Lead > 0.15f) { target = -1; return; }
             }
-            else if (target < 0) target = ChooseTarget(holding: false, out targetScore, out _);
+            else
+            {
+                // Ride on at full speed while the best person is still far off and the turn
+                // there is short; press in time for the turn.
+                int free = ChooseTarget(holding: false, out float freeScore, out var ride);
+                if (free >= 0 && ride.Wait > ride.Need + RideMargin) { target = -1; return; }
+                if (target < 0) { target = free; targetScore = freeScore; }
+            }
             if (target < 0) return;
             reviewCountdown = 15;
             aimFrames = 0;
@@ -111,6 +118,20 @@ public sealed partial class AutoArcher
         var at = Steer(input);
         if (at == null) return;
         if (s.touched) aimFrames++;
+        if (s.touched && handFull && s.controlType == ArrowShooter.ControlType.touchMove && TurnLeft() < 0.2f &&
+            Evaluate(target, holding: false, out var riding) && riding.Wait > riding.Need + RideMargin + ShotBusy &&
+            plannedAt - host.Time.Now > riding.Wait + 1f)
+        {
+            // Aimed already and the person still far off: the angel crawls while the finger is
+            // down, so let this arrow go and ride up at full speed.
+            Up(input);
+            Shots++;
+            releasedAt = host.Time.Now;
+            target = -1;
+            aimFrames = 0;
+            chooseCooldown = 0;
+            return;
+        }
         if (!s.touched || !handFull || aimFrames < MinAimFrames) return;
         if (ReadyToLoose(target))
         {
@@ -121,6 +142,16 @@ public sealed partial class AutoArcher
             aimFrames = 0;
             chooseCooldown = 0;
         }
+    }
+
+    private const float RideMargin = 0.5f;
+
+    /// <summary>Seconds of turning left before the aim points where the plan wants it.</summary>
+    private float TurnLeft()
+    {
+        var s = shooter!;
+        AimError(out float wantYaw, out float wantUp);
+        return MathF.Max(MathF.Abs(wantYaw) / MathF.Max(0.1f, s.joyForceH), MathF.Abs(wantUp) / MathF.Max(0.1f, s.joyForceV));
     }
 
     /// <summary>
@@ -256,7 +287,7 @@ public sealed partial class AutoArcher
         var cam = Camera.FindMain(host.Scene);
         if (cam == null) return false;
         if (!AutoArcherMath.LookPoint(s.Transform.Position, s.refArrow.Position, HandForward(direction), s.auxPosDist, out var q)) return false;
-        var sp = cam.WorldToScreen(q);
+        var sp = cam.WorldToScreen(cam.Transform.Position + (q - s.Transform.Position));
         float w = host.Screen.Width, h = host.Screen.Height;
         return sp.Z > 0f && sp.X > 2f && sp.X < w - 2f && sp.Y > 2f && sp.Y < h - 2f;
     }
@@ -376,7 +407,10 @@ public sealed partial class AutoArcher
             if (down) Hold(input, pointer);
             return null;
         }
-        if (!down && !Free(at) && s.controlType != ArrowShooter.ControlType.joystick) return null;
+        // The drag scheme takes no aim from a finger on any interface element; in the others
+        // only a button under the finger matters (it would be pressed as well).
+        if (!down && s.controlType == ArrowShooter.ControlType.touchMove && !Free(at)) return null;
+        if (!down && s.controlType == ArrowShooter.ControlType.touch && OnButton(at)) return null;
         Hold(input, at);
         return at;
     }
@@ -474,7 +508,8 @@ public sealed partial class AutoArcher
         if (cam == null) return false;
         var eye = s.Transform.Position;
         if (!AutoArcherMath.LookPoint(eye, s.refArrow!.Position, aimDirection, s.auxPosDist, out var q)) return false;
-        var sp = cam.WorldToScreen(q);
+        // The game lays the point along the camera's ray but measures it from its own node.
+        var sp = cam.WorldToScreen(cam.Transform.Position + (q - eye));
         float w = host.Screen.Width, h = host.Screen.Height;
         if (sp.Z <= 0f) return false;
         at = new Vector2(Math.Clamp(sp.X, 1f, w - 2f), Math.Clamp(sp.Y, 1f, h - 2f));

@@ -1,0 +1,147 @@
+using Heartbow.Engine;
+using Heartbow.Game.Arrow;
+using Heartbow.Game.Scenes;
+
+namespace Heartbow.Game.Tests.Autoplay;
+
+/// <summary>
+/// The bot plays maps from the intro on, as `--scene N --autoplay` does in the headless
+/// program: the start-up scene's first frame, then the map.
+/// </summary>
+public class AutoplayMapTests
+{
+    private const float Dt = 1f / 60f;
+    private const int FrameBudget = 6000;
+
+    // A fair ride for every scheme: a straight path, people near it on the left (the stick
+    // scheme's aim reaches 30 degrees left and 10 right), a pair one arrow can pass through,
+    // one just right of the path and a slow walker.
+    private const string FairMap = """
+        {
+          "name": "Fair",
+          "controlType": "SCHEME",
+          "travelSpeed": 2.5,
+          "travelTime": 20,
+          "path": [[0, 3, 0], [0, 3, 15], [0, 3, 30], [0, 3, 44], [0, 3, 50]],
+          "endGate": { "position": [0, 3, 44], "size": [6, 6, 1.5] },
+          "ground": { "size": [40, 80] },
+          "people": [
+            { "position": [-2, 0, 10] },
+            { "position": [-2.2, 0, 18] },
+            { "position": [-2.8, 0, 19.2] },
+            { "position": [0.8, 0, 27] },
+            { "position": [-2, 0, 35], "walk": [[-2.4, 0, 34.6], [-1.6, 0, 35.4]], "walkSpeed": 0.4 }
+          ],
+          "props": [
+            { "shape": "box", "position": [0, 2, 56], "size": [40, 4, 1], "tag": "Limit" }
+          ]
+        }
+        """;
+
+    private sealed class Run : IDisposable
+    {
+        public readonly Host Host;
+        public readonly AutoArcher Bot;
+        public int Frames;
+        public int MostHappy;
+        public int Total;
+
+        public Run(int map, MapLayout? replace = null)
+        {
+            Host = new Host(new HostOptions { LogToConsole = false, StartScene = map, Autoplay = true });
+            GameBuild.Install(Host);
+            if (replace != null) Host.BuildList[map] = new SceneDefinition(replace.Name, s => MapBuilder.Build(s, replace));
+            Bot = AutoArcher.Install(Host);
+            Host.LoadScene(0);
+            Host.RunFrame(Dt);
+            Host.LoadScene(map);
+        }
+
+        /// <summary>Runs until <paramref name="done"/> holds or the budget is spent.</summary>
+        public bool Until(Func<Host, bool> done)
+        {
+            for (; Frames < FrameBudget; Frames++)
+            {
+                Host.RunFrame(Dt);
+                var shooter = Host.Scene.FindOne<ArrowShooter>();
+                if (shooter != null)
+                {
+                    MostHappy = Math.Max(MostHappy, shooter.happyPeople);
+                    Total = shooter.totalPeople;
+                }
+                if (done(Host)) return true;
+            }
+            return false;
+        }
+
+        public string Summary(int map) => $"map {map}: {Frames} frames, {Bot.Shots} shots, {Bot.Taps} taps, best {MostHappy}/{Total} happy";
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static bool LogHas(Host host, string prefix)
+    {
+        var lines = host.Log.Lines;
+        for (int i = lines.Count - 1; i >= 0 && i >= lines.Count - 8; i--)
+            if (lines[i].StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private static MapLayout Fair(string scheme) => MapFile.Parse(FairMap.Replace("SCHEME", scheme), "fair.json");
+
+    public static TheoryData<int> ShippedMaps()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 1; i <= MapFile.ShippedFiles().Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Fact]
+    public void Bot_makes_every_person_happy_in_the_drag_scheme()
+    {
+        using var run = new Run(1, Fair("touchMove"));
+        bool done = run.Until(h => LogHas(h, "<MENU> CompletedMap: 1 "));
+        Assert.True(done && run.Host.Log.Contains("<MENU> CompletedMap: 1 stars: 9"), run.Summary(1));
+        // The start button was pressed on the screen, and the pair went down to one arrow or
+        // close to it: no shot went to waste wholesale.
+        Assert.True(run.Bot.Taps >= 1, run.Summary(1));
+        Assert.InRange(run.Bot.Shots, 3, 7);
+    }
+
+    [Theory]
+    // The touch scheme aims at once but does not slow the ride; the stick turns as slowly as
+    // the drag while the angel rides on at full speed. Both still fall short of every person here.
+    [InlineData("touch", 3)]
+    [InlineData("joystick", 1)]
+    public void Bot_steers_the_other_schemes_onto_people(string scheme, int happy)
+    {
+        using var run = new Run(1, Fair(scheme));
+        run.Until(h => h.Scene.FindOne<ArrowShooter>() is { stage: ArrowShooter.Stage.end });
+        Assert.True(run.MostHappy >= happy, scheme + " " + run.Summary(1));
+    }
+
+    [Fact]
+    public void Bot_goes_on_to_the_next_map_after_the_result()
+    {
+        using var run = new Run(1, Fair("touchMove"));
+        Assert.True(run.Until(h => h.ActiveSceneIndex == 2), run.Summary(1));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void Bot_starts_each_shipped_map_and_looses_in_its_scheme(int map)
+    {
+        using var run = new Run(map);
+        // Past the intro by its start button, an aim taken in the map's own scheme and loosed.
+        bool shot = run.Until(h => h.Scene.FindOne<ArrowShooter>() is { InIntro: false, lastArrow: not null } s && !s.touched && run.Bot.Shots >= 1);
+        Assert.True(shot, run.Summary(map));
+        Assert.True(run.Bot.Taps >= 1, run.Summary(map));
+    }
+
+    [Fact]
+    public void Installing_twice_gives_one_bot()
+    {
+        using var host = new Host(new HostOptions { LogToConsole = false });
+        Assert.Same(AutoArcher.Install(host), AutoArcher.Install(host));
+    }
+}
