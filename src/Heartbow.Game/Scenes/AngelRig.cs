@@ -17,6 +17,12 @@ public static class AngelRig
     public static readonly Vector3 CamPosOffset = new(-1.2f, 1.9f, -3.6f);
     public static readonly Vector3 CamLookOffset = new(0.5f, -0.3f, 10f);
 
+    /// <summary>Degrees per second the held arrow turns at a full push or a full drag band.</summary>
+    public const float AimRateH = 60f, AimRateV = 40f;
+
+    /// <summary>How far either side of straight ahead (world yaw) the stick may turn the arrow.</summary>
+    public const float AimYawReach = 80f;
+
     public static ArrowShooter Build(Scene scene, MapLayout map, SplinePath path, GameContent content)
     {
         var rig = scene.CreateObject("AngelRig");
@@ -84,6 +90,12 @@ public static class AngelRig
         return cam.AddComponent<ArrowShooter>(s =>
         {
             s.controlType = scheme;
+            // Aiming that keeps up with a moving ride: the stick and the drag turn the arrow
+            // briskly, and the stick may swing it well to either side of the way ahead.
+            s.joyForceH = AimRateH;
+            s.joyForceV = AimRateV;
+            s.arrowMin = new Vector3(-30f, -AimYawReach, 0f);
+            s.arrowMax = new Vector3(30f, AimYawReach, 0f);
             s.arrow = ArrowTemplates.RealArrow;
             s.arrowSim = ArrowTemplates.PreviewArrow;
             s.refArrow = refArrow.Transform;
