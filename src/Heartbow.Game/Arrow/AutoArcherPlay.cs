@@ -280,13 +280,28 @@ public sealed partial class AutoArcher
         }
     }
 
+    /// <summary>
+    /// Touch scheme: where the arrow will be when it turns to the finger's point this frame.
+    /// The angel's body first takes the arrow's last direction, which swings the hand holding it.
+    /// </summary>
+    private Vector3 TouchHand
+    {
+        get
+        {
+            var s = shooter!;
+            var hand = s.refArrow;
+            if (s.modelPivot == null || hand.Parent != s.modelPivot) return hand.Position;
+            return s.modelPivot.Position + Vector3.Transform(hand.LocalPosition * s.modelPivot.LossyScale, hand.Rotation);
+        }
+    }
+
     /// <summary>Touch scheme: whether the point to touch for that direction is on the screen.</summary>
     private bool InView(Vector3 direction)
     {
         var s = shooter!;
         var cam = Camera.FindMain(host.Scene);
         if (cam == null) return false;
-        if (!AutoArcherMath.LookPoint(s.Transform.Position, s.refArrow.Position, HandForward(direction), s.auxPosDist, out var q)) return false;
+        if (!AutoArcherMath.LookPoint(s.Transform.Position, TouchHand, HandForward(direction), s.auxPosDist, out var q)) return false;
         var sp = cam.WorldToScreen(cam.Transform.Position + (q - s.Transform.Position));
         float w = host.Screen.Width, h = host.Screen.Height;
         return sp.Z > 0f && sp.X > 2f && sp.X < w - 2f && sp.Y > 2f && sp.Y < h - 2f;
@@ -507,7 +522,7 @@ public sealed partial class AutoArcher
         var cam = Camera.FindMain(host.Scene);
         if (cam == null) return false;
         var eye = s.Transform.Position;
-        if (!AutoArcherMath.LookPoint(eye, s.refArrow!.Position, aimDirection, s.auxPosDist, out var q)) return false;
+        if (!AutoArcherMath.LookPoint(eye, TouchHand, aimDirection, s.auxPosDist, out var q)) return false;
         // The game lays the point along the camera's ray but measures it from its own node.
         var sp = cam.WorldToScreen(cam.Transform.Position + (q - eye));
         float w = host.Screen.Width, h = host.Screen.Height;
