@@ -70,14 +70,14 @@ public class AimingTests
         h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
         h.Host.Input.SetSecondStick(new Vector2(1f, -1f)); // right and down
         h.Run(60 * 5);
-        Assert.Equal(10f, c.arrowAngle.Y, 3);   // yaw capped at arrowMax.y
-        Assert.Equal(30f, c.arrowAngle.X, 3);   // pitch down capped at arrowMax.x
+        Assert.Equal(c.arrowMax.Y, c.arrowAngle.Y, 3);   // yaw capped at arrowMax.y
+        Assert.Equal(c.arrowMax.X, c.arrowAngle.X, 3);   // pitch down capped at arrowMax.x
         h.Host.Input.SetSecondStick(new Vector2(-1f, 1f));
         h.Run(60 * 9); // still short of the gate
         Assert.Equal(ArrowShooter.Stage.game, c.stage);
-        Assert.Equal(-30f, c.arrowAngle.Y, 3);
-        Assert.Equal(-30f, c.arrowAngle.X, 3);
-        Assert.Equal(Rotations.Wrap360(-30f), c.refArrow.EulerAngles.X, 1);
+        Assert.Equal(c.arrowMin.Y, c.arrowAngle.Y, 3);
+        Assert.Equal(c.arrowMin.X, c.arrowAngle.X, 3);
+        Assert.Equal(Rotations.Wrap360(c.arrowMin.X), c.refArrow.EulerAngles.X, 1);
         Assert.True(Rotations.Angle(c.refArrow.Rotation, c.modelPivot.Rotation) < 0.1f);
     }
 
@@ -98,7 +98,7 @@ public class AimingTests
 
         h.Host.Input.PointerMove(new Vector2(W * 0.9f, H * 0.5f)); // into the right band
         h.Run(60);
-        Assert.InRange(c.arrowAngle.Y, 9.5f, 11.5f); // about joyForceH degrees per second, plus the drag there
+        Assert.InRange(c.arrowAngle.Y, c.joyForceH * 0.95f, c.joyForceH * 1.15f); // about joyForceH degrees per second, plus the drag there
         Assert.True(h.Menu.right!.Enabled);
         Assert.False(h.Menu.left!.Enabled);
         h.Run(60 * 6);
