@@ -118,20 +118,6 @@ public sealed partial class AutoArcher
         var at = Steer(input);
         if (at == null) return;
         if (s.touched) aimFrames++;
-        if (s.touched && handFull && s.controlType == ArrowShooter.ControlType.touchMove && TurnLeft() < 0.2f &&
-            Evaluate(target, holding: false, out var riding) && riding.Wait > riding.Need + RideMargin + ShotBusy &&
-            plannedAt - host.Time.Now > riding.Wait + 1f)
-        {
-            // Aimed already and the person still far off: the angel crawls while the finger is
-            // down, so let this arrow go and ride up at full speed.
-            Up(input);
-            Shots++;
-            releasedAt = host.Time.Now;
-            target = -1;
-            aimFrames = 0;
-            chooseCooldown = 0;
-            return;
-        }
         if (!s.touched || !handFull || aimFrames < MinAimFrames) return;
         if (ReadyToLoose(target))
         {
@@ -145,14 +131,6 @@ public sealed partial class AutoArcher
     }
 
     private const float RideMargin = 0.5f;
-
-    /// <summary>Seconds of turning left before the aim points where the plan wants it.</summary>
-    private float TurnLeft()
-    {
-        var s = shooter!;
-        AimError(out float wantYaw, out float wantUp);
-        return MathF.Max(MathF.Abs(wantYaw) / MathF.Max(0.1f, s.joyForceH), MathF.Abs(wantUp) / MathF.Max(0.1f, s.joyForceV));
-    }
 
     /// <summary>
     /// Where the aim points. While aiming, as the angel's body shows it (the body takes the

@@ -96,6 +96,19 @@ public class AutoplayMapTests
         return data;
     }
 
+    // Shipped maps the bot clears with every person happy. The others fall short mostly for
+    // want of shots: the touch and stick schemes do not slow the ride, and a shot takes 1.2 s.
+    public static TheoryData<int> ClearedMaps() => new() { 1, 3, 4, 6 };
+
+    [Theory]
+    [MemberData(nameof(ClearedMaps))]
+    public void Bot_makes_every_person_of_a_shipped_map_happy(int map)
+    {
+        using var run = new Run(map);
+        bool done = run.Until(h => LogHas(h, "<MENU> CompletedMap: " + map + " "));
+        Assert.True(done && run.Host.Log.Contains("<MENU> CompletedMap: " + map + " stars: 9"), run.Summary(map));
+    }
+
     [Fact]
     public void Bot_makes_every_person_happy_in_the_drag_scheme()
     {
