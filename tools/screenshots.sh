@@ -68,7 +68,7 @@ $f move $((640 + (f - 80) * 2)) $((330 + (f - 80) / 2))"; done
 shot intro "$scene" 90 1280x720
 shot intro-1080 "$scene" 90 1920x1080
 shot aiming "$scene" 150 1280x720 "$aim"
-shot bullet-camera "$scene" 200 1280x720 "$aim
+shot bullet-camera "$scene" 185 1280x720 "$aim
 150 up"
 shot map-menu "$scene" 170 1280x720 "$start
 $pause
@@ -80,6 +80,6 @@ $pause
 142 up"
 
 # The bot plays the first map; the result screen counts up, then the gift panel fills.
-shot result 1 "${RESULT_FRAMES:-1500}" 1280x720 "" --autoplay
-shot result-1080 1 "${RESULT_FRAMES:-1500}" 1920x1080 "" --autoplay
-shot gift-panel 1 "${GIFT_FRAMES:-1800}" 1280x720 "" --autoplay
+shot result 1 "${RESULT_FRAMES:-1930}" 1280x720 "" --autoplay
+shot result-1080 1 "${RESULT_FRAMES:-1930}" 1920x1080 "" --autoplay
+shot gift-panel 1 "${GIFT_FRAMES:-2080}" 1280x720 "" --autoplay

@@ -81,8 +81,9 @@ public static class EffectTemplates
         o.AddComponent<ShapeRenderer>(r =>
         {
             r.Shape = ShapeKind.Sphere;
-            r.LocalSize = new Vector3(0.08f);
-            r.Color = new Color(1f, 1f, 1f, 0.8f);
+            // A pale pink bead: reads against grass and sky alike, and opaque, so no sorting.
+            r.LocalSize = new Vector3(0.09f);
+            r.Color = new Color(1f, 0.8f, 0.9f, 1f);
             r.Lit = false;
         });
         return o;

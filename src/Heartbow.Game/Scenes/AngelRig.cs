@@ -122,10 +122,38 @@ public static class AngelRig
     private static AnimationChart MakeArcherChart()
     {
         var chart = new AnimationChart("archer");
-        chart.AddState("Idle", 1f, loop: true);
-        chart.AddState("Shot", 0.4f).Then("Idle");
+        chart.AddState("Idle", 1.2f, loop: true).WithPose(new ArcherPose(shot: false));
+        chart.AddState("Shot", 0.4f).Then("Idle").WithPose(new ArcherPose(shot: true));
         chart.OnTrigger("Shot", from: "Idle", to: "Shot");
         chart.Seal(); // shared by every host, so sealed before any can use it
         return chart;
+    }
+
+    /// <summary>
+    /// The angel floats and beats its wings while it rides; loosing a shot rocks it back a
+    /// little. Only the model moves, never the aiming nodes.
+    /// </summary>
+    private sealed class ArcherPose : StatePose
+    {
+        private readonly bool shot;
+
+        public ArcherPose(bool shot) => this.shot = shot;
+
+        public override void Apply(AnimationDriver driver, float t)
+        {
+            var angel = driver.Transform;
+            float wave = MathF.Sin(t * MathF.Tau);
+            float kick = shot ? MathF.Sin(t * MathF.PI) : 0f;
+            angel.LocalPosition = new Vector3(0f, 0.04f * wave, -0.08f * kick);
+            angel.LocalEulerAngles = new Vector3(-6f * kick, 0f, 0f);
+            float beat = shot ? 18f * kick : 10f * wave;
+            for (int i = 0; i < angel.ChildCount; i++)
+            {
+                var c = angel.GetChild(i);
+                var name = c.Owner.Name;
+                if (name == AngelModel.LeftWing) c.LocalEulerAngles = AngelModel.WingTurn(-1f, beat);
+                else if (name == AngelModel.RightWing) c.LocalEulerAngles = AngelModel.WingTurn(1f, beat);
+            }
+        }
     }
 }

@@ -48,8 +48,8 @@ public static class AngelModel
 
         BuildBow(angel);
 
-        var wing01 = Wing(angel, "Wing01", -1f);
-        var wing02 = Wing(angel, "Wing02", 1f);
+        var wing01 = Wing(angel, LeftWing, -1f);
+        var wing02 = Wing(angel, RightWing, 1f);
         return (angel, wing01, wing02);
     }
 
@@ -82,11 +82,15 @@ public static class AngelModel
         PropLooks.Cyl(bow, "String", new Vector3(0f, 0f, tipZ), 0.008f, tipY * 2f, Color.White).Lit = false;
     }
 
+    public const string LeftWing = "Wing01", RightWing = "Wing02";
+
+    /// <summary>A wing's turn on the body: swept back and a little up, so both show from the camera behind; <paramref name="beat"/> sweeps it further.</summary>
+    public static Vector3 WingTurn(float side, float beat) => new(0f, side * (28f + beat), side * -12f);
+
     private static WorldSprite Wing(SceneObject angel, string name, float side)
     {
         var o = angel.CreateChild(name, new Vector3(side * 0.36f, 0.12f, -0.16f));
-        // Swept back and a little up, so both show from the camera behind.
-        o.Transform.LocalEulerAngles = new Vector3(0f, side * 28f, side * -12f);
+        o.Transform.LocalEulerAngles = WingTurn(side, 0f);
         return o.AddComponent<WorldSprite>(w =>
         {
             w.Size = new Vector2(0.62f, 0.62f);
