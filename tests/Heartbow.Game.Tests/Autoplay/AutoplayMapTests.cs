@@ -11,7 +11,8 @@ namespace Heartbow.Game.Tests.Autoplay;
 public class AutoplayMapTests
 {
     private const float Dt = 1f / 60f;
-    private const int FrameBudget = 6000;
+    // The longest shipped ride, slowed while aiming, plus the result count.
+    private const int FrameBudget = 8000;
 
     // A fair ride for every scheme: a straight path, people near it on the left (the stick
     // scheme's aim reaches 30 degrees left and 10 right), a pair one arrow can pass through,
@@ -97,8 +98,10 @@ public class AutoplayMapTests
     }
 
     // Shipped maps the bot clears with every person happy. The others fall short mostly for
-    // want of shots: the touch and stick schemes do not slow the ride, and a shot takes 1.2 s.
-    public static TheoryData<int> ClearedMaps() => new() { 1, 3, 4, 6 };
+    // want of shots (a shot keeps the archer busy 1.2 s, the touch and stick schemes do not
+    // slow the ride, and few groups line up for one arrow's steep fall); in map 2 one person
+    // stands beyond an arrow's reach from the path.
+    public static TheoryData<int> ClearedMaps() => new() { 1, 3, 4, 6, 7, 11, 13, 15, 21 };
 
     [Theory]
     [MemberData(nameof(ClearedMaps))]
