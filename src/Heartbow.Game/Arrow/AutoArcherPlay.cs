@@ -79,7 +79,8 @@ public sealed partial class AutoArcher
                 // Ride on at full speed while the best person is still far off and the turn
                 // there is short; press in time for the turn.
                 int free = ChooseTarget(holding: false, out float freeScore, out var ride);
-                if (free >= 0 && ride.Wait > ride.Need + RideMargin) { target = -1; return; }
+                bool slows = shooter.controlType == ArrowShooter.ControlType.touchMove;
+                if (slows && free >= 0 && ride.Wait > ride.Need + RideMargin) { target = -1; return; }
                 if (target < 0) { target = free; targetScore = freeScore; }
             }
             if (target < 0) return;
