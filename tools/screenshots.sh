@@ -40,6 +40,8 @@ shot() {
   shift 5 || shift $#
   local data="$work/$name"
   mkdir -p "$data"
+  # A progress store to start from, when the shot needs one.
+  [ -n "${STORE:-}" ] && printf '%s\n' "$STORE" > "$data/store.json"
   local args=(--scene "$map" --frames "$frames" --size "$size" --data-dir "$data" --screenshot "$out/$name.png")
   if [ -n "$input" ]; then
     printf '%s\n' "$input" > "$work/$name.input"
@@ -79,7 +81,8 @@ $pause
 140 down 640 130
 142 up"
 
-# The bot plays the first map; the result screen counts up, then the gift panel fills.
+# The bot plays the first map; the result screen counts up, then the gift panel fills. For
+# the gift shot the meter starts at 80 %, so this win fills it and the new wings wait there.
 shot result 1 "${RESULT_FRAMES:-1930}" 1280x720 "" --autoplay
 shot result-1080 1 "${RESULT_FRAMES:-1930}" 1920x1080 "" --autoplay
-shot gift-panel 1 "${GIFT_FRAMES:-2080}" 1280x720 "" --autoplay
+STORE='{ "GiftPercent": { "float": 0.8 } }' shot gift-panel 1 "${GIFT_FRAMES:-2060}" 1280x720 "" --autoplay

@@ -156,12 +156,15 @@ public static class LevelScreens
         Button(pause, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -125f), new Vector2(320f, 80f));
     }
 
+    private const float EndShift = -170f;
+
     private static void BuildEndScreen(SceneObject canvas, AngelMenu menu)
     {
         var end = Screen(canvas, "MenuEnd", null);
         menu.menuEnd = end;
         var box = end.CreateChild("Box");
-        Picture(box, UiKit.Panel(660, 380), UiKit.PanelColor).Place(Center, Center, new Vector2(0f, 50f), new Vector2(660f, 380f));
+        // Left of the middle, so the gift panel has room beside it on the right.
+        Picture(box, UiKit.Panel(660, 380), UiKit.PanelColor).Place(Center, Center, new Vector2(EndShift, 50f), new Vector2(660f, 380f));
         menu.textMission = (TextLabel)Label(box, "TextMission", "", 54f, Pink).Place(Top, Top, new Vector2(0f, -24f), new Vector2(620f, 72f));
         menu.textHappy = (TextLabel)Label(box, "TextHappy", "", 32f, Dark).Place(Top, Top, new Vector2(0f, -104f), new Vector2(620f, 50f));
 
@@ -183,10 +186,10 @@ public static class LevelScreens
         }
 
         var retry = Button(end, "ButtonRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold, new Vector2(280f, 84f));
-        retry.Place(Center, Center, new Vector2(0f, -200f), new Vector2(280f, 84f));
+        retry.Place(Center, Center, new Vector2(EndShift, -200f), new Vector2(280f, 84f));
         menu.buttonRetry = retry.Owner;
         var next = Button(end, "ButtonNext", "NEXT", menu.ButtonNext, UiKit.ButtonGreen, new Vector2(280f, 84f));
-        next.Place(Center, Center, new Vector2(0f, -200f), new Vector2(280f, 84f));
+        next.Place(Center, Center, new Vector2(EndShift, -200f), new Vector2(280f, 84f));
         menu.buttonNext = next.Owner;
     }
 
@@ -203,7 +206,7 @@ public static class LevelScreens
         pic.Place(Center, Center, new Vector2(0f, 40f), new Vector2(190f, 190f));
         if (content.WingSprites.Count > 1) pic.Sprite = content.WingSprites[1];
         var lockObj = gift.CreateChild("LockImage");
-        var lockImage = Picture(lockObj, null, new Color(0.22f, 0.16f, 0.3f, 0.82f), pointer: false);
+        var lockImage = Picture(lockObj, UiKit.Panel(190, 190, 26, outline: false), new Color(0.22f, 0.16f, 0.3f, 0.85f), pointer: false);
         lockImage.Place(Center, Center, new Vector2(0f, 40f), new Vector2(190f, 190f));
         lockImage.Fill = FillMethod.Vertical;
         lockImage.FillOrigin = FillOrigin.Top;
