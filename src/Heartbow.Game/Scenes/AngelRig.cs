@@ -23,6 +23,13 @@ public static class AngelRig
     /// <summary>How far either side of straight ahead (world yaw) the stick may turn the arrow.</summary>
     public const float AimYawReach = 80f;
 
+    /// <summary>
+    /// Launch speed of a loosed arrow. The bare default of 7 lobs it barely six units under
+    /// gravity, so people a few steps off the path were out of reach of any aim; 10 carries
+    /// about twelve and still reads as a soft, arcing love arrow.
+    /// </summary>
+    public const float ArrowSpeed = 10f;
+
     public static ArrowShooter Build(Scene scene, MapLayout map, SplinePath path, GameContent content)
     {
         var rig = scene.CreateObject("AngelRig");
@@ -94,6 +101,7 @@ public static class AngelRig
             // briskly, and the stick may swing it well to either side of the way ahead.
             s.joyForceH = AimRateH;
             s.joyForceV = AimRateV;
+            s.force = new Vector3(0f, 0f, ArrowSpeed);
             s.arrowMin = new Vector3(-30f, -AimYawReach, 0f);
             s.arrowMax = new Vector3(30f, AimYawReach, 0f);
             s.arrow = ArrowTemplates.RealArrow;

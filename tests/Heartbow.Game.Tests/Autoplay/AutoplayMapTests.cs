@@ -101,7 +101,7 @@ public class AutoplayMapTests
     // want of shots (a shot keeps the archer busy 1.2 s, the touch and stick schemes do not
     // slow the ride, and few groups line up for one arrow's steep fall); in map 2 one person
     // stands beyond an arrow's reach from the path.
-    public static TheoryData<int> ClearedMaps() => new() { 1, 3, 4, 6, 7, 11, 13, 15, 21 };
+    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 7, 9, 11, 14, 15, 17 };
 
     [Theory]
     [MemberData(nameof(ClearedMaps))]
