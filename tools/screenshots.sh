@@ -7,8 +7,8 @@
 #
 # Taps and drags come from input scripts (pixels from the bottom-left corner, laid out for
 # the interface's 720-line reference; the layer scales them with the screen). The result
-# and gift shots let the autoplay bot win the first map. Uses $DISPLAY when set, else
-# starts a private Xvfb for the run.
+# and gift shots let the autoplay bot win the first map while xdotool presses F12. Uses
+# $DISPLAY when set, else starts a private Xvfb for the run.
 set -euo pipefail
 out="${1:?usage: tools/screenshots.sh OUT_DIR [SCENE]}"
 scene="${2:-3}"
@@ -81,8 +81,38 @@ $pause
 140 down 640 130
 142 up"
 
-# The bot plays the first map; the result screen counts up, then the gift panel fills. For
-# the gift shot the meter starts at 80 %, so this win fills it and the new wings wait there.
-shot result 1 "${RESULT_FRAMES:-1930}" 1280x720 "" --autoplay
-shot result-1080 1 "${RESULT_FRAMES:-1930}" 1920x1080 "" --autoplay
-STORE='{ "GiftPercent": { "float": 0.8 } }' shot gift-panel 1 "${GIFT_FRAMES:-2060}" 1280x720 "" --autoplay
+# event_shot NAME SCENE SIZE LOG_TEXT DELAY: the bot plays the map; once LOG_TEXT shows in the
+# game's log and DELAY seconds more have passed, F12 (the game's own screenshot key) takes the
+# picture. Frame counts would not do: how fast the window runs decides how far a ride gets.
+event_shot() {
+  local name=$1 map=$2 size=$3 text=$4 delay=$5
+  local data="$work/$name"
+  mkdir -p "$data"
+  [ -n "${STORE:-}" ] && printf '%s\n' "$STORE" > "$data/store.json"
+  dotnet "$exe" --scene "$map" --size "$size" --autoplay --data-dir "$data" > "$data/stdout.txt" 2>&1 &
+  local pid=$!
+  local waited=0
+  until grep -qF "$text" "$data/heartbow.log" 2>/dev/null; do
+    sleep 0.1; waited=$((waited + 1))
+    if [ "$waited" -gt 1800 ] || ! kill -0 "$pid" 2>/dev/null; then
+      echo "$name: '$text' never showed in the log" >&2; kill "$pid" 2>/dev/null; return 0
+    fi
+  done
+  sleep "$delay"
+  local win
+  win=$(xdotool search --pid "$pid" 2>/dev/null | head -1)
+  [ -z "$win" ] && win=$(xdotool search --name Heartbow | head -1)
+  xdotool key --window "$win" F12
+  for _ in $(seq 50); do ls "$data"/screenshots/*.png >/dev/null 2>&1 && break; sleep 0.1; done
+  sleep 0.3
+  kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
+  local png
+  png=$(ls -t "$data"/screenshots/*.png 2>/dev/null | head -1)
+  if [ -n "$png" ]; then cp "$png" "$out/$name.png"; echo "$out/$name.png"; else echo "$name: no picture written" >&2; fi
+}
+
+# The bot plays the first map: the result screen as its count ends (the gift panel opens
+# then), and the gift panel counting from a meter that starts at 80 %, so this win fills it.
+event_shot result 1 1280x720 "<GIFTS>" 0
+event_shot result-1080 1 1920x1080 "<GIFTS>" 0
+STORE='{ "GiftPercent": { "float": 0.8 } }' event_shot gift-panel 1 1280x720 "<GIFTS>" 0.35
