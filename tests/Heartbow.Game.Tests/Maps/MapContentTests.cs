@@ -92,8 +92,9 @@ public class MapContentTests
         var map = MapFile.LoadShipped(file);
         var spline = new Spline(map.Path);
         float gateAt = NearestOnPath(spline, map.EndGate.Position, out _);
+        // The rig's launch speed; the pitch bounds are the controller's, which the rig keeps.
         var shooter = new ArrowShooter();
-        float speed = shooter.force.Length();
+        float speed = AngelRig.ArrowSpeed;
         float up = -shooter.arrowMin.X, down = shooter.arrowMax.X;
 
         var unreachable = new List<string>();
