@@ -39,7 +39,7 @@ public static class MapBuilder
         sun.AddComponent<SunLight>(l =>
         {
             l.Color = new Color(1f, 0.96f, 0.88f);
-            l.Intensity = 0.95f;
+            l.Intensity = 0.8f;
         });
 
         BuildGround(scene, map);

@@ -29,7 +29,7 @@ public static class SkyLook
         var top = Zenith(sky);
         var horizon = Horizon(sky);
         atmosphere.SkyColor = top;
-        atmosphere.AmbientColor = new Color(0.5f, 0.5f, 0.57f);
+        atmosphere.AmbientColor = new Color(0.47f, 0.47f, 0.53f);
         atmosphere.FogEnabled = true;
         atmosphere.FogColor = horizon;
         atmosphere.FogStart = MathF.Max(30f, mapRadius * 0.7f);
