@@ -142,6 +142,7 @@ public sealed partial class AutoArcher : IInputSource
             volumes[peopleCount] = FindVolume(p.Owner);
             lastSeen[peopleCount] = Centre(peopleCount, p);
             walkVelocity[peopleCount] = Vector3.Zero;
+            claimedUntil[peopleCount] = -1f;
             peopleCount++;
         }
         for (int i = peopleCount; i < MaxPeople; i++) { people[i] = null; volumes[i] = null; }

@@ -11,6 +11,7 @@ public sealed partial class AutoArcher
     private const float MaxFlight = 4f;
 
     private int chooseCooldown;
+    private readonly float[] claimedUntil = new float[MaxPeople];
     private float releasedAt = -10f;
     private float plannedAt;
     private int plannedFor = -1;
@@ -122,6 +123,7 @@ public sealed partial class AutoArcher
         if (!s.touched || !handFull || aimFrames < MinAimFrames) return;
         if (ReadyToLoose(target))
         {
+            ClaimFlight();
             releasedAt = host.Time.Now;
             Up(input);
             Shots++;
@@ -193,7 +195,7 @@ public sealed partial class AutoArcher
         var s = shooter!;
         reach = default;
         var p = people[i];
-        if (p == null || p.happy || !p.Owner.IsAlive) return false;
+        if (p == null || p.happy || !p.Owner.IsAlive || Claimed(i)) return false;
         bool instant = s.controlType == ArrowShooter.ControlType.touch;
         float step = holding ? PlanStep : 2f * PlanStep;
         // A walk seen as a straight line holds for a few seconds at most.
@@ -301,7 +303,7 @@ public sealed partial class AutoArcher
             if (!Evaluate(i, holding, out var reach)) continue;
             float soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
             // Checked only for those who could still beat the best: the costly part.
-            if (4f * 2.5f - soon <= bestScore) continue;
+            if (4f * 2.5f + UrgencyWeight - soon <= bestScore) continue;
             var v0 = reach.Direction * speed;
             float later = holding ? reach.Lead : reach.Wait;
             float blocked = BlockTime(reach.Origin, v0 + LiftVector, g, reach.Flight + 1f);
@@ -309,13 +311,16 @@ public sealed partial class AutoArcher
             int hits = 1;
             for (int j = 0; j < peopleCount; j++)
             {
-                if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive) continue;
+                if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive || Claimed(j)) continue;
                 var at = lastSeen[j] + walkVelocity[j] * (later + delay);
                 float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], MathF.Min(blocked, MaxFlight),
                     Squat(j), out _);
                 if (pass < 0.7f * Radius(j)) hits++;
             }
-            float score = MathF.Min(hits, 4) * 2.5f - soon - 0.1f * reach.Flight;
+            // Those about to pass out of reach go first: the ones further on can wait their turn.
+            float left = Window(i, later, holding);
+            float urgency = UrgencyWeight * Math.Clamp(1f - (left - ShotBusy) / UrgencyHorizon, 0f, 1f);
+            float score = MathF.Min(hits, 4) * 2.5f - soon - 0.1f * reach.Flight + urgency;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -324,6 +329,22 @@ public sealed partial class AutoArcher
             }
         }
         return best;
+    }
+
+    private const float UrgencyWeight = 3f;
+    private const float UrgencyHorizon = 3f;
+    private const float WindowStep = 0.25f;
+
+    /// <summary>
+    /// Seconds, from <paramref name="from"/> on, that person <paramref name="i"/> stays in reach
+    /// as the ride goes on (up to the horizon, past which it makes no difference).
+    /// </summary>
+    private float Window(int i, float from, bool holding)
+    {
+        float end = from + ShotBusy + UrgencyHorizon;
+        for (float tau = from + WindowStep; tau <= end; tau += WindowStep)
+            if (!SolveAt(i, tau, holding, out _)) return tau - from - WindowStep;
+        return end - from;
     }
 
     /// <summary>Flight time at which an arrow would first strike scenery (or a volume that stops it), or +infinity.</summary>
@@ -344,6 +365,32 @@ public sealed partial class AutoArcher
         }
         return float.PositiveInfinity;
     }
+
+    /// <summary>
+    /// Marks everyone the arrow just loosed will pass through as spoken for until it should have
+    /// got there: a second arrow after the same person would arrive to find them happy already.
+    /// A miss frees them again once that time is over.
+    /// </summary>
+    private void ClaimFlight()
+    {
+        var s = shooter!;
+        var origin = LaunchPoint;
+        var v0 = Vector3.Transform(s.force, LaunchTurn * s.refArrow.Rotation) + LiftVector;
+        float g = Fall, delay = Delay, now = host.Time.Now;
+        float blocked = MathF.Min(BlockTime(origin, v0, g, MaxFlight), MaxFlight);
+        for (int j = 0; j < peopleCount; j++)
+        {
+            var p = people[j]!;
+            if (p.happy || !p.Owner.IsAlive) continue;
+            float pass = AutoArcherMath.ClosestPass(origin, v0, g, lastSeen[j] + walkVelocity[j] * delay, walkVelocity[j], blocked,
+                Squat(j), out float when);
+            if (pass < 0.7f * Radius(j)) claimedUntil[j] = now + delay + when + ClaimSlack;
+        }
+    }
+
+    private const float ClaimSlack = 0.35f;
+
+    private bool Claimed(int i) => claimedUntil[i] > host.Time.Now;
 
     private bool IsOwn(SceneObject o) => rigRoot != null && (o.Transform == rigRoot || o.Transform.IsChildOf(rigRoot));
 

@@ -97,11 +97,9 @@ public class AutoplayMapTests
         return data;
     }
 
-    // Shipped maps the bot clears with every person happy. The others fall short mostly for
-    // want of shots (a shot keeps the archer busy 1.2 s, the touch and stick schemes do not
-    // slow the ride, and few groups line up for one arrow's steep fall); in map 2 one person
-    // stands beyond an arrow's reach from the path.
-    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 7, 9, 11, 14, 15, 17 };
+    // Shipped maps the bot clears with every person happy (three stars). The rest still end
+    // with one to three people sad: see the notes by the bot's sequencing.
+    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 9, 11, 13, 14, 15, 17, 18, 19, 21 };
 
     [Theory]
     [MemberData(nameof(ClearedMaps))]
