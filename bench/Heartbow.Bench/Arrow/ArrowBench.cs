@@ -7,7 +7,9 @@ namespace Heartbow.Bench;
 
 /// <summary>
 /// An arrow map played by the bot with nothing drawn: game seconds per wall second, and the
-/// bytes allocated per frame while the bot aims and while a loosed arrow flies (both should be 0).
+/// bytes allocated per frame while the bot aims and while a loosed arrow flies. Spawning copies
+/// (arrows, previews, marks, hearts, flowers) and loosing a shot are events that may allocate;
+/// the quiet frames between them should allocate nothing.
 /// </summary>
 public static class ArrowBench
 {
@@ -23,9 +25,16 @@ public static class ArrowBench
 
         Console.WriteLine($"arrow map {map}: frames={frames} game_s={gameSeconds:F1} wall_ms={wall.TotalMilliseconds:F0} " +
                           $"speed={gameSeconds / wall.TotalSeconds:F0}x");
-        Console.WriteLine($"  aiming: frames={aim.Frames} bytes_per_frame={aim.PerFrame:F1} (steady {aim.SteadyPerFrame:F1}, the bot's own {aim.BotPerFrame:F1})");
-        Console.WriteLine($"  arrow flying: frames={flight.Frames} bytes_per_frame={flight.PerFrame:F1} (steady {flight.SteadyPerFrame:F1}, the bot's own {flight.BotPerFrame:F1})");
+        Print("aiming", aim);
+        Print("arrow flying", flight);
         Console.WriteLine($"  {result}");
+    }
+
+    private static void Print(string what, Tally t)
+    {
+        Console.WriteLine($"  {what}: frames={t.Frames} bytes_per_frame={t.PerFrame:F1} (steady {t.SteadyPerFrame:F1}, the bot's own {t.BotPerFrame:F1})");
+        Console.WriteLine($"    quiet frames={t.QuietFrames} bytes_per_frame={t.QuietPerFrame:F1} (frames allocating {t.QuietAllocating}, at most {t.QuietMax} bytes); " +
+                          $"frames with a spawn, removal or shot={t.EventFrames} bytes_each={t.EventPerFrame:F0}; physics library {t.LibraryPerFrame:F1} bytes a frame");
     }
 
     /// <summary>Passes the bot's input on and counts what the bot itself allocates.</summary>
@@ -52,11 +61,32 @@ public static class ArrowBench
         /// <summary>Frames that are not the first of their kind in a row: the cost of carrying on, not of beginning.</summary>
         public double SteadyPerFrame => SteadyFrames == 0 ? 0 : (double)SteadyBytes / SteadyFrames;
 
-        public void Add(long bytes, long botBytes, bool steady)
+        // Frames in which nothing was spawned or removed and no shot was loosed, the physics
+        // library's own bytes (contacts beginning and ending) set apart: these should allocate nothing.
+        public long QuietFrames, QuietBytes, QuietAllocating, QuietMax, EventFrames, EventBytes, LibraryBytes;
+        public double QuietPerFrame => QuietFrames == 0 ? 0 : (double)QuietBytes / QuietFrames;
+        public double EventPerFrame => EventFrames == 0 ? 0 : (double)EventBytes / EventFrames;
+        public double LibraryPerFrame => Frames == 0 ? 0 : (double)LibraryBytes / Frames;
+
+        public void Add(long bytes, long botBytes, long libraryBytes, bool eventful, bool steady)
         {
             Frames++;
             Bytes += bytes;
             BotBytes += botBytes;
+            LibraryBytes += libraryBytes;
+            long own = bytes - libraryBytes - botBytes;
+            if (eventful)
+            {
+                EventFrames++;
+                EventBytes += own;
+            }
+            else
+            {
+                QuietFrames++;
+                QuietBytes += own;
+                if (own > 0) QuietAllocating++;
+                QuietMax = Math.Max(QuietMax, own);
+            }
             if (!steady) return;
             SteadyFrames++;
             SteadyBytes += bytes;
@@ -82,18 +112,29 @@ public static class ArrowBench
         var sw = Stopwatch.StartNew();
         double game0 = host.Time.Now;
         ArrowShooter? shooter = null;
+        long removals = 0;
+        host.Scene.ObjectDestroyed += _ => removals++;
         for (int i = 0; i < frames; i++)
         {
             if (shooter == null || !shooter.Owner.IsAlive) shooter = host.Scene.FindOne<ArrowShooter>();
             bool aiming = shooter != null && shooter.touched;
             bool flying = shooter != null && shooter.lastArrow != null && shooter.lastArrow.IsAlive &&
                           shooter.lastArrow.GetComponent<ArrowObject>() is { hit: false };
+            var physics = PhysicsWorld.Find(host);
+            if (physics != null) physics.MeasureLibrary = true;
+            long library = physics?.LibraryBytes ?? 0;
+            int objects = host.Scene.Objects.Count;
+            long removed = removals;
+            bool shooting = shooter?.shooting ?? false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             meter.Bytes = 0;
             host.RunFrame(dt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (aiming) aim.Add(bytes, meter.Bytes, wasAiming);
-            else if (flying) flight.Add(bytes, meter.Bytes, wasFlying);
+            long libraryBytes = physics != null && PhysicsWorld.Find(host) == physics ? physics.LibraryBytes - library : 0;
+            long gone = removals - removed;
+            bool eventful = gone > 0 || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false));
+            if (aiming) aim.Add(bytes, meter.Bytes, libraryBytes, eventful, wasAiming);
+            else if (flying) flight.Add(bytes, meter.Bytes, libraryBytes, eventful, wasFlying);
             wasAiming = aiming;
             wasFlying = flying && !aiming;
             if (result == "not completed")
