@@ -331,7 +331,7 @@ public sealed partial class AutoArcher
         return best;
     }
 
-    private const float UrgencyWeight = 3f;
+    private const float UrgencyWeight = 5f;
     private const float UrgencyHorizon = 3f;
     private const float WindowStep = 0.25f;
 
