@@ -143,6 +143,7 @@ public sealed partial class AutoArcher : IInputSource
             lastSeen[peopleCount] = Centre(peopleCount, p);
             walkVelocity[peopleCount] = Vector3.Zero;
             claimedUntil[peopleCount] = -1f;
+            aimLift[peopleCount] = 0f;
             peopleCount++;
         }
         for (int i = peopleCount; i < MaxPeople; i++) { people[i] = null; volumes[i] = null; }
@@ -190,6 +191,14 @@ public sealed partial class AutoArcher : IInputSource
         var (min, max) = v.Bounds;
         var size = max - min;
         return 0.5f * MathF.Min(size.X, size.Z);
+    }
+
+    private float HalfHeight(int i)
+    {
+        var v = volumes[i];
+        if (v == null || !v.InWorld) return 0.9f;
+        var (min, max) = v.Bounds;
+        return 0.5f * (max.Y - min.Y);
     }
 
     /// <summary>How much less a height counts than a width for person <paramref name="i"/>: its width over its height.</summary>

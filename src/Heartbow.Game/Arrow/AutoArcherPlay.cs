@@ -12,6 +12,7 @@ public sealed partial class AutoArcher
 
     private int chooseCooldown;
     private readonly float[] claimedUntil = new float[MaxPeople];
+    private readonly float[] aimLift = new float[MaxPeople];
     private float releasedAt = -10f;
     private float plannedAt;
     private int plannedFor = -1;
@@ -216,7 +217,7 @@ public sealed partial class AutoArcher
         reach = default;
         var ride = holding ? AimingVelocity : rigVelocity;
         var origin = LaunchPoint + ride * tau;
-        if (!AutoArcherMath.Intercept(origin, lastSeen[i] + walkVelocity[i] * tau, walkVelocity[i], Delay, ShotSpeed, Fall, Lift,
+        if (!AutoArcherMath.Intercept(origin, AimPoint(i) + walkVelocity[i] * tau, walkVelocity[i], Delay, ShotSpeed, Fall, Lift,
                 out var dir, out float flight, out _))
             return false;
         if (!WithinBounds(dir)) return false;
@@ -307,7 +308,15 @@ public sealed partial class AutoArcher
             var v0 = reach.Direction * speed;
             float later = holding ? reach.Lead : reach.Wait;
             float blocked = BlockTime(reach.Origin, v0 + LiftVector, g, reach.Flight + 1f);
-            if (blocked < reach.Flight - 0.03f) continue;
+            if (blocked < reach.Flight - 0.03f)
+            {
+                // Something stands in the way of the body's middle: a shot at the head may drop
+                // in over it, or one at the legs pass under it.
+                if (!AimAround(i, holding, ref reach, out blocked)) continue;
+                v0 = reach.Direction * speed;
+                soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
+                later = holding ? reach.Lead : reach.Wait;
+            }
             int hits = 1;
             for (int j = 0; j < peopleCount; j++)
             {
@@ -329,6 +338,31 @@ public sealed partial class AutoArcher
             }
         }
         return best;
+    }
+
+    // Heights on a person's body to aim at, in halves of their height from the middle.
+    private static readonly float[] AimLifts = { 0f, 0.6f, 0.8f, -0.5f };
+
+    private Vector3 AimPoint(int i) => lastSeen[i] + new Vector3(0f, aimLift[i], 0f);
+
+    /// <summary>Tries the other heights on person <paramref name="i"/> for a line nothing blocks; keeps the first that works.</summary>
+    private bool AimAround(int i, bool holding, ref Reach reach, out float blocked)
+    {
+        float was = aimLift[i], half = HalfHeight(i);
+        blocked = 0f;
+        for (int k = 0; k < AimLifts.Length; k++)
+        {
+            float lift = AimLifts[k] * half;
+            if (MathF.Abs(lift - was) < 1e-4f) continue;
+            aimLift[i] = lift;
+            if (!Evaluate(i, holding, out var r)) continue;
+            blocked = BlockTime(r.Origin, r.Direction * ShotSpeed + LiftVector, Fall, r.Flight + 1f);
+            if (blocked < r.Flight - 0.03f) continue;
+            reach = r;
+            return true;
+        }
+        aimLift[i] = was;
+        return false;
     }
 
     private const float UrgencyWeight = 5f;
@@ -359,8 +393,14 @@ public sealed partial class AutoArcher
             var to = AutoArcherMath.PathPoint(origin, velocity, g, t);
             var seg = to - from;
             float len = seg.Length();
-            if (len > 1e-5f && world.Raycast(from, seg, out var hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
-                return t - FlightStep + FlightStep * (hit.Distance / len);
+            if (len > 1e-5f)
+            {
+                // The arrow's head is round: what it would graze from below counts too.
+                if (world.Raycast(from, seg, out var hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
+                    return t - FlightStep + FlightStep * (hit.Distance / len);
+                if (world.Raycast(from - Graze, seg, out hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
+                    return t - FlightStep + FlightStep * (hit.Distance / len);
+            }
             from = to;
         }
         return float.PositiveInfinity;
@@ -392,6 +432,8 @@ public sealed partial class AutoArcher
 
     private bool Claimed(int i) => claimedUntil[i] > host.Time.Now;
 
+    private static readonly Vector3 Graze = new(0f, ArrowTemplates.HeadRadius + 0.04f, 0f);
+
     private bool IsOwn(SceneObject o) => rigRoot != null && (o.Transform == rigRoot || o.Transform.IsChildOf(rigRoot));
 
     /// <summary>Whether a shot loosed now, as the arrow is held, would pass through the chosen person.</summary>
@@ -402,7 +444,7 @@ public sealed partial class AutoArcher
         var origin = LaunchPoint;
         var v0 = Vector3.Transform(s.force, LaunchTurn * hand.Rotation);
         float g = Fall, delay = Delay;
-        float pass = AutoArcherMath.ClosestPass(origin, v0 + LiftVector, g, lastSeen[i] + walkVelocity[i] * delay, walkVelocity[i], MaxFlight,
+        float pass = AutoArcherMath.ClosestPass(origin, v0 + LiftVector, g, AimPoint(i) + walkVelocity[i] * delay, walkVelocity[i], MaxFlight,
             Squat(i), out float when);
         // Walkers may turn at the end of their walk, so they get less slack.
         float slack = walkVelocity[i].LengthSquared() > 0.01f ? 0.45f : 0.65f;

@@ -99,7 +99,7 @@ public class AutoplayMapTests
 
     // Shipped maps the bot clears with every person happy (three stars). The rest still end
     // with one to three people sad: see the notes by the bot's sequencing.
-    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 9, 10, 11, 13, 14, 15, 17, 18, 19, 21 };
+    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 21 };
 
     [Theory]
     [MemberData(nameof(ClearedMaps))]
