@@ -68,6 +68,10 @@ public abstract class Component
     public T? FindInParents<T>() where T : class => Owner.FindInParents<T>();
     public T? FindInChildren<T>(bool includeInactive = false) where T : class => Owner.FindInChildren<T>(includeInactive);
 
+    /// <summary>Engine components that join a list when active make room in it when created and give it back when destroyed.</summary>
+    internal virtual void ReserveRoom() { }
+    internal virtual void ReleaseRoom() { }
+
     // ---- hooks ----
     protected internal virtual void OnWake() { }
     protected internal virtual void OnActivated() { }

@@ -18,6 +18,21 @@ internal sealed class HookList
     public int Passes; // >0 while iterating
     public Component? this[int i] => items[i];
 
+    // Components that may take this hook, live or not. Room for all of them is made as they are
+    // created, so switching one on mid-level (an emoji bubble, an effect) does not grow the array.
+    private int known;
+
+    public void Reserve()
+    {
+        known++;
+        if (known > items.Length) Array.Resize(ref items, Math.Max(known, items.Length * 2));
+    }
+
+    public void Release()
+    {
+        if (known > 0) known--;
+    }
+
     public void Add(Component c)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);

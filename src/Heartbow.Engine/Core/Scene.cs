@@ -157,6 +157,7 @@ public sealed class Scene
             var c = comps[i];
             if (c.Woken) Host.Invoke(c, HookCall.Destroyed);
             Unregister(c);
+            ReleaseRoom(c);
         }
         Sequences.StopOwnedByObject(obj, includeScheduled: true);
         obj.IsDestroyed = true;
@@ -236,6 +237,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
+        ReserveRoom(c);
         var o = c.Owner;
         if (o.Dormant || !o.ActiveInHierarchy) return;
         Wake(c);
@@ -292,6 +294,23 @@ public sealed class Scene
         c.Live = false;
         Unregister(c);
         Host.Invoke(c, HookCall.Deactivated);
+    }
+
+    /// <summary>Room in the per-frame lists for a new component, taken whether or not it is live yet.</summary>
+    private void ReserveRoom(Component c)
+    {
+        if ((c.Hooks & HookMask.Frame) != 0) frameHooks.Reserve();
+        if ((c.Hooks & HookMask.Physics) != 0) physicsHooks.Reserve();
+        if ((c.Hooks & HookMask.Late) != 0) lateHooks.Reserve();
+        c.ReserveRoom();
+    }
+
+    private void ReleaseRoom(Component c)
+    {
+        if ((c.Hooks & HookMask.Frame) != 0) frameHooks.Release();
+        if ((c.Hooks & HookMask.Physics) != 0) physicsHooks.Release();
+        if ((c.Hooks & HookMask.Late) != 0) lateHooks.Release();
+        c.ReleaseRoom();
     }
 
     private void Unregister(Component c)

@@ -174,6 +174,9 @@ public sealed class ParticleEmitter : Component
 
     public Vector3 WorldPositionOf(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position);
 
+    internal override void ReserveRoom() => (world ??= RenderWorld.Of(Host)).Emitters.Reserve();
+    internal override void ReleaseRoom() => world?.Emitters.Release();
+
     protected internal override void OnWake()
     {
         world ??= RenderWorld.Of(Host);

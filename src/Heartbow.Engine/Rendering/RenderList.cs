@@ -37,6 +37,21 @@ public sealed class RenderList<T> where T : class
         return slot >= 0 && slot < Count && ReferenceEquals(items[slot], item);
     }
 
+    // Renderers that exist, live or not. Room for all of them is made as they are created, so one
+    // shown for the first time mid-level (an emoji bubble, an effect) does not grow the array then.
+    private int known;
+
+    internal void Reserve()
+    {
+        known++;
+        if (known > items.Length) Array.Resize(ref items, Math.Max(known, items.Length * 2));
+    }
+
+    internal void Release()
+    {
+        if (known > 0) known--;
+    }
+
     internal void Add(T item)
     {
         if (Contains(item)) return;

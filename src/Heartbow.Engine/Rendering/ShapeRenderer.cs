@@ -33,6 +33,9 @@ public sealed class ShapeRenderer : Component
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(LocalSize) * Matrix4x4.CreateTranslation(LocalOffset) * Transform.LocalToWorld;
 
+    internal override void ReserveRoom() => (world ??= RenderWorld.Of(Host)).Shapes.Reserve();
+    internal override void ReleaseRoom() => world?.Shapes.Release();
+
     protected internal override void OnActivated()
     {
         world ??= RenderWorld.Of(Host);

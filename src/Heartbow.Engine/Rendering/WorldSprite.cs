@@ -50,6 +50,9 @@ public sealed class WorldSprite : Component
         return Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(RotationFor(viewer)) * Matrix4x4.CreateTranslation(Transform.Position);
     }
 
+    internal override void ReserveRoom() => (world ??= RenderWorld.Of(Host)).Sprites.Reserve();
+    internal override void ReleaseRoom() => world?.Sprites.Release();
+
     protected internal override void OnActivated()
     {
         world ??= RenderWorld.Of(Host);
