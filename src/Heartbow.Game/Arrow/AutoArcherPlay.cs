@@ -327,7 +327,7 @@ public sealed partial class AutoArcher
                 if (pass < 0.7f * Radius(j)) hits++;
             }
             // Those about to pass out of reach go first: the ones further on can wait their turn.
-            float left = Window(i, later, holding);
+            float left = Window(i, soon, holding);
             float urgency = UrgencyWeight * Math.Clamp(1f - (left - ShotBusy) / UrgencyHorizon, 0f, 1f);
             float score = MathF.Min(hits, 4) * 2.5f - soon - 0.1f * reach.Flight + urgency;
             if (score > bestScore)
