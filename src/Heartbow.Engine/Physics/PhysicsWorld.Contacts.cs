@@ -50,10 +50,12 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, TriggerPair> triggerPairs = new(256);
     private readonly Dictionary<long, CollisionPair> collisionPairs = new(256);
-    private readonly Stack<TriggerPair> freeTriggerPairs = new();
-    private readonly Stack<CollisionPair> freeCollisionPairs = new();
+    // Sized up front like the lists around them: a pool taking back more pairs than it ever held
+    // would otherwise grow in the middle of play, when the contacts end.
+    private readonly Stack<TriggerPair> freeTriggerPairs = new(64);
+    private readonly Stack<CollisionPair> freeCollisionPairs = new(64);
     private readonly List<ArbiterEvent> arbiterEvents = new(256);
-    private readonly List<CollisionPair> unverified = new();
+    private readonly List<CollisionPair> unverified = new(64);
     private readonly List<CollisionPair> ending = new(64);
     private readonly List<ArbiterEvent> predicted = new(64);               // arbiters not yet touching
     private readonly Dictionary<(ulong, ulong), CollisionPair> counted = new(256); // arbiters that count for a pair
