@@ -197,8 +197,11 @@ internal static class AutoArcherMath
     public static Vector2 StickPush(float wantH, float wantV, float rateH, float rateV, float dt, float deadZone,
         bool snapH, bool snapV)
     {
-        float h = rateH * dt > 0f ? Math.Clamp(wantH / (rateH * dt), -1f, 1f) : 0f;
-        float v = rateV * dt > 0f ? Math.Clamp(wantV / (rateV * dt), -1f, 1f) : 0f;
+        // Unclamped, so that a push held to the rim points along the whole turn left: both
+        // axes then arrive together, where clamping each would push at 45 degrees until the
+        // shorter one is done and leave the longer to turn at 71 % of its rate meanwhile.
+        float h = rateH * dt > 0f ? wantH / (rateH * dt) : 0f;
+        float v = rateV * dt > 0f ? wantV / (rateV * dt) : 0f;
         if (snapH) h = MathF.Abs(h) >= 0.5f ? MathF.Sign(h) : 0f;
         if (snapV) v = MathF.Abs(v) >= 0.5f ? MathF.Sign(v) : 0f;
         var push = new Vector2(h, v);

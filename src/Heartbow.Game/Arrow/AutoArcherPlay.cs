@@ -55,7 +55,11 @@ public sealed partial class AutoArcher
         }
         // The archer is busy from the release until a new arrow is in the hand.
         bool handFull = !s.shooting && s.refArrow.Owner.ActiveSelf;
-        if (!handFull && !down)
+        // The stick may be taken before the next arrow is in the hand: nothing turns until
+        // then, but the turn starts in the very frame the hand is full. (Once the shot has
+        // left: a finger down before that would lose nothing, but nor would it gain.)
+        bool early = s.controlType == ArrowShooter.ControlType.joystick && host.Time.Now - releasedAt > ShotDelay + 0.1f;
+        if (!handFull && !down && !early)
         {
             // The arrow's view can be cut short by a tap now; while the shot is still under way
             // a tap aims at nothing, so it cannot loose a second arrow by mistake.

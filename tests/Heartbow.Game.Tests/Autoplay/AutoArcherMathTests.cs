@@ -123,6 +123,7 @@ public class AutoArcherMathTests
     [Theory]
     [InlineData(0.1f, 0f, false, 0.6f, 0f)]     // 0.1° of a 1/6° full push
     [InlineData(5f, -5f, false, 0.70710677f, -0.70710677f)]
+    [InlineData(20f, -5f, false, 0.97014250f, -0.24253563f)]  // a long turn and a short one end together
     [InlineData(0.001f, 0f, false, 0f, 0f)]     // below half the dead zone: no push
     [InlineData(0.1f, 0f, true, 1f, 0f)]        // snapping: whole or nothing
     public void Stick_push_turns_what_is_wanted(float wantH, float wantV, bool snap, float h, float v)
