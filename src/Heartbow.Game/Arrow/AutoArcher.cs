@@ -144,6 +144,7 @@ public sealed partial class AutoArcher : IInputSource
             walkVelocity[peopleCount] = Vector3.Zero;
             claimedUntil[peopleCount] = -1f;
             aimLift[peopleCount] = 0f;
+            usedLift[peopleCount] = 0f;
             peopleCount++;
         }
         for (int i = peopleCount; i < MaxPeople; i++) { people[i] = null; volumes[i] = null; }

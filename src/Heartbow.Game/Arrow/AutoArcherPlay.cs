@@ -13,6 +13,8 @@ public sealed partial class AutoArcher
     private int chooseCooldown;
     private readonly float[] claimedUntil = new float[MaxPeople];
     private readonly float[] aimLift = new float[MaxPeople];
+    // The height the last plan for each person aimed at: aimLift, or the head when the middle was too steep.
+    private readonly float[] usedLift = new float[MaxPeople];
     private float releasedAt = -10f;
     private float plannedAt;
     private int plannedFor = -1;
@@ -221,10 +223,21 @@ public sealed partial class AutoArcher
         reach = default;
         var ride = holding ? AimingVelocity : rigVelocity;
         var origin = LaunchPoint + ride * tau;
-        if (!AutoArcherMath.Intercept(origin, AimPoint(i) + walkVelocity[i] * tau, walkVelocity[i], Delay, ShotSpeed, Fall, Lift,
-                out var dir, out float flight, out _))
+        float lift = aimLift[i];
+        if (!AutoArcherMath.Intercept(origin, lastSeen[i] + new Vector3(0f, lift, 0f) + walkVelocity[i] * tau, walkVelocity[i], Delay,
+                ShotSpeed, Fall, Lift, out var dir, out float flight, out _))
             return false;
-        if (!WithinBounds(dir)) return false;
+        if (!WithinBounds(dir))
+        {
+            // Too steep for the scheme's pitch: the head is met by a flatter shot, so someone
+            // passing under the path stays in reach a little longer.
+            if (lift != 0f) return false;
+            lift = HeadLift * HalfHeight(i);
+            if (!AutoArcherMath.Intercept(origin, lastSeen[i] + new Vector3(0f, lift, 0f) + walkVelocity[i] * tau, walkVelocity[i], Delay,
+                    ShotSpeed, Fall, Lift, out dir, out flight, out _) || !WithinBounds(dir))
+                return false;
+        }
+        usedLift[i] = lift;
         float need = 0f;
         if (s.controlType != ArrowShooter.ControlType.touch)
         {
@@ -347,7 +360,9 @@ public sealed partial class AutoArcher
     // Heights on a person's body to aim at, in halves of their height from the middle.
     private static readonly float[] AimLifts = { 0f, 0.6f, 0.8f, -0.5f };
 
-    private Vector3 AimPoint(int i) => lastSeen[i] + new Vector3(0f, aimLift[i], 0f);
+    private Vector3 AimPoint(int i) => lastSeen[i] + new Vector3(0f, usedLift[i], 0f);
+
+    private const float HeadLift = 0.75f;
 
     /// <summary>Tries the other heights on person <paramref name="i"/> for a line nothing blocks; keeps the first that works.</summary>
     private bool AimAround(int i, bool holding, ref Reach reach, out float blocked)
