@@ -98,10 +98,10 @@ public class AutoplayMapTests
     }
 
     // Shipped maps the bot clears with every person happy (three stars). Maps 12 and 20, in
-    // the stick scheme, end with two or three people sad: the stick turns the aim at 60
-    // degrees a second while the ride goes on at full speed, and their people stand left and
-    // right by turns, so a turn of a hundred degrees and more comes on top of each shot's
-    // 1.2 s; in map 20 one person (4, 0, 4) is also out of the stick's reach.
+    // the stick scheme, end with one and three people sad: the stick turns the aim at 60
+    // degrees a second while the ride goes on at full speed, so a turn between people on
+    // either side comes on top of each shot's 1.2 s, and in map 20 the person at (4, 0, 4)
+    // is under the path, too steep for the stick's pitch from anywhere it can be aimed from.
     public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 21 };
 
     [Theory]
