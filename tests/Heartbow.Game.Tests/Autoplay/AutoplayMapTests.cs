@@ -102,7 +102,7 @@ public class AutoplayMapTests
     // degrees a second while the ride goes on at full speed, so a turn between people on
     // either side comes on top of each shot's 1.2 s, and in map 20 the person at (4, 0, 4)
     // is under the path, too steep for the stick's pitch from anywhere it can be aimed from.
-    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 21 };
+    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 21 };
 
     [Theory]
     [MemberData(nameof(ClearedMaps))]
