@@ -531,10 +531,10 @@ maps.append(m)
 
 # 20 Rooftops: joystick; the path rides above the roofs, people on roofs and in the streets.
 m = Map(20, "Rooftops", "The rooftops: the path flies high over the town; twenty-seven people on flat roofs and in the streets, chimneys that break. Aim with the stick.",
-        "joystick", 1.6, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8")
+        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8")
 roofs = []
 for i, h in enumerate((5.0, 4.0, 3.5, 5.5, 4.5, 3.0, 5.0, 4.0, 3.5, 5.0)):
-    x, z = m.beside(0.06 + i * 0.085, 6.5 if i % 2 else -6.5)
+    x, z = m.beside(0.12 + i * 0.08, 6.5 if i % 2 else -6.5)
     roofs.append((x, z, h))
 walls = ("#F3E1C0", "#F6CACA", "#D8E7F2", "#E9F0D8", "#FDE2B8")
 for i, (x, z, h) in enumerate(roofs):
@@ -544,8 +544,8 @@ for i, (x, z, h) in enumerate(roofs):
     m.prop("box", x - toward * 2, h + 0.6, z + 2, 0.7, 1.2, 0.7, "#B5654A", tag="Break")
     m.person(x + toward * 2, z - 1, y=h)
     if i % 2 == 0: m.person(x + toward * 2, z + 0.6, y=h)
-m.person(4, 4); m.person(3, 17, walk=[[3, 14], [3, 22]], speed=1.0); m.person(6, 30); m.person(-4, 34, walk=[[-4, 30], [-4, 38]], speed=1.1)
-m.person(-4, 46); m.person(-2, 60); m.person(-6, 56); m.group(8, 44, 3, 0, 0.75); m.person(10, 18); m.person(-6, 26)
+m.person(5.5, 19); m.person(3, 17, walk=[[3, 14], [3, 22]], speed=1.0); m.person(6, 30); m.person(-4, 34, walk=[[-4, 30], [-4, 38]], speed=1.1)
+m.person(-4, 46); m.person(-2, 60); m.person(-6, 56); m.group(8, 44, 3, 0, 0.75); m.person(10, 18); m.person(3, 31)
 m.decorate(("tree", "bush", "lamp"), 8)
 maps.append(m)
 

@@ -97,12 +97,8 @@ public class AutoplayMapTests
         return data;
     }
 
-    // Shipped maps the bot clears with every person happy (three stars). Maps 12 and 20, in
-    // the stick scheme, end with one and three people sad: the stick turns the aim at 60
-    // degrees a second while the ride goes on at full speed, so a turn between people on
-    // either side comes on top of each shot's 1.2 s, and in map 20 the person at (4, 0, 4)
-    // is under the path, too steep for the stick's pitch from anywhere it can be aimed from.
-    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 21 };
+    // Every shipped map, cleared with every person happy (three stars).
+    public static TheoryData<int> ClearedMaps() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21 };
 
     [Theory]
     [MemberData(nameof(ClearedMaps))]
