@@ -87,5 +87,9 @@ public static class Program
 
     // Kept out of line so that a headless run never loads the window library's assembly.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(GameSession session) => Window.WindowBackend.Run(session);
+    private static int RunWindow(GameSession session)
+    {
+        CodeWarmup.Start();
+        return Window.WindowBackend.Run(session);
+    }
 }
