@@ -4,12 +4,12 @@
 # verdict against the targets: median under 16.7 ms, no frame over 33 ms after the first 60,
 # no managed bytes allocated per frame in steady state.
 #
-#   bash bench/window/run.sh [SCENE]     (SCENE: build index, default 3, the park)
+#   bash bench/window/run.sh [SCENE]     (SCENE: build index, default 21, the densest map)
 #
 # Uses $DISPLAY when set, else starts a private Xvfb for the run.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-scene="${1:-3}"
+scene="${1:-21}"
 export HB_ARTIFACTS="${HB_ARTIFACTS:-$PWD/artifacts}"
 
 dotnet build -c Release src/Heartbow.Desktop -v quiet -nologo >/dev/null
