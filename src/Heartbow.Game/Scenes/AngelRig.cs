@@ -24,11 +24,17 @@ public static class AngelRig
     public const float AimYawReach = 80f;
 
     /// <summary>
-    /// Launch speed of a loosed arrow. The bare default of 7 lobs it barely six units under
-    /// gravity, so people a few steps off the path were out of reach of any aim; 10 carries
-    /// about twelve and still reads as a soft, arcing love arrow.
+    /// Launch speed of a loosed arrow: quick enough that, with the arrow's light fall, it
+    /// crosses a map's width in about a second and lands close to where it points, and slow
+    /// enough that the bullet camera's slowed view of it is still worth watching.
     /// </summary>
-    public const float ArrowSpeed = 10f;
+    public const float ArrowSpeed = 18f;
+
+    /// <summary>
+    /// Share of the screen a drag crosses to sweep the aim across the whole view: a third,
+    /// an easy stroke of the mouse from the middle to any person in sight.
+    /// </summary>
+    public const float DragShare = 1f / 3f;
 
     public static ArrowShooter Build(Scene scene, MapLayout map, SplinePath path, GameContent content)
     {
@@ -102,6 +108,8 @@ public static class AngelRig
             s.joyForceH = AimRateH;
             s.joyForceV = AimRateV;
             s.force = new Vector3(0f, 0f, ArrowSpeed);
+            s.screenFactorWidth = DragShare;
+            s.screenFactorHeight = DragShare;
             s.arrowMin = new Vector3(-30f, -AimYawReach, 0f);
             s.arrowMax = new Vector3(30f, AimYawReach, 0f);
             s.arrow = ArrowTemplates.RealArrow;
