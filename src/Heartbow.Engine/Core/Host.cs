@@ -7,6 +7,7 @@ namespace Heartbow.Engine;
 public sealed class Host : IDisposable
 {
     private int pendingLoad = -1;
+    private readonly DataFolderLock? folderLock;
 
     public Host(HostOptions? options = null)
     {
@@ -15,9 +16,14 @@ public sealed class Host : IDisposable
         if (Options.DataFolder != null)
         {
             Directory.CreateDirectory(Options.DataFolder);
+            // Taken before the log file is opened: opening it replaces the last run's log, which may be another copy's running one.
+            folderLock = DataFolderLock.Acquire(Options.DataFolder);
             Log.OpenFile(System.IO.Path.Combine(Options.DataFolder, "heartbow.log"));
+            if (folderLock.Warning != null)
+                Log.Write($"Data folder {folderLock.Folder}: {folderLock.Warning}; another copy of the game on it would not be kept out");
         }
-        Store = KeyValueStore.Open(Options.DataFolder == null ? null : System.IO.Path.Combine(Options.DataFolder, KeyValueStore.FileName), Log);
+        Store = KeyValueStore.Open(Options.DataFolder == null ? null : System.IO.Path.Combine(Options.DataFolder, KeyValueStore.FileName), Log,
+            soleWriter: folderLock is { Warning: null });
         Random = new RandomSource(Options.Seed);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Scene = new Scene(this);
@@ -175,5 +181,6 @@ public sealed class Host : IDisposable
     {
         (Physics as IDisposable)?.Dispose();
         Log.Dispose();
+        folderLock?.Dispose();
     }
 }
