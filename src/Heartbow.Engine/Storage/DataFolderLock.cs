@@ -16,9 +16,9 @@ public sealed partial class DataFolderLock : IDisposable
     /// <summary>The note naming the holder; only informative, never the lock itself.</summary>
     public const string NoteName = "heartbow.lock";
 
-    private SafeHandle? handle;
+    private IDisposable? handle;
 
-    private DataFolderLock(string folder, SafeHandle? handle, string? warning)
+    private DataFolderLock(string folder, IDisposable? handle, string? warning)
     {
         Folder = folder;
         this.handle = handle;
@@ -35,12 +35,12 @@ public sealed partial class DataFolderLock : IDisposable
     {
         folder = Path.GetFullPath(folder);
         string note = Path.Combine(folder, NoteName);
-        SafeHandle? held;
+        IDisposable? held;
         string? warning = null;
         if (OperatingSystem.IsWindows())
         {
             // Windows refuses a second open of a file held without write sharing: the note is the lock.
-            try { held = new FileStream(note, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read).SafeFileHandle; }
+            try { held = new FileStream(note, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read); }
             catch (IOException) when (File.Exists(note)) { throw new DataFolderInUseException(folder, ReadNote(note)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -81,11 +81,12 @@ public sealed partial class DataFolderLock : IDisposable
             $"process {Environment.ProcessId} ({System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? Path.GetFileName(Environment.ProcessPath) ?? "unknown program"}), since {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
         try
         {
-            if (OperatingSystem.IsWindows() && handle is Microsoft.Win32.SafeHandles.SafeFileHandle file)
+            if (handle is FileStream file)
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                RandomAccess.SetLength(file, 0);
-                RandomAccess.Write(file, bytes, 0);
+                var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\n");
+                file.SetLength(0);
+                file.Write(bytes, 0, bytes.Length);
+                file.Flush();
             }
             else File.WriteAllText(note, text + "\n");
         }
