@@ -27,8 +27,11 @@ public static class LevelScreens
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>Makes the canvas and its screens; the menu's references are wired here.</summary>
-    public static AngelMenu Build(Scene scene, GameContent content, bool withJoystick)
+    /// <summary>
+    /// Makes the canvas and its screens; the menu's references are wired here. The settings
+    /// panel's applier waits for the controller, which the rig makes after the screens.
+    /// </summary>
+    public static AngelMenu Build(Scene scene, GameContent content, bool withJoystick, out SettingsApplier settings)
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiLayer>(l => l.SortOrder = 10);
@@ -53,7 +56,7 @@ public static class LevelScreens
         BuildGiftPanel(canvas, menu, content);
         menu.menuMaps = SelectionMenu(canvas, "MenuMaps", "Maps", menu);
         menu.menuItens = SelectionMenu(canvas, "MenuItens", "Wings", menu);
-        SettingsScreen.Build(canvas, menu);
+        settings = SettingsScreen.Build(canvas, menu).applier!;
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);

@@ -61,10 +61,9 @@ public static class MapBuilder
         scene.Spawn(ArrowTemplates.BulletCamera);
 
         // Screens before the rig, so the level menu is there when the controller wakes.
-        var menu = LevelScreens.Build(scene, content, withJoystick: map.ControlType == "joystick");
-        AngelRig.Build(scene, map, spline, content);
+        LevelScreens.Build(scene, content, withJoystick: map.ControlType == "joystick", out var settings);
+        settings.shooter = AngelRig.Build(scene, map, spline, content);
         PlatformObjects.AddShots(scene);
-        _ = menu;
         _ = gateTrigger;
     }
 
