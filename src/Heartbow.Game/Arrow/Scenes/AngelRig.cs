@@ -116,7 +116,7 @@ public static class AngelRig
             s.soundComplete = sounds.Complete;
             s.soundPrepare = sounds.Prepare;
             s.aimObj = aim;
-            s.aimLayer = Layers.Mask(0, MapBuilder.PeopleLayer);
+            s.aimLayer = Layers.Mask(ArrowObject.SceneryLayer, ArrowObject.PeopleLayer);
             s.mapsInfo = content.Maps;
             s.itensInfo = content.Itens;
             s.wing01 = wing01;
