@@ -5,8 +5,8 @@
 
 Each map is a few lines below: its path, its people (single, in queues one arrow can pass
 along, round a centre, walking), its props by kind and a scatter of scenery well off the
-path. On writing, anyone an arrow could not reach from the path before the gate (at the
-slowest launch speed the game has used, 7) is pulled towards the path, the ride is paced to
+path. On writing, anyone an arrow could not reach from the path before the gate (at a
+launch speed of 7, well below the game's) is pulled towards the path, the ride is paced to
 about one shot per person, and the ground is sized to hold it all. Maps 1 to 3 are kept by
 hand. Run the map tests afterwards (dotnet test --filter Maps).
 """
