@@ -4,7 +4,7 @@ namespace Heartbow.Engine;
 public sealed class HostOptions
 {
     /// <summary>
-    /// Folder for the store, the log and the game's files; null keeps everything in memory (tests).
+    /// Folder for the store, the log and the game's files; null keeps everything in memory.
     /// A host is its folder's only user: a second one on it throws <see cref="DataFolderInUseException"/>.
     /// </summary>
     public string? DataFolder { get; init; }
@@ -20,6 +20,4 @@ public sealed class HostOptions
     /// load a scene of its own choosing.
     /// </summary>
     public int StartScene { get; init; } = -1;
-    /// <summary>The game plays itself (demonstrations and long unattended runs).</summary>
-    public bool Autoplay { get; init; }
 }
