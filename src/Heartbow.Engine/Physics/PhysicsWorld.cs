@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         Array.Fill(layerMasks, ~0u);
         rayPre = RayPre;
         sweepPre = SweepPre;
+        World.PostSubStep += SubstepDone;
     }
 
     /// <summary>The host's physics world, made and installed on first use.</summary>
@@ -298,6 +299,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             rigid.AngularVelocity = PhysicsMath.J(b.StoredAngularVelocity);
         }
         JointsReturning(b);
+        if (b.MeasuresContactImpulses) ImpulseWatchChanged(b);
     }
 
     internal void RemoveBody(Body b)
@@ -316,6 +318,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         JointsLeaving(b);
         RemoveActor(actor);
         b.Actor = null;
+        impulseWatched.Remove(b);
+        b.ImpulseCount = 0;
         b.World = null;
     }
 
@@ -488,6 +492,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         StepCount++;
         lastDt = dt;
         PrepareBodies(dt);
+        if (impulseWatched.Count > 0) ClearImpulses();
         if (MeasureLibrary)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
