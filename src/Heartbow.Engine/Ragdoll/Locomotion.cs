@@ -56,7 +56,7 @@ public sealed class Locomotion : Component
     public float AirControl { get; set; } = 0.5f;
 
     /// <summary>How far the character sinks when crouched, 0 to 1 of the full crouch.</summary>
-    public float CrouchDepth { get; set; } = 0.6f;
+    public float CrouchDepth { get; set; } = 1f;
 
     /// <summary>True on a planet: up is away from <see cref="PlanetCentre"/>; false on flat ground with y up.</summary>
     public bool OnPlanet { get; set; } = true;
