@@ -43,6 +43,7 @@ internal sealed class SceneDrawer : IDisposable
         map[(int)ShapeKind.Cone] = PrimitiveShape.Cone;
         map[(int)ShapeKind.Plane] = PrimitiveShape.Plane;
         map[(int)ShapeKind.Quad] = PrimitiveShape.Quad;
+        map[(int)ShapeKind.Globe] = PrimitiveShape.Globe;
         return map;
     }
 

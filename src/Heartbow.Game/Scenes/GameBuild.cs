@@ -22,6 +22,7 @@ public static class GameBuild
             host.BuildList.Add(new SceneDefinition(map.Name, scene => MapBuilder.Build(scene, map)));
         }
         // The football match follows the maps.
+        if (host.DevKeys) host.BuildList.Add(new SceneDefinition(Playground.PuppetPlayground.Name, Playground.PuppetPlayground.Build));
     }
 
     /// <summary>Reads every shipped map (a bad file stops here, naming file and field) and makes the catalogues.</summary>
