@@ -71,15 +71,11 @@ public sealed class Host : IDisposable
 
     public bool LoadPending => pendingLoad >= 0;
 
-    /// <summary>
-    /// Starts a freshly loaded scene's world: its gravity, layers and step, the time scale
-    /// at 1 and no physics time owed from the scene before.
-    /// </summary>
+    /// <summary>Starts a freshly loaded scene's world: its gravity, layers and step, and the time scale at 1.</summary>
     internal void ApplyWorld(WorldSettings world)
     {
         Time.FixedStep = world.FixedStep;
         Time.Scale = 1f;
-        Time.PhysicsDebt = 0;
         (Physics as PhysicsWorld)?.Apply(world);
     }
 
