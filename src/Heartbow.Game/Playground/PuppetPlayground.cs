@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Engine.Ragdoll;
 
-namespace Heartbow.Game.Scenes.Playground;
+namespace Heartbow.Game.Playground;
 
 /// <summary>
 /// A development scene (in the build list only with --dev): two puppets on a small planet. They
@@ -17,11 +17,15 @@ public static class PuppetPlayground
     public const int BlueLayer = 11;
     public const int BallLayer = 3;
 
+    /// <summary>The scene for the build list: no world gravity, the planet pulls instead.</summary>
+    public static SceneDefinition Definition() => new(Name, Build)
+    {
+        Kind = SceneKind.Other,
+        World = new WorldSettings { Gravity = Vector3.Zero },
+    };
+
     public static void Build(Scene scene)
     {
-        var physics = PhysicsWorld.Of(scene.Host);
-        physics.Gravity = Vector3.Zero;
-
         var world = scene.CreateObject("World");
         world.AddComponent<Atmosphere>(a =>
         {

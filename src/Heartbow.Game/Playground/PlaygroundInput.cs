@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine.Ragdoll;
 
-namespace Heartbow.Game.Scenes.Playground;
+namespace Heartbow.Game.Playground;
 
 /// <summary>The control input the playground's director writes for one puppet.</summary>
 internal sealed class PlaygroundInput : ILocomotionInput

@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Engine.Ragdoll;
 
-namespace Heartbow.Game.Scenes.Playground;
+namespace Heartbow.Game.Playground;
 
 /// <summary>
 /// Runs the playground: a loop of standing, walking and running round a circle, jumping and being
@@ -148,12 +148,5 @@ internal sealed class PlaygroundDirector : Component
         var pos = Vector3.Lerp(CameraNode.Position, want, k);
         var look = focus - up * 0.4f;
         CameraNode.SetPositionAndRotation(pos, Rotations.LookAlong(look - pos, up));
-    }
-
-    // The arrow maps share this world and expect ordinary gravity after this scene.
-    protected override void OnDestroyed()
-    {
-        var physics = PhysicsWorld.Find(Host);
-        if (physics != null) physics.Gravity = new Vector3(0f, -9.81f, 0f);
     }
 }
