@@ -7,17 +7,25 @@ namespace Heartbow.Engine;
 public sealed class Host : IDisposable
 {
     private int pendingLoad = -1;
+    private readonly DataFolderLock? folderLock;
+    private readonly HookFailures failures;
 
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
         Log = new DebugLog { ToConsole = Options.LogToConsole };
+        failures = new HookFailures(Log);
         if (Options.DataFolder != null)
         {
             Directory.CreateDirectory(Options.DataFolder);
+            // Taken before the log file is opened: opening it replaces the last run's log, which may be another copy's running one.
+            folderLock = DataFolderLock.Acquire(Options.DataFolder);
             Log.OpenFile(System.IO.Path.Combine(Options.DataFolder, "heartbow.log"));
+            if (folderLock.Warning != null)
+                Log.Write($"Data folder {folderLock.Folder}: {folderLock.Warning}; another copy of the game on it would not be kept out");
         }
-        Store = KeyValueStore.Open(Options.DataFolder == null ? null : System.IO.Path.Combine(Options.DataFolder, KeyValueStore.FileName), Log);
+        Store = KeyValueStore.Open(Options.DataFolder == null ? null : System.IO.Path.Combine(Options.DataFolder, KeyValueStore.FileName), Log,
+            soleWriter: folderLock is { Warning: null });
         Random = new RandomSource(Options.Seed);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Scene = new Scene(this);
@@ -63,6 +71,14 @@ public sealed class Host : IDisposable
 
     public bool LoadPending => pendingLoad >= 0;
 
+    /// <summary>Starts a freshly loaded scene's world: its gravity, layers and step, and the time scale at 1.</summary>
+    internal void ApplyWorld(WorldSettings world)
+    {
+        Time.FixedStep = world.FixedStep;
+        Time.Scale = 1f;
+        (Physics as PhysicsWorld)?.Apply(world);
+    }
+
     /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> wall seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
@@ -73,6 +89,7 @@ public sealed class Host : IDisposable
         {
             int index = pendingLoad;
             pendingLoad = -1;
+            failures.Flush(forget: true);
             Scene.Replace(index, BuildList[index]);
         }
         Scene.RunPendingStarts();
@@ -115,6 +132,7 @@ public sealed class Host : IDisposable
         Scene.Sequences.RunEndPhase();
         Scene.FlushDestroys();
         Input.EndFrame();
+        failures.Tick(Time.UnscaledNowPrecise);
         Log.Flush();
     }
 
@@ -140,9 +158,12 @@ public sealed class Host : IDisposable
         }
     }
 
-    /// <summary>Logs a hook's failure with its component and object; the frame goes on.</summary>
-    public void ReportFailure(Component c, string hook, Exception e) =>
-        Log.Write($"{c.GetType().Name} on '{c.Owner?.Name}' failed in {hook}: {e.GetType().Name}: {e.Message}");
+    /// <summary>
+    /// Logs a hook's failure with its component and object; the frame goes on. The first
+    /// failure of a component in a hook is written with its stack trace, repeats as a count
+    /// once a second.
+    /// </summary>
+    public void ReportFailure(Component c, string hook, Exception e) => failures.Report(c, hook, e, Time.UnscaledNowPrecise);
 
     /// <summary>Delivers a contact hook to every enabled component of a live object.</summary>
     public void RaiseContact(SceneObject target, ContactHook hook, Collider? other, Collision? collision)
@@ -173,7 +194,9 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
+        failures.Flush();
         (Physics as IDisposable)?.Dispose();
         Log.Dispose();
+        folderLock?.Dispose();
     }
 }

@@ -46,10 +46,10 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         World.SubstepCount = 4;
         World.BroadPhaseFilter = new PairFilter(this);
         World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-        World.Gravity = new JVector(0f, -9.81f, 0f);
-        Array.Fill(layerMasks, ~0u);
+        Apply(host.Scene.World);
         rayPre = RayPre;
         sweepPre = SweepPre;
+        World.PostSubStep += SubstepDone;
     }
 
     /// <summary>The host's physics world, made and installed on first use.</summary>
@@ -96,6 +96,16 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
+
+    /// <summary>Puts gravity, substeps and the whole layer matrix to <paramref name="settings"/>.</summary>
+    internal void Apply(WorldSettings settings)
+    {
+        Gravity = settings.Gravity;
+        World.SubstepCount = settings.Substeps;
+        Array.Fill(layerMasks, ~0u);
+        var apart = settings.ApartLayers;
+        for (int i = 0; i < apart.Count; i++) SetLayersCollide(apart[i].A, apart[i].B, false);
+    }
 
     // ---- layers and ignored pairs ----
 
@@ -298,6 +308,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             rigid.AngularVelocity = PhysicsMath.J(b.StoredAngularVelocity);
         }
         JointsReturning(b);
+        if (b.MeasuresContactImpulses) ImpulseWatchChanged(b);
     }
 
     internal void RemoveBody(Body b)
@@ -316,6 +327,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         JointsLeaving(b);
         RemoveActor(actor);
         b.Actor = null;
+        impulseWatched.Remove(b);
+        b.ImpulseCount = 0;
         b.World = null;
     }
 
@@ -488,6 +501,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         StepCount++;
         lastDt = dt;
         PrepareBodies(dt);
+        if (impulseWatched.Count > 0) ClearImpulses();
         if (MeasureLibrary)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
