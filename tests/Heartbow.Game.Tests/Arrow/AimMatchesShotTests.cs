@@ -23,7 +23,7 @@ public class AimMatchesShotTests
         public readonly ArrowShooter Shooter;
         public readonly Camera Camera;
         public readonly UiElement Marker;
-        public readonly Hand Hand = new();
+        public readonly MouseHand Hand = new();
 
         public Map(int map, bool ride)
         {
@@ -112,21 +112,6 @@ public class AimMatchesShotTests
         public void Dispose() => Host.Dispose();
     }
 
-    /// <summary>A hand on the mouse: presses, moves and releases reach the interface as well as the game.</summary>
-    public sealed class Hand : IInputSource
-    {
-        public bool Down;
-        public Vector2 At;
-        private bool wasDown;
-
-        public void Poll(InputState input, long frame)
-        {
-            if (Down && !wasDown) input.PointerDown(At);
-            else if (Down) input.PointerMove(At);
-            else if (wasDown) input.PointerUp();
-            wasDown = Down;
-        }
-    }
 
     private static Vector3 Body(People p) => p.Transform.Position + new Vector3(0f, 0.5f * PeopleTemplates.Height, 0f);
 
@@ -253,5 +238,66 @@ public class AimMatchesShotTests
 
         float distance = Vector3.Distance(target.Transform.Position, m.Shooter.refArrow.Position);
         Assert.True(target.happy, $"{target.Name} at {distance:0.0} units was missed");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void While_aiming_the_guide_dots_the_flight_up_to_the_ring_and_goes_when_the_arrow_does(int map)
+    {
+        using var m = new Map(map, ride: true);
+        var guide = m.Host.Scene.FindOne<TrajectoryGuide>()!;
+        Assert.Equal(0, guide.Lit);
+        var at = m.Shooter.controlType == ArrowShooter.ControlType.joystick
+            ? StickRect(m).Center
+            : Free(m.Host, new Vector2(0.5f * m.Host.Screen.Width, 0.45f * m.Host.Screen.Height));
+        m.Hand.At = at;
+        m.Hand.Down = true;
+        m.Run(5);
+
+        Assert.True(m.Shooter.AimShown);
+        Assert.InRange(guide.Lit, 3, TrajectoryGuide.DotCount);
+        // Every lit dot lies on the traced flight, in order, and the last one just short of the marker.
+        var flight = m.Shooter.AimFlight.ToArray();
+        var dots = new List<Vector3>();
+        foreach (var c in guide.Owner.Transform.Children)
+            if (c.Owner.GetComponent<WorldSprite>() is { Visible: true }) dots.Add(c.Position);
+        Assert.Equal(guide.Lit, dots.Count);
+        float last = -1f;
+        foreach (var d in dots)
+        {
+            float along = AlongFlight(flight, d, out float off);
+            Assert.True(off < 0.01f, $"a dot {off:0.000} off the flight");
+            Assert.True(along > last);
+            last = along;
+        }
+        Assert.InRange(Vector3.Distance(dots[^1], m.Shooter.AimLanding), 0.3f, 1.3f);
+
+        m.Hand.Down = false;
+        m.Run(2);
+        Assert.Equal(0, guide.Lit);
+    }
+
+    /// <summary>How far along the traced flight a point is, and how far off it.</summary>
+    private static float AlongFlight(Vector3[] flight, Vector3 p, out float off)
+    {
+        off = float.MaxValue;
+        float best = 0f, walked = 0f;
+        for (int i = 1; i < flight.Length; i++)
+        {
+            var a = flight[i - 1];
+            var ab = flight[i] - a;
+            float len = ab.Length();
+            float t = len > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0f, 1f) : 0f;
+            float d = Vector3.Distance(a + ab * t, p);
+            if (d < off)
+            {
+                off = d;
+                best = walked + t * len;
+            }
+            walked += len;
+        }
+        return best;
     }
 }

@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Component
     public TextLabel? textVolume;
     public TextLabel? textAim;
     public TextLabel? textFullscreen;
+    public TextLabel? textGuide;
 
     private PlayerSettings Settings => PlayerSettings.Of(Host);
 
@@ -44,6 +45,15 @@ public sealed class SettingsPanel : Component
         var settings = Settings;
         settings.SetAim(AimChoices.Next(settings.Values.Aim));
         applier?.ApplyAim();
+        menu?.SoundClick();
+        Refresh();
+    }
+
+    public void ButtonGuide()
+    {
+        var settings = Settings;
+        settings.SetGuide(!settings.Values.Guide);
+        applier?.ApplyGuide();
         menu?.SoundClick();
         Refresh();
     }
@@ -78,7 +88,8 @@ public sealed class SettingsPanel : Component
     {
         var settings = Settings;
         SetText(textVolume, VolumeTexts[(int)MathF.Round(settings.Values.Volume * 100f)]);
-        SetText(textAim, AimChoices.Label(settings.Values.Aim));
+        SetText(textAim, AimChoices.Label(settings.Values.Aim, applier?.MapScheme ?? ArrowShooter.ControlType.touchMove));
+        SetText(textGuide, settings.Values.Guide ? "Flight guide: On" : "Flight guide: Off");
         SetText(textFullscreen, settings.IsFullscreen(Host) ? "Fullscreen: On" : "Fullscreen: Off");
     }
 

@@ -101,7 +101,7 @@ public static class AngelRig
 
         var scheme = Enum.Parse<ArrowShooter.ControlType>(map.ControlType);
         var sounds = content.Sounds;
-        return cam.AddComponent<ArrowShooter>(s =>
+        var shooter = cam.AddComponent<ArrowShooter>(s =>
         {
             s.controlType = scheme;
             // Aiming that keeps up with a moving ride: the stick and the drag turn the arrow
@@ -131,6 +131,8 @@ public static class AngelRig
             s.wing02 = wing02;
             s.wingSprites = content.WingSprites;
         });
+        scene.CreateObject("TrajectoryGuide").AddComponent<TrajectoryGuide>(g => g.shooter = shooter);
+        return shooter;
     }
 
     /// <summary>The archer idles, and "Shot" plays the loosing move once.</summary>
