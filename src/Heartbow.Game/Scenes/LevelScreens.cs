@@ -158,11 +158,35 @@ public static class LevelScreens
         var pause = Screen(canvas, "MenuPause", UiKit.Shade);
         menu.menuPause = pause;
         var box = pause.CreateChild("Box");
-        Picture(box, UiKit.Panel(440, 600), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -8f), new Vector2(440f, 600f));
-        Label(pause, "Title", "PAUSED", 60f, Pink).Place(Center, Center, new Vector2(0f, 200f), new Vector2(600f, 80f));
-        Button(pause, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, 90f), new Vector2(320f, 80f));
-        Button(pause, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -20f), new Vector2(320f, 80f));
-        Button(pause, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -125f), new Vector2(320f, 80f));
+        Picture(box, UiKit.Panel(440, 640), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -8f), new Vector2(440f, 640f));
+        Label(pause, "Title", "PAUSED", 60f, Pink).Place(Center, Center, new Vector2(0f, 210f), new Vector2(600f, 80f));
+        // One column from the top; other screens add their way in (settings, the match) as
+        // further children, and the box has room for six.
+        var buttons = pause.CreateChild(PauseButtons);
+        buttons.AddComponent<UiElement>().Place(Center, Top, new Vector2(0f, 150f), new Vector2(PauseButtonSize.X, 0f));
+        buttons.AddComponent<UiLayout>(l =>
+        {
+            l.Kind = LayoutKind.Vertical;
+            l.Spacing = new Vector2(0f, 12f);
+        });
+        PauseButton(buttons, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen);
+        PauseButton(buttons, "ButtonPauseRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold);
+        PauseButton(buttons, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue);
+        PauseButton(buttons, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink);
+    }
+
+    /// <summary>The pause screen's column of buttons, under <c>MenuPause</c>.</summary>
+    public const string PauseButtons = "Buttons";
+
+    /// <summary>The size of a button in the pause screen's column.</summary>
+    public static readonly Vector2 PauseButtonSize = new(320f, 64f);
+
+    /// <summary>A button at the end of the pause screen's column (made by <see cref="BuildPauseScreen"/>).</summary>
+    public static UiImage PauseButton(SceneObject column, string name, string caption, Action onClick, Color color)
+    {
+        var image = Button(column, name, caption, onClick, color, PauseButtonSize);
+        image.Size = PauseButtonSize;
+        return image;
     }
 
     private const float EndShift = -170f;
