@@ -53,8 +53,8 @@ internal static class WindowBackend
             drawer = new FrameDrawer(host, input, log);
             var fullscreen = new WindowFullscreen(options.Width, options.Height);
             host.Services.Set<ISoundOutput>(sound);
-            host.Services.Set<Game.Services.IScreenCapture>(new WindowScreenCapture(drawer));
-            host.Services.Set<Game.Settings.IWindowMode>(fullscreen);
+            host.Services.Set<IScreenCapture>(new WindowScreenCapture(drawer));
+            host.Services.Set<IWindowMode>(fullscreen);
             host.Drawer = drawer;
             host.InputSource = input;
             if (session.Script != null) host.Input.AddSource(session.Script);
@@ -75,7 +75,7 @@ internal static class WindowBackend
                 if (options.Fullscreen && session.FramesRun == 1) fullscreen.Fullscreen = true;
 
                 // Through the settings, so the key, the panel and the file agree.
-                if (host.Input.KeyPressed(Key.F11)) Game.Settings.PlayerSettings.Of(host).ToggleFullscreen(host);
+                if (host.Input.KeyPressed(Key.F11)) Game.Core.Settings.PlayerSettings.Of(host).ToggleFullscreen(host);
                 if (host.Input.KeyPressed(Key.F3)) drawer.Overlay.Visible = !drawer.Overlay.Visible;
                 if (input.CloseRequested) session.StopRequested = true;
 
