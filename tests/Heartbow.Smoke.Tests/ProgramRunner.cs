@@ -7,9 +7,25 @@ internal static class ProgramRunner
 {
     public sealed record Result(int ExitCode, string Out, string Err);
 
-    /// <summary>A run still going: the process and what it has said so far.</summary>
-    public sealed class Running(Process process, Task<string> stdout, Task<string> stderr) : IDisposable
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutRedirect = null)
     {
+        using var p = Start(args, env, stdoutRedirect);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"the program did not end within {timeoutSeconds} s: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A run still going: the process and what it has said so far.</summary>
+    public sealed class Running(Process process) : IDisposable
+    {
+        private readonly Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        private readonly Task<string> stderr = process.StandardError.ReadToEndAsync();
+
         public Process Process { get; } = process;
 
         /// <summary>Waits for the end; a run that does not end in time is killed and reported as a timeout.</summary>
@@ -30,37 +46,31 @@ internal static class ProgramRunner
         }
     }
 
-    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingDirectory = null)
-    {
-        var psi = StartInfo(args, env);
-        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
-        var p = Process.Start(psi)!;
-        return new Running(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
-    }
+    /// <summary>Starts the program in <paramref name="workingDirectory"/> (else ours) and collects what it says while it runs.</summary>
+    public static Running Launch(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
+        new(Start(args, env, workingDirectory: workingDirectory));
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
-    {
-        using var p = Process.Start(StartInfo(args, env))!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(true);
-            throw new TimeoutException($"the program did not end within {timeoutSeconds} s: {string.Join(' ', args)}");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? env)
+    /// <summary>
+    /// Starts the program without waiting. <paramref name="stdoutRedirect"/> is a shell
+    /// redirection of its standard output ("&gt;/dev/full", "&gt;&amp;-"), made by a shell that then becomes the program.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutRedirect = null, string? workingDirectory = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Heartbow.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        var psi = new ProcessStartInfo(stdoutRedirect == null ? dotnet : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        if (stdoutRedirect != null)
+        {
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("exec \"$0\" \"$@\" " + stdoutRedirect);
+            psi.ArgumentList.Add(dotnet);
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
@@ -69,6 +79,6 @@ internal static class ProgramRunner
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        return psi;
+        return Process.Start(psi)!;
     }
 }

@@ -19,7 +19,7 @@ public class WindowStateTests : IDisposable
         foreach (int afterMs in new[] { 0, 170, 450, 1000 })
         {
             string folder = Path.Combine(data, "close" + afterMs);
-            using var run = ProgramRunner.Start(["--data-dir", folder, "--stats", "--size", "400x300"], env);
+            using var run = ProgramRunner.Launch(["--data-dir", folder, "--stats", "--size", "400x300"], env);
             ulong window = WaitForWindow(x, run.Process);
             // Once the first map is up (it writes "LastMap"), so there is a store to keep intact.
             string file = Path.Combine(folder, "store.json");
@@ -44,7 +44,7 @@ public class WindowStateTests : IDisposable
         string folder = Path.Combine(data, "f12"), cwd = Path.Combine(data, "started-here");
         Directory.CreateDirectory(cwd);
         string shots = Path.Combine(folder, "screenshots");
-        using var run = ProgramRunner.Start(["--data-dir", folder], env, cwd);
+        using var run = ProgramRunner.Launch(["--data-dir", folder], env, cwd);
         ulong window = WaitForWindow(x, run.Process);
         WaitFor(() => File.Exists(Path.Combine(folder, "store.json")), run.Process, "the first map");
         x.PressKey(window, "F12");

@@ -30,13 +30,26 @@ internal static class WindowBackend
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (scratch != null) Directory.SetCurrentDirectory(scratch);
+        bool moved = false;
+        try
+        {
+            if (scratch != null) Directory.SetCurrentDirectory(scratch);
+            moved = scratch != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try { Raylib.InitWindow(options.Width, options.Height, "Heartbow"); }
-        finally { Directory.SetCurrentDirectory(cwd); }
+        finally
+        {
+            if (moved)
+            {
+                try { Directory.SetCurrentDirectory(cwd); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
         if (!Raylib.IsWindowReady())
         {
             StrayFolder.Remove(scratch);
-            Console.Error.WriteLine("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
+            Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -112,7 +125,7 @@ internal static class WindowBackend
                 // Beside the stats line (which keeps its fixed form): what the frame-time target needs.
                 log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"frame times after the first {RunStats.FrameTimeWarmup} frames: max {times.Max:F2} ms, {times.CountOver(33.3)} of {times.Count} over 33.3 ms"));
-                Console.Out.WriteLine(line);
+                if (!DebugLog.TryWrite(Console.Out, line)) Program.Say("the stats line could not be written to standard output");
             }
             return 0;
         }
