@@ -122,6 +122,16 @@ public sealed class AngelMenu : Component
         menuItens?.SetActive(true);
     }
 
+    /// <summary>Leaves the map for the football match; the map's progress stays as it was.</summary>
+    public void ButtonMatch()
+    {
+        int match = Scenes.GameContent.Of(Host)?.MatchSceneIndex ?? -1;
+        if (match < 0 || match >= Host.SceneCount) return;
+        SoundClick();
+        Time.Scale = 1f;
+        Host.LoadScene(match);
+    }
+
     public void ButtonRetry()
     {
         SoundClick();

@@ -1,4 +1,5 @@
 using Heartbow.Engine;
+using Heartbow.Game.Football;
 using Heartbow.Game.Menus;
 using Heartbow.Game.Scenes.Look;
 using Heartbow.Game.Services;
@@ -22,6 +23,8 @@ public static class GameBuild
             host.BuildList.Add(new SceneDefinition(map.Name, scene => MapBuilder.Build(scene, map)));
         }
         // The football match follows the maps.
+        host.BuildList.Add(new SceneDefinition(MatchScene.Name, scene => MatchScene.Build(scene)));
+        content.MatchSceneIndex = host.BuildList.Count - 1;
     }
 
     /// <summary>Reads every shipped map (a bad file stops here, naming file and field) and makes the catalogues.</summary>

@@ -21,6 +21,9 @@ public sealed class GameContent
     /// <summary>Builders of the objects that the start-up scene makes to live through every load.</summary>
     public List<Action<Scene>> Survivors { get; } = new();
 
+    /// <summary>Build index of the football match, -1 in a build without one.</summary>
+    public int MatchSceneIndex { get; set; } = -1;
+
     /// <summary>Map scenes sit at build indices 1 to this count.</summary>
     public int MapSceneCount => MapLayouts.Count;
 
