@@ -268,7 +268,9 @@ public sealed partial class ArrowShooter : Component
     {
         currentMap = Host.ActiveSceneIndex;
         int count = Host.SceneCount;
-        int next = currentMap + 1 > count - 1 ? 1 : currentMap + 1;
+        // Scenes after the maps (the football match) are not the next map: the last map wraps to the first.
+        int lastMap = Scenes.GameContent.Of(Host)?.MapSceneCount ?? count - 1;
+        int next = currentMap + 1 > Math.Min(lastMap, count - 1) ? 1 : currentMap + 1;
         Log.Write("ButtonNextMap index : " + Num(next) + " current " + Num(currentMap) + " total " + Num(count));
         Host.LoadScene(next);
     }

@@ -29,8 +29,8 @@ public static class MatchPictures
     private static readonly Color Sea = new(0.36f, 0.66f, 0.86f);
     private static readonly Color Chalk = new(0.97f, 0.98f, 0.95f);
 
-    /// <summary>The planet's surface colour in the world direction <paramref name="d"/>.</summary>
-    public static Color SurfaceAt(Vector3 d)
+    /// <summary>The planet's surface colour in the world direction <paramref name="d"/>; <paramref name="pixel"/> is the picture's pixel size on the ground, over which the chalk's edges blend.</summary>
+    public static Color SurfaceAt(Vector3 d, float pixel = 0.04f)
     {
         var p = Pitch.Coordinates(d);
         float x = p.X, z = p.Y;
@@ -38,11 +38,16 @@ public static class MatchPictures
         const float L = Pitch.HalfLength, W = Pitch.HalfWidth;
         if (ax <= L + 1.2f && az <= W + 1.2f && d.Y > 0f)
         {
-            if (IsLine(x, z)) return Chalk;
-            if (ax > L || az > W) return Surround;
-            // Mown bands across the pitch, a little under a metre and a half each.
-            int band = (int)MathF.Floor((x + L) / 1.7f);
-            return (band & 1) == 0 ? GrassLight : GrassDark;
+            Color grass;
+            if (ax > L || az > W) grass = Surround;
+            else
+            {
+                // Mown bands across the pitch, a little under a metre and a half each.
+                int band = (int)MathF.Floor((x + L) / 1.7f);
+                grass = (band & 1) == 0 ? GrassLight : GrassDark;
+            }
+            float chalk = Math.Clamp((Pitch.LineWidth * 0.5f - LineDistance(x, z)) / pixel + 0.5f, 0f, 1f);
+            return Color.Lerp(grass, Chalk, chalk);
         }
         // Away from the pitch the planet turns into meadows and, on its far side, a little sea.
         float fromTop = MathF.Acos(Math.Clamp(Vectors.NormalizedOrZero(d).Y, -1f, 1f)) * Rotations.RadToDeg;
@@ -54,35 +59,44 @@ public static class MatchPictures
         return Color.Lerp(c, new Color(0.52f, 0.72f, 0.38f), Math.Clamp(patch * 0.8f, 0f, 0.35f));
     }
 
-    private static bool IsLine(float x, float z)
+    /// <summary>Distance along the ground from pitch point (x, z) to the nearest painted line's middle.</summary>
+    public static float LineDistance(float x, float z)
     {
-        const float h = Pitch.LineWidth * 0.5f, L = Pitch.HalfLength, W = Pitch.HalfWidth;
+        const float L = Pitch.HalfLength, W = Pitch.HalfWidth;
         float ax = MathF.Abs(x), az = MathF.Abs(z);
-        bool inside = ax <= L + h && az <= W + h;
-        if (!inside) return false;
-        if (MathF.Abs(ax - L) <= h || MathF.Abs(az - W) <= h) return true;   // touchlines and goal lines
-        if (MathF.Abs(x) <= h) return true;                                  // halfway line
+        // Touchlines and goal lines: the outline of the rectangle.
+        float d = Segment(ax, az, L, 0f, L, W);
+        d = MathF.Min(d, Segment(ax, az, 0f, W, L, W));
+        d = MathF.Min(d, Segment(ax, az, 0f, 0f, 0f, W));                     // halfway line
         float r = MathF.Sqrt(x * x + z * z);
-        if (MathF.Abs(r - Pitch.CentreCircle) <= h || r <= 0.16f) return true; // centre circle and spot
-        // Goal area and penalty area on each end, and the penalty spot.
-        if (Box(ax, az, L - 1.1f, 2.1f, h) || Box(ax, az, L - 2.6f, 3.4f, h)) return true;
+        d = MathF.Min(d, MathF.Abs(r - Pitch.CentreCircle));                   // centre circle
+        d = MathF.Min(d, MathF.Max(0f, r - 0.1f));                             // centre spot
+        // Goal area and penalty area at each end, and the penalty spot.
+        d = MathF.Min(d, Box(ax, az, L - 1.1f, 2.1f));
+        d = MathF.Min(d, Box(ax, az, L - 2.6f, 3.4f));
         float sx = ax - (L - 1.9f);
-        if (sx * sx + z * z <= 0.1f * 0.1f) return true;
-        return false;
+        d = MathF.Min(d, MathF.Max(0f, MathF.Sqrt(sx * sx + z * z) - 0.04f));
+        return d;
     }
 
-    /// <summary>The outline of a box from the goal line in to <paramref name="front"/>, <paramref name="halfWidth"/> either side.</summary>
-    private static bool Box(float ax, float az, float front, float halfWidth, float h)
+    /// <summary>Distance to the outline of a box from the goal line in to <paramref name="front"/>, <paramref name="halfWidth"/> either side.</summary>
+    private static float Box(float ax, float az, float front, float halfWidth) =>
+        MathF.Min(Segment(ax, az, front, halfWidth, Pitch.HalfLength, halfWidth), Segment(ax, az, front, 0f, front, halfWidth));
+
+    private static float Segment(float px, float pz, float ax, float az, float bx, float bz)
     {
-        if (ax < front - h) return false;
-        if (MathF.Abs(az - halfWidth) <= h) return true;
-        return MathF.Abs(ax - front) <= h && az <= halfWidth + h;
+        var p = new Vector2(px, pz);
+        var a = new Vector2(ax, az);
+        var ab = new Vector2(bx - ax, bz - az);
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-9f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>Laid round the globe as its shape kind says: pixel (u, v) looks out along the globe's own direction for it, turned by <see cref="GlobeTurn"/>.</summary>
     private static Sprite DrawPlanet(int width, int height)
     {
         var px = new byte[width * height * 4];
+        float pixel = MathF.Tau * Pitch.Radius / width;
         Parallel.For(0, height, y =>
         {
             float phi = MathF.PI * (y + 0.5f) / height;
@@ -90,7 +104,7 @@ public static class MatchPictures
             {
                 float theta = 2f * MathF.PI * (x + 0.5f) / width;
                 var local = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                var c = SurfaceAt(Vector3.Transform(local, GlobeTurn));
+                var c = SurfaceAt(Vector3.Transform(local, GlobeTurn), pixel);
                 Put(px, (y * width + x) * 4, c);
             }
         });

@@ -377,7 +377,9 @@ public static class MatchScene
             b.Mass = mass;
             b.AffectedByGravity = false;
             b.CanSleep = false;
-            b.ContinuousCollision = true;
+            // Not swept all the time: the sweep takes the bounce out of a contact. The world
+            // sweeps the ball by itself whenever it moves fast enough to skip a post or the net.
+            b.ContinuousCollision = false;
             b.LinearDamping = 0.15f;
             b.AngularDamping = 0.6f;
         });
