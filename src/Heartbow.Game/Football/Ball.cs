@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Effects;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Football;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Effects;
-using Heartbow.Game.Scenes.Sound;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Football;
 
@@ -17,7 +16,7 @@ public static class MatchEffects
         var o = Pooled(s, "FxGroundKick", 1f);
         Burst(o, "Dust", 10, 0.5f, 1.2f, 0.14f, 0.04f, new Color(0.78f, 0.7f, 0.52f, 0.9f), new Color(0.7f, 0.62f, 0.45f, 0f));
         Burst(o, "Grass", 6, 0.4f, 2f, 0.07f, 0.05f, new Color(0.4f, 0.72f, 0.3f), new Color(0.35f, 0.65f, 0.28f, 0f));
-        SoundEffects.AddRandomSound(o, MatchSounds.Shared.Bounce, 0.5f);
+        RandomSound(o, MatchSounds.Shared.Bounce, 0.5f);
         return o;
     });
 
@@ -28,13 +27,13 @@ public static class MatchEffects
         var flash = o.CreateChild("Flash");
         flash.AddComponent<WorldSprite>(w =>
         {
-            w.Sprite = EffectPictures.Spark;
+            w.Sprite = Spark;
             w.Size = new Vector2(0.7f, 0.7f);
             w.Facing = SpriteFacing.Camera;
             w.AlphaCutoff = 0f;
             w.Color = new Color(1f, 0.95f, 0.7f);
         });
-        SoundEffects.AddRandomSound(o, MatchSounds.Shared.Post, 0.8f);
+        RandomSound(o, MatchSounds.Shared.Post, 0.8f);
         return o;
     });
 
@@ -42,7 +41,7 @@ public static class MatchEffects
     {
         var o = Pooled(s, "FxNet", 1f);
         Burst(o, "Puff", 12, 0.6f, 1.2f, 0.12f, 0.22f, new Color(1f, 1f, 1f, 0.8f), new Color(1f, 1f, 1f, 0f));
-        SoundEffects.AddRandomSound(o, MatchSounds.Shared.Net, 0.7f);
+        RandomSound(o, MatchSounds.Shared.Net, 0.7f);
         return o;
     });
 
@@ -52,14 +51,14 @@ public static class MatchEffects
         var ring = o.CreateChild("Flash");
         ring.AddComponent<WorldSprite>(w =>
         {
-            w.Sprite = EffectPictures.Spark;
+            w.Sprite = Spark;
             w.Size = new Vector2(1.1f, 1.1f);
             w.Facing = SpriteFacing.Camera;
             w.AlphaCutoff = 0f;
             w.Color = new Color(1f, 1f, 1f, 0.95f);
         });
         Burst(o, "Stars", 8, 0.45f, 3f, 0.12f, 0.03f, new Color(1f, 0.85f, 0.3f), new Color(1f, 0.5f, 0.6f, 0f));
-        SoundEffects.AddRandomSound(o, MatchSounds.Shared.Kick, 0.9f);
+        RandomSound(o, MatchSounds.Shared.Kick, 0.9f);
         return o;
     });
 
@@ -69,6 +68,18 @@ public static class MatchEffects
         Burst(o, "Dust", 16, 0.9f, 1.4f, 0.25f, 0.5f, new Color(0.85f, 0.78f, 0.62f, 0.85f), new Color(0.85f, 0.78f, 0.62f, 0f));
         return o;
     });
+
+    private static readonly Lazy<Sprite> spark = new(() => Pictures.SoftDot("MatchSpark", 64, Color.White));
+
+    /// <summary>A soft white glow, tinted by each effect.</summary>
+    public static Sprite Spark => spark.Value;
+
+    /// <summary>A player on <paramref name="o"/> that plays one of <paramref name="clips"/> each time the effect comes on.</summary>
+    private static void RandomSound(SceneObject o, List<SoundClip> clips, float volume)
+    {
+        o.AddComponent<SoundPlayer>(p => p.Volume = volume);
+        o.AddComponent<SomRandomEfeito>(r => r.somPossivel = clips);
+    }
 
     /// <summary>Adds the match's pools and their registry to <paramref name="holder"/>.</summary>
     public static PoolingCentral AddPools(SceneObject holder)

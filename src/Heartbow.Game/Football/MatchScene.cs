@@ -1,9 +1,9 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Effects;
-using Heartbow.Game.Scenes.Look;
-using Heartbow.Game.Services;
-using Heartbow.Game.Settings;
+using Heartbow.Game.Core.Effects;
+using Heartbow.Game.Core.Interface;
+using Heartbow.Game.Core.Services;
+using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Football;
 
@@ -22,10 +22,15 @@ public static class MatchScene
 
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
 
+    /// <summary>The planet pulls, not the world: no world gravity.</summary>
+    public static readonly WorldSettings World = new() { Gravity = Vector3.Zero };
+
+    /// <summary>The build-list entry of the match.</summary>
+    public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World };
+
     public static MatchParts Build(Scene scene)
     {
         var host = scene.Host;
-        host.Time.Scale = 1f;
         PhysicsWorld.Of(host);
         var parts = new MatchParts();
 

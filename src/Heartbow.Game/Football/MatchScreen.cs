@@ -1,8 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Scenes;
-using Heartbow.Game.Scenes.Look;
-using Heartbow.Game.Settings;
+using Heartbow.Game.Core.Interface;
+using Heartbow.Game.Core.Sound;
 
 namespace Heartbow.Game.Football;
 
@@ -26,7 +25,7 @@ public static class MatchScreen
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiLayer>(l => l.SortOrder = 10);
         var click = canvas.AddComponent<SoundPlayer>();
-        var clickClip = GameSounds.Shared.Click;
+        var clickClip = SoundDesign.Shared.Click;
         var menu = canvas.AddComponent<MenuControl>();
         void Click() => click.PlayOneShot(clickClip);
 
@@ -94,12 +93,12 @@ public static class MatchScreen
     }
 
     /// <summary>The player's volume and window mode; the aiming choice belongs to the arrow game and is not offered here.</summary>
-    private static SettingsPanel BuildSettings(SceneObject canvas, SceneObject pause)
+    private static MatchSettings BuildSettings(SceneObject canvas, SceneObject pause)
     {
         var root = Screen(canvas, "MenuSettings", UiKit.Shade);
         Picture(root.CreateChild("Box"), UiKit.Panel(600, 440), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, 10f), new Vector2(600f, 440f));
         Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 160f), new Vector2(560f, 70f));
-        var panel = root.AddComponent<SettingsPanel>();
+        var panel = root.AddComponent<MatchSettings>();
         panel.menuPause = pause;
         PillButton(root, "ButtonVolumeDown", "-", panel.ButtonVolumeDown, UiKit.ButtonPink, new Vector2(-205f, 65f), null, new Vector2(84f, 72f));
         panel.textVolume = Label(root, "TextVolume", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Effects;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Football;
 using Heartbow.Game.Tests.Effects;
 

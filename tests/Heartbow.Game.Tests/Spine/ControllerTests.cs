@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
+using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Tests.Spine;
 
@@ -68,7 +68,7 @@ public class ControllerTests
     [InlineData(-1, 1)] // the last map wraps to the first, past the football match after it
     public void ButtonNextMap_loads_the_following_scene_or_wraps_to_map_one(int from, int to)
     {
-        if (from < 0) from = MapCount();
+        if (from < 0) from = LastMapScene();
         using var h = new SpineHost(startScene: from);
         h.Host.Time.Scale = 0.5f;
         h.Control.ButtonNextMap();
@@ -78,11 +78,11 @@ public class ControllerTests
         Assert.Equal(to, h.Host.ActiveSceneIndex);
     }
 
-    private static int MapCount()
+    private static int LastMapScene()
     {
         using var probe = new Host(new HostOptions { LogToConsole = false });
-        Heartbow.Game.Scenes.GameBuild.Install(probe);
-        return Heartbow.Game.Scenes.GameContent.Of(probe)!.MapSceneCount;
+        Heartbow.Game.GameBuild.Install(probe);
+        return Heartbow.Game.Core.MapScenes.SceneOf(probe, Heartbow.Game.Core.MapScenes.Count(probe));
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public class EndStageTests
         var camera = c.Transform.Position;
         var second = h.Host.Scene.CreateObject("SecondGate", camera + new Vector3(0f, 0f, -1f));
         second.Tag = "End";
-        second.Layer = Heartbow.Game.Scenes.MapBuilder.GateLayer;
+        second.Layer = Heartbow.Game.Arrow.Scenes.MapBuilder.GateLayer;
         second.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4f, 4f, 4f); b.IsTrigger = true; });
         h.Run(60 * 6);
 
