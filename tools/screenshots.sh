@@ -79,7 +79,7 @@ $pause
 142 up"
 shot settings "$scene" 170 1280x720 "$start
 $pause
-140 down 640 130
+140 down 640 174
 142 up"
 
 # The football match, the scene after the maps. The development keys roll the ball into the
