@@ -23,7 +23,12 @@ public static class MatchScreen
     public static MenuControl Build(Scene scene)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<UiLayer>(l => l.SortOrder = 10);
+        // A narrow screen shrinks the layer, so the stick and the buttons keep apart.
+        canvas.AddComponent<UiLayer>(l =>
+        {
+            l.SortOrder = 10;
+            l.MinWidth = 1000f;
+        });
         var click = canvas.AddComponent<SoundPlayer>();
         var clickClip = SoundDesign.Shared.Click;
         var menu = canvas.AddComponent<MenuControl>();
