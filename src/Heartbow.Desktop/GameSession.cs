@@ -25,6 +25,9 @@ public sealed class GameSession : IDisposable
     public ProgramOptions Options => options;
     public long FramesRun { get; private set; }
 
+    /// <summary>Milliseconds from the launch of the process to the end of the first frame of a scene past the start-up one; null before that.</summary>
+    public double? FirstMapFrameMs { get; private set; }
+
     /// <summary>Set from outside (Ctrl+C, the window's close button) to end after the current frame.</summary>
     public volatile bool StopRequested;
 
@@ -77,6 +80,7 @@ public sealed class GameSession : IDisposable
     {
         Host.RunFrame(dt);
         FramesRun++;
+        if (FirstMapFrameMs == null && Host.ActiveSceneIndex > 0) FirstMapFrameMs = LaunchClock.SinceLaunchMs();
         if (!startSceneLoaded)
         {
             startSceneLoaded = true;

@@ -17,6 +17,7 @@ public static class HeadlessRunner
             stats.FrameDone(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
+        stats.FirstMapFrameMs = session.FirstMapFrameMs;
         if (session.Options.Stats) output.WriteLine(stats.Line(session.Host.Time.Now));
         return 0;
     }

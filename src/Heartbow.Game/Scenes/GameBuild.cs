@@ -29,9 +29,19 @@ public static class GameBuild
     {
         var content = new GameContent();
         var files = MapFile.ShippedFiles();
+        // Read side by side; the first bad file in map order is the one reported.
+        var layouts = new MapLayout[files.Count];
+        var faults = new Exception?[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            try { layouts[i] = MapFile.LoadShipped(files[i]); }
+            catch (Exception e) { faults[i] = e; }
+        });
+        foreach (var fault in faults)
+            if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
         for (int i = 0; i < files.Count; i++)
         {
-            var layout = MapFile.LoadShipped(files[i]);
+            var layout = layouts[i];
             content.MapLayouts.Add(layout);
             content.Maps.maps.Add(new MapInfo { nome = layout.Name, index = i, image = LookPictures.MapCard(layout.SkyColor, layout.GroundColor, i) });
         }

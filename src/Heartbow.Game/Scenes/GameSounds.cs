@@ -4,9 +4,10 @@ using Heartbow.Game.Scenes.Sound;
 namespace Heartbow.Game.Scenes;
 
 /// <summary>
-/// The arrow level's sounds as the scenes hand them out, synthesised once at start-up from
-/// the sound design: the level menu's clip lists, the completion sound, the bow's draw, the
-/// gift panel's, and the world's own (shot, hits, happy chime).
+/// The arrow level's sounds as the scenes hand them out, synthesised once from the sound
+/// design on a background thread while the first scenes load (a clip wanted before its turn
+/// is made on the spot): the level menu's clip lists, the completion sound, the bow's draw,
+/// the gift panel's, and the world's own (shot, hits, happy chime).
 /// </summary>
 public sealed class GameSounds
 {
@@ -34,6 +35,7 @@ public sealed class GameSounds
         GiftCount = Design.GiftCount;
         GiftUnlock = Design.GiftUnlock;
         GiftLocked = Design.GiftLocked;
+        Design.MakeAllInBackground();
     }
 
     /// <summary>Every clip with the loudness it was made at.</summary>
