@@ -17,6 +17,8 @@ internal enum PrimitiveShape
     Quad,
     /// <summary>Height 1 along y, base of diameter 1 at y = -0.5, tip at y = +0.5.</summary>
     Cone,
+    /// <summary>Diameter 1, centred, finely divided (a planet close up).</summary>
+    Globe,
     /// <summary>A flat disc of diameter 1 facing up, for blob shadows.</summary>
     Disc,
 }

@@ -17,4 +17,6 @@ public enum ShapeKind
     Plane,
     /// <summary>1 × 1 in x and y, facing −z (towards a camera that looks along +z).</summary>
     Quad,
+    /// <summary>Diameter 1 like <see cref="Sphere"/>, but finely divided: a planet that things stand on, seen up close.</summary>
+    Globe,
 }
