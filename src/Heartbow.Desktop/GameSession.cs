@@ -38,7 +38,12 @@ public sealed class GameSession : IDisposable
     /// Builds the host and checks what can only be checked against the game: the scripted
     /// input and the start scene. Those faults throw <see cref="OptionException"/> before any frame runs.
     /// </summary>
-    public static GameSession Create(ProgramOptions options) => Create(options, host => GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }));
+    public static GameSession Create(ProgramOptions options)
+    {
+        // The maps are read while the host opens its data folder; a bad map still stops here.
+        var content = Task.Run(GameBuild.CreateContent);
+        return Create(options, host => GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, content.GetAwaiter().GetResult()));
+    }
 
     /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list.</summary>
     internal static GameSession Create(ProgramOptions options, Action<Host> installBuildList)

@@ -10,10 +10,11 @@ namespace Heartbow.Game;
 /// <summary>Fills a host's build list: 0 the start-up scene, then the maps, then the football match.</summary>
 public static class GameBuild
 {
-    public static void Install(Host host, GameOptions? options = null)
+    /// <param name="content">What <see cref="CreateContent"/> made, when made ahead (null: made here).</param>
+    public static void Install(Host host, GameOptions? options = null, GameContent? content = null)
     {
         host.Services.Set(options ?? new GameOptions());
-        var content = CreateContent();
+        content ??= CreateContent();
         content.Survivors.Add(PlatformObjects.AddSurvivors);
         host.Services.Set(content);
 
