@@ -157,9 +157,17 @@ internal sealed class SceneDrawer : IDisposable
                 Keep(seeThrough++, -Vector3.DistanceSquared(eye, m.Translation), i);
                 continue;
             }
+            if (s.Texture != null)
+            {
+                // A picture on the shape: drawn on its own with the textured, per-pixel lit shader.
+                pipeline.SetEmission(s.Lit ? 0f : 1f);
+                pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, textures.Get(s.Texture));
+                continue;
+            }
             if (s.Static) continue;
             moving.Add(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, s.Lit);
         }
+        pipeline.SetEmission(0f);
         moving.Upload();
         var material = pipeline.BatchMaterial;
         pipeline.DrawCalls += statics.Draw(material) + moving.Draw(material);
@@ -176,7 +184,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!s.Static || !s.Visible || s.Color.A < 0.999f) continue;
+            if (!s.Static || !s.Visible || s.Color.A < 0.999f || s.Texture != null) continue;
             statics.Add(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, s.Lit);
         }
         statics.Upload();

@@ -62,6 +62,10 @@ public sealed class ShapeRenderer : Component
         if (isStatic && RenderSlot >= 0) world?.StaticChanged();
     }
 
+    /// <summary>A picture laid over the shape and tinted by <see cref="Color"/>; none draws the plain colour.</summary>
+    public Sprite? Texture { get => texture; set => Set(ref texture, value); }
+    private Sprite? texture;
+
     /// <summary>World matrix for row vectors: the shape's own size and offset, then the node's.</summary>
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(LocalSize) * Matrix4x4.CreateTranslation(LocalOffset) * Transform.LocalToWorld;

@@ -309,6 +309,17 @@ public sealed class SoundDesign
     }
 
     /// <summary>
+    /// A clip finished now as every clip of the design is (see <see cref="Finish"/>), scaled to
+    /// the reference loudness plus <paramref name="trimDb"/>. Other sets of sounds (the match's)
+    /// are finished here too, so every clip of the game keeps to one level.
+    /// </summary>
+    public static DesignedClip FinishClip(Synth s, string name, float trimDb)
+    {
+        float target = ReferenceLevel * ClipMeasure.FromDecibels(trimDb);
+        return new DesignedClip(new SoundClip(name, Finish(s, target), s.SampleRate), target);
+    }
+
+    /// <summary>
     /// The same finish for every clip: take out any offset from zero, fade the first and last
     /// milliseconds, and scale to <paramref name="target"/> loudness, held under the peak ceiling.
     /// </summary>
