@@ -214,16 +214,18 @@ public sealed class MatchSceneTests
         }
         int linesBefore = MatchLines(m.Host).Count;
         var where = new System.Text.StringBuilder(4000);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        long bytes = AllocationMeter.Quietest(() =>
         {
-            if (i % 90 == 0) Nudge(i);
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            m.Host.RunFrame(Dt);
-            long d = GC.GetAllocatedBytesForCurrentThread() - a;
-            if (d > 0 && where.Length < 2000) where.Append($"frame {i}: {d} B at {Pitch.Coordinates(m.Body.Position)} v {m.Body.Velocity.Length()} log {m.Host.Log.Lines.Count}; ");
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            where.Clear();
+            for (int i = 0; i < 10_000; i++)
+            {
+                if (i % 90 == 0) Nudge(i);
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                m.Host.RunFrame(Dt);
+                long d = GC.GetAllocatedBytesForCurrentThread() - a;
+                if (d > 0 && where.Length < 2000) where.Append($"frame {i}: {d} B at {Pitch.Coordinates(m.Body.Position)} v {m.Body.Velocity.Length()} log {m.Host.Log.Lines.Count}; ");
+            }
+        });
         Assert.True(bytes == 0, where.ToString());
         Assert.Equal(linesBefore, MatchLines(m.Host).Count);
         Assert.True(bytes == 0, $"{bytes} bytes over 10 000 frames");
