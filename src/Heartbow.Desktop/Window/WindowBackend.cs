@@ -23,18 +23,34 @@ internal static class WindowBackend
 
         // The library's built-in F12 key drops numbered pictures into the working directory it
         // had when the window opened: point that at the screenshots folder, not the user's folder.
-        string screenshots = Path.Combine(host.DataFolder ?? Directory.GetCurrentDirectory(), "screenshots");
-        Directory.CreateDirectory(screenshots);
+        // The folder is only made when the game writes its first picture (a read-only data folder
+        // must not keep the window from opening), so until then it is the data folder.
         string cwd = Directory.GetCurrentDirectory();
+        string? pictures = host.DataFolder is { } data
+            ? (Directory.Exists(Path.Combine(data, "screenshots")) ? Path.Combine(data, "screenshots") : data)
+            : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Directory.SetCurrentDirectory(screenshots);
+        bool moved = false;
+        try
+        {
+            if (pictures != null) Directory.SetCurrentDirectory(pictures);
+            moved = pictures != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try { Raylib.InitWindow(options.Width, options.Height, "Heartbow"); }
-        finally { Directory.SetCurrentDirectory(cwd); }
+        finally
+        {
+            if (moved)
+            {
+                try { Directory.SetCurrentDirectory(cwd); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
+            Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -109,7 +125,7 @@ internal static class WindowBackend
                 // Beside the stats line (which keeps its fixed form): what the frame-time target needs.
                 log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"frame times after the first {RunStats.FrameTimeWarmup} frames: max {times.Max:F2} ms, {times.CountOver(33.3)} of {times.Count} over 33.3 ms"));
-                Console.Out.WriteLine(line);
+                if (!DebugLog.TryWrite(Console.Out, line)) Program.Say("the stats line could not be written to standard output");
             }
             return 0;
         }
