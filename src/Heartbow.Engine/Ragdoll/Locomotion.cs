@@ -136,6 +136,7 @@ public sealed class Locomotion : Component
     /// <summary>The character was placed by a script (a teleport): start from there, at rest.</summary>
     internal void Placed()
     {
+        holding = false;
         velocity = Vector3.Zero;
         upSpeed = 0f;
         height = 0f;

@@ -82,6 +82,7 @@ public sealed class PuppetBalance : Component
         SetWeights(1f, 1f, 1f, 0f);
         var animator = puppet.Animator;
         if (animator != null && HumanoidChart.InBalanceState(animator)) animator.JumpTo(HumanoidChart.Move);
+        puppet.Locomotion?.EndGetUp();
         puppet.Locomotion?.StandUpright();
         puppet.Target?.ResetPose();
         puppet.SnapToTarget();
