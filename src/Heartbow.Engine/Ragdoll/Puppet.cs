@@ -252,7 +252,7 @@ public sealed class Puppet : Component
     {
         if (rel.W < 0f) rel = new Quaternion(-rel.X, -rel.Y, -rel.Z, -rel.W);
         float angle = 2f * MathF.Atan2(rel.X, rel.W) * Rotations.RadToDeg;
-        angle = Math.Clamp(angle, spec.HingeMin + 4f, spec.HingeMax - 4f);
+        angle = Math.Clamp(angle, spec.HingeMin + 2f, spec.HingeMax - 2f);
         return Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * Rotations.DegToRad);
     }
 

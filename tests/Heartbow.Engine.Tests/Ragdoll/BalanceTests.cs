@@ -31,8 +31,9 @@ public class BalanceTests
         Assert.True(worstTilt < 10f, $"tilted {worstTilt:F1}°");
         var pelvis = h.Part(Bone.Pelvis).Position;
         Assert.InRange(Vector3.Dot(pelvis - feet, up), 0.85f, 1.0f);
-        Assert.True(Vector3.Distance(h.Character.Transform.Position, feet) < 0.3f, "the character wandered off");
-        Assert.True(f.WorstJointGap(h) < 0.02f, $"a joint came apart by {f.WorstJointGap(h):F3}");
+        Assert.True(Vector3.Distance(h.Character.Transform.Position, feet) < 0.05f, "the character wandered off");
+        Assert.True(Vectors.ProjectOnPlane(pelvis - feet, up).Length() < 0.06f, "the puppet crept away from the character");
+        Assert.True(f.WorstJointGap(h) < 0.005f, $"a joint came apart by {f.WorstJointGap(h):F4}");
     }
 
     [Theory]
