@@ -12,6 +12,9 @@ namespace Heartbow.Bench;
 /// (the whole headless frame of one step: hooks, world, contacts), that over the library's own
 /// step for the same world, bytes allocated per step after a minute's warm-up, and game seconds
 /// over wall seconds for a minute of play. Optional argument: the seconds measured (default 60).
+/// The bytes are every allocation on the thread; after the warm-up the engine's own share is nil
+/// and the rest (a kilobyte or two a minute) happens inside the library's step as contacts come
+/// and go.
 /// </summary>
 public static class RagdollBench
 {
