@@ -146,7 +146,8 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             pipeline.SetEmission(s.Lit ? 0f : 1f);
-            pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color);
+            if (s.Texture != null) pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, textures.Get(s.Texture));
+            else pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color);
         }
         pipeline.SetEmission(0f);
         return seeThrough;
