@@ -290,6 +290,14 @@ public sealed class Puppet : Component
         PlacePartsAtTarget();
     }
 
+    /// <summary>Puts every part on the rest pose (standing straight) where the character is, at rest.</summary>
+    internal void SnapToStanding()
+    {
+        if (Target == null || !IsAwake) return;
+        Target.ResetPose();
+        PlacePartsAtTarget();
+    }
+
     private bool IsAwake => parts[0] != null;
 
     private void PlacePartsAtTarget()
@@ -362,8 +370,8 @@ public sealed class Puppet : Component
             node.SetPositionAndRotation(hasLastGood ? lastGoodPosition : WorldCentre, hasLastGood ? lastGoodRotation : Quaternion.Identity);
             Locomotion?.Placed();
         }
-        Balance?.Recover();
-        SnapToTarget();
+        if (Balance != null) Balance.Recover();
+        else SnapToTarget();
         return true;
     }
 
