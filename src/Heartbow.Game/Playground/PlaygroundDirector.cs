@@ -167,13 +167,17 @@ internal sealed class PlaygroundDirector : Component
     protected override void OnLateFrame()
     {
         // Behind and above the pair, turning slowly as they move round the planet.
-        var focus = (Red.Part(Bone.Pelvis).Position + Blue.Part(Bone.Pelvis).Position) * 0.5f;
+        // The pair while they are close; the red one alone while the keys drive it or it is far off.
+        var red = Red.Part(Bone.Pelvis).Position;
+        float spread = Vector3.Distance(red, Blue.Part(Bone.Pelvis).Position);
+        bool pair = clock > manualUntil && spread < 4f;
+        var focus = pair ? (red + Blue.Part(Bone.Pelvis).Position) * 0.5f : red;
+        if (!pair) spread = 0f;
         if (!float.IsFinite(focus.X + focus.Y + focus.Z)) return;
         var up = Vector3.Normalize(focus);
         var back = Vectors.ProjectOnPlane(CameraNode.Position - focus, up);
         back = back.LengthSquared() > 1e-4f ? Vector3.Normalize(back) : cameraBack;
         cameraBack = back;
-        float spread = Vector3.Distance(Red.Part(Bone.Pelvis).Position, Blue.Part(Bone.Pelvis).Position);
         float distance = 4f + 0.5f * spread;
         var want = focus + back * distance + up * (2.2f + 0.4f * spread);
         float k = MathF.Min(1f, 3f * Time.Delta);
