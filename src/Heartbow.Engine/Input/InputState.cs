@@ -19,12 +19,22 @@ public sealed class InputState
     private float axisH, axisV;
     private bool axisHSet, axisVSet;
     private bool jumpPad;
+    private readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] padPressed = new bool[(int)PadButton.Count];
 
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     /// <summary>Pixels, origin at the bottom-left corner of the screen.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// The current press began on an interface button or list and belongs to it: game code
+    /// that reads the pointer for itself (aiming, steering) leaves it alone until the next
+    /// press. Set by the interface's pointer step, which runs before the frame hooks.
+    /// A press on a screen joystick is not claimed: the stick hands it on to whoever reads it.
+    /// </summary>
+    public bool PointerClaimed { get; internal set; }
     public float Scroll { get; private set; }
     /// <summary>A gamepad's right stick, for the on-screen joystick.</summary>
     public Vector2 SecondStick { get; private set; }
@@ -50,6 +60,11 @@ public sealed class InputState
     /// <summary>The button "Jump": space or a gamepad's A.</summary>
     public bool Button(string name) => name == "Jump" && (held[(int)Key.Space] || jumpPad);
     public bool ButtonPressed(string name) => name == "Jump" && pressed[(int)Key.Space];
+
+    public bool PadHeld(PadButton button) => padHeld[(int)button];
+
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool PadPressed(PadButton button) => padPressed[(int)button];
 
     private float KeyAxis(Key neg1, Key neg2, Key pos1, Key pos2)
     {
@@ -113,6 +128,13 @@ public sealed class InputState
     }
 
     public void SetJumpPad(bool down) => jumpPad = down;
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        int i = (int)button;
+        if (down && !padHeld[i]) padPressed[i] = true;
+        padHeld[i] = down;
+    }
     public void SetSecondStick(Vector2 value) => SecondStick = value;
 
     internal void BeginFrame(IInputSource? source, long frame)
@@ -128,6 +150,7 @@ public sealed class InputState
                 released[i] = true;
             }
         }
+        Array.Clear(padPressed);
         PointerPressed = false;
         PointerReleased = false;
         if (pointerReleaseNextFrame)

@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Component
     public TextLabel? textVolume;
     public TextLabel? textAim;
     public TextLabel? textFullscreen;
+    public TextLabel? textGuide;
 
     private PlayerSettings Settings => PlayerSettings.Of(Host);
     private bool shownFullscreen;
@@ -51,6 +52,15 @@ public sealed class SettingsPanel : Component
         var settings = Settings;
         settings.SetAim(AimChoices.Next(settings.Values.Aim));
         applier?.ApplyAim();
+        menu?.SoundClick();
+        Refresh();
+    }
+
+    public void ButtonGuide()
+    {
+        var settings = Settings;
+        settings.SetGuide(!settings.Values.Guide);
+        applier?.ApplyGuide();
         menu?.SoundClick();
         Refresh();
     }
@@ -85,7 +95,8 @@ public sealed class SettingsPanel : Component
     {
         var settings = Settings;
         SetText(textVolume, VolumeTexts[(int)MathF.Round(settings.Values.Volume * 100f)]);
-        SetText(textAim, AimChoices.Label(settings.Values.Aim));
+        SetText(textAim, AimChoices.Label(settings.Values.Aim, applier?.MapScheme ?? ArrowShooter.ControlType.touchMove));
+        SetText(textGuide, settings.Values.Guide ? "Flight guide: On" : "Flight guide: Off");
         shownFullscreen = settings.IsFullscreen(Host);
         SetText(textFullscreen, shownFullscreen ? "Fullscreen: On" : "Fullscreen: Off");
     }

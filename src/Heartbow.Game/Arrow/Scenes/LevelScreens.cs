@@ -24,6 +24,7 @@ public static class LevelScreens
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -67,6 +68,9 @@ public static class LevelScreens
         menu.menuMaps = SelectionMenu(canvas, "MenuMaps", "Maps", menu);
         menu.menuItens = SelectionMenu(canvas, "MenuItens", "Wings", menu);
         settings = SettingsScreen.Build(canvas, menu).applier!;
+        // The other game, last in the pause column, under the settings.
+        var column = menu.menuPause!.Transform.FindChild(PauseButtons)!.Owner;
+        PauseButton(column, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue);
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);
@@ -155,6 +159,30 @@ public static class LevelScreens
         menu.textLevelIntro = (TextLabel)Label(box, "TextLevelIntro", "Level", 60f, Pink).Place(Top, Top, new Vector2(0f, -22f), new Vector2(680f, 74f));
         menu.textIntro = (TextLabel)Label(box, "TextIntro", "", 30f, Dark).Place(Bottom, Bottom, new Vector2(0f, 34f), new Vector2(680f, 120f));
         Button(start, "ButtonStart", "START", menu.ButtonStart, UiKit.ButtonGreen, new Vector2(300f, 86f)).Place(Center, Center, new Vector2(0f, -150f), new Vector2(300f, 86f));
+        BuildAimHint(start);
+    }
+
+    /// <summary>Under the start button: how to aim on this map, in one line and a small moving picture.</summary>
+    private static void BuildAimHint(SceneObject start)
+    {
+        var strip = start.CreateChild("AimHint");
+        Picture(strip, UiKit.Panel(820, 96), new Color(1f, 1f, 1f, 0.88f), pointer: false).Place(Center, Center, new Vector2(0f, -262f), new Vector2(820f, 96f));
+        var picture = strip.CreateChild("Picture");
+        picture.AddComponent<UiElement>().Place(new Vector2(0f, 0.5f), Center, new Vector2(70f, 0f), new Vector2(110f, 86f));
+        var pad = Picture(picture.CreateChild("Pad"), UiKit.Circle, new Color(1f, 0.6f, 0.76f, 0.45f), pointer: false);
+        pad.Place(Center, Center, Vector2.Zero, new Vector2(56f, 56f));
+        var ring = Picture(picture.CreateChild("Ring"), UiKit.Aim, new Color(1f, 0.5f, 0.7f, 0.95f), pointer: false);
+        ring.Place(Center, Center, Vector2.Zero, new Vector2(34f, 34f));
+        var hand = Picture(picture.CreateChild("Hand"), UiKit.Circle, new Color(0.3f, 0.3f, 0.4f, 0.9f), pointer: false);
+        hand.Place(Center, Center, Vector2.Zero, new Vector2(22f, 22f));
+        var line = (TextLabel)Label(strip, "TextAimHint", "", 26f, Dark).Place(Center, Center, new Vector2(55f, 0f), new Vector2(680f, 80f));
+        strip.AddComponent<AimHint>(h =>
+        {
+            h.line = line;
+            h.hand = hand;
+            h.ring = ring;
+            h.pad = pad;
+        });
     }
 
     private static void BuildPauseScreen(SceneObject canvas, AngelMenu menu)

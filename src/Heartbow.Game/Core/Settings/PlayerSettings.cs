@@ -65,6 +65,12 @@ public sealed class PlayerSettings
         Values.Save();
     }
 
+    public void SetGuide(bool guide)
+    {
+        Values.Guide = guide;
+        Values.Save();
+    }
+
     /// <summary>What the window is now, or what the settings say when there is no window.</summary>
     public bool IsFullscreen(Host host) => host.Services.Get<IWindowMode>()?.Fullscreen ?? Values.Fullscreen;
 
