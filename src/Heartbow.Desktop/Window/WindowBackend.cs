@@ -21,22 +21,20 @@ internal static class WindowBackend
         Action<string> log = host.Log.Write;
         string? screenshotPath = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
 
-        // The library's built-in F12 key drops numbered pictures into the working directory it
-        // had when the window opened: point that at the screenshots folder, not the user's folder.
-        // The folder is only made when the game writes its first picture (a read-only data folder
-        // must not keep the window from opening), so until then it is the data folder.
+        // The library's built-in F12 (and Ctrl+F12) keys drop pictures of their own into the
+        // working directory it had when the window opened, and cannot be switched off: give it a
+        // private folder of its own, removed at exit, so nothing lands beside the player's
+        // pictures or in the folder the game was started from.
+        string? scratch = StrayFolder.Make();
         string cwd = Directory.GetCurrentDirectory();
-        string? pictures = host.DataFolder is { } data
-            ? (Directory.Exists(Path.Combine(data, "screenshots")) ? Path.Combine(data, "screenshots") : data)
-            : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         bool moved = false;
         try
         {
-            if (pictures != null) Directory.SetCurrentDirectory(pictures);
-            moved = pictures != null;
+            if (scratch != null) Directory.SetCurrentDirectory(scratch);
+            moved = scratch != null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try { Raylib.InitWindow(options.Width, options.Height, "Heartbow"); }
@@ -50,6 +48,7 @@ internal static class WindowBackend
         }
         if (!Raylib.IsWindowReady())
         {
+            StrayFolder.Remove(scratch);
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
@@ -88,30 +87,33 @@ internal static class WindowBackend
                 // The stored setting is put on the window during the first frame; the command line wins over it.
                 if (options.Fullscreen && session.FramesRun == 1) fullscreen.Fullscreen = true;
 
-                if (host.Input.KeyPressed(Key.F11)) fullscreen.Toggle();
+                // Through the settings, so the key, the panel and the file agree.
+                if (host.Input.KeyPressed(Key.F11)) Game.Core.Settings.PlayerSettings.Of(host).ToggleFullscreen(host);
                 if (host.Input.KeyPressed(Key.F3)) drawer.Overlay.Visible = !drawer.Overlay.Visible;
-                if (Raylib.WindowShouldClose()) session.StopRequested = true;
+                if (input.CloseRequested) session.StopRequested = true;
 
                 if (!options.Uncapped)
                 {
                     double due = frameStart + FrameSeconds;
-                    while (clock.Elapsed.TotalSeconds < due)
+                    while (clock.Elapsed.TotalSeconds < due && !input.CloseRequested)
                     {
                         double left = due - clock.Elapsed.TotalSeconds;
                         if (left > 0.0015) Thread.Sleep(1);
                         Raylib.PollInputEvents();
                         input.Sample();
                     }
-                    if (Raylib.WindowShouldClose()) session.StopRequested = true;
+                    if (input.CloseRequested) session.StopRequested = true;
                 }
                 double now = clock.Elapsed.TotalSeconds;
                 delta = now - frameStart;
                 frameStart = now;
                 stats.FrameDone(delta * 1000.0);
+                stats.DrawCallsDone(drawer.DrawCalls);
                 drawer.Overlay.Record(delta * 1000.0, drawer.DrawCalls);
             }
 
             // Taken before the exit's own work (the picture, the log) so none of it counts.
+            stats.FirstMapFrameMs = session.FirstMapFrameMs;
             string? line = options.Stats ? stats.Line(host.Time.Now) : null;
             if (screenshotPath != null)
             {
@@ -136,6 +138,7 @@ internal static class WindowBackend
             sound?.Dispose();
             input?.Dispose();
             Raylib.CloseWindow();
+            StrayFolder.Remove(scratch);
         }
     }
 }

@@ -33,9 +33,17 @@ internal sealed class WindowInput : IInputSource, IDisposable
 
     public void Dispose() => raw?.Dispose();
 
+    /// <summary>
+    /// Whether the window's close button (or the system) has asked the game to end. The library
+    /// forgets the request at its next poll, and the window polls many times a frame while it
+    /// paces, so every sample latches it.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Reads the window library's state after one of its polls.</summary>
     public void Sample()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         screenHeight = Raylib.GetScreenHeight();
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
@@ -136,6 +144,11 @@ internal sealed class WindowInput : IInputSource, IDisposable
 
         bool jump = available && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         if (jump != padJump) { padJump = jump; state.SetJumpPad(jump); }
+        PadButtonState(state, PadButton.South, available, GamepadButton.RightFaceDown);
+        PadButtonState(state, PadButton.East, available, GamepadButton.RightFaceRight);
+        PadButtonState(state, PadButton.West, available, GamepadButton.RightFaceLeft);
+        PadButtonState(state, PadButton.North, available, GamepadButton.RightFaceUp);
+        PadButtonState(state, PadButton.Start, available, GamepadButton.MiddleRight);
 
         var right = available
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY))
@@ -144,6 +157,17 @@ internal sealed class WindowInput : IInputSource, IDisposable
         if (rightOut) state.SetSecondStick(right);
         else if (padRight) state.SetSecondStick(Vector2.Zero);
         padRight = rightOut;
+    }
+
+    private readonly bool[] padDown = new bool[(int)PadButton.Count];
+
+    // Reported on change only, so a script's or a test's buttons are not overwritten every frame.
+    private void PadButtonState(InputState state, PadButton button, bool available, GamepadButton which)
+    {
+        bool down = available && Raylib.IsGamepadButtonDown(0, which);
+        if (down == padDown[(int)button]) return;
+        padDown[(int)button] = down;
+        state.SetPadButton(button, down);
     }
 
     private static void PadAxis(InputState state, string name, float value, ref bool active)

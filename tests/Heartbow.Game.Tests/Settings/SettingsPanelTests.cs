@@ -153,6 +153,27 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_fullscreen_key_is_the_panels_switch_its_label_follows_while_open_and_the_file_keeps_it()
+    {
+        var window = new FixedWindowMode();
+        using var h = new SettingsHost(window: window);
+        h.OpenSettings();
+        var settings = PlayerSettings.Of(h.Host);
+
+        settings.ToggleFullscreen(h.Host); // what the window's F11 does
+        h.Menu.Run(1);
+        Assert.True(window.Fullscreen);
+        Assert.True(h.Stored().Fullscreen);
+        Assert.Equal("Fullscreen: On", h.Text("ButtonFullscreen"));
+
+        settings.ToggleFullscreen(h.Host);
+        h.Menu.Run(1);
+        Assert.False(window.Fullscreen);
+        Assert.False(h.Stored().Fullscreen);
+        Assert.Equal("Fullscreen: Off", h.Text("ButtonFullscreen"));
+    }
+
+    [Fact]
     public void The_stored_window_mode_is_put_on_once_and_not_again_at_each_map()
     {
         var window = new FixedWindowMode();

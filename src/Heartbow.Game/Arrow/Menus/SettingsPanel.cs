@@ -25,8 +25,15 @@ public sealed class SettingsPanel : Component
     public TextLabel? textGuide;
 
     private PlayerSettings Settings => PlayerSettings.Of(Host);
+    private bool shownFullscreen;
 
     protected override void OnActivated() => Refresh();
+
+    // The fullscreen key works while the panel is up; the label follows it.
+    protected override void OnFrame()
+    {
+        if (Settings.IsFullscreen(Host) != shownFullscreen) Refresh();
+    }
 
     /// <summary>The pause screen's way in.</summary>
     public void ButtonSettings()
@@ -90,7 +97,8 @@ public sealed class SettingsPanel : Component
         SetText(textVolume, VolumeTexts[(int)MathF.Round(settings.Values.Volume * 100f)]);
         SetText(textAim, AimChoices.Label(settings.Values.Aim, applier?.MapScheme ?? ArrowShooter.ControlType.touchMove));
         SetText(textGuide, settings.Values.Guide ? "Flight guide: On" : "Flight guide: Off");
-        SetText(textFullscreen, settings.IsFullscreen(Host) ? "Fullscreen: On" : "Fullscreen: Off");
+        shownFullscreen = settings.IsFullscreen(Host);
+        SetText(textFullscreen, shownFullscreen ? "Fullscreen: On" : "Fullscreen: Off");
     }
 
     private static void SetText(TextLabel? label, string text)

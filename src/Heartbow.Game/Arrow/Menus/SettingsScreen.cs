@@ -55,8 +55,10 @@ public static class SettingsScreen
         Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -210f), new Vector2(240f, 72f));
         root.SetActive(false);
 
-        if (menu.menuPause != null)
-            Button(menu.menuPause, "ButtonSettings", "SETTINGS", UiKit.ButtonGold, panel.ButtonSettings, new Vector2(0f, -230f), new Vector2(320f, 80f));
+        // The pause screen's column of buttons places it; only its size is ours.
+        var column = menu.menuPause?.Transform.FindDescendant("Buttons");
+        if (column != null)
+            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, new Vector2(320f, 64f));
         return panel;
     }
 

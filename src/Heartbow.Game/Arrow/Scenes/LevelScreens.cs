@@ -24,9 +24,13 @@ public static class LevelScreens
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>Layer units the interface needs across, whatever the window's shape.</summary>
+    public const float MinWidth = 1100f;
 
     /// <summary>
     /// Makes the canvas and its screens; the menu's references are wired here. The settings
@@ -35,7 +39,13 @@ public static class LevelScreens
     public static AngelMenu Build(Scene scene, GameContent content, bool withJoystick, out SettingsApplier settings)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<UiLayer>(l => l.SortOrder = 10);
+        canvas.AddComponent<UiLayer>(l =>
+        {
+            l.SortOrder = 10;
+            // The result screen and the gift panel side by side need this much; a narrower
+            // (or portrait) window shrinks the interface rather than cut it off.
+            l.MinWidth = MinWidth;
+        });
         canvas.AddComponent<SoundPlayer>();
         var sounds = content.Sounds;
         var menu = canvas.AddComponent<AngelMenu>(m =>
@@ -58,6 +68,9 @@ public static class LevelScreens
         menu.menuMaps = SelectionMenu(canvas, "MenuMaps", "Maps", menu);
         menu.menuItens = SelectionMenu(canvas, "MenuItens", "Wings", menu);
         settings = SettingsScreen.Build(canvas, menu).applier!;
+        // The other game, last in the pause column, under the settings.
+        var column = menu.menuPause!.Transform.FindChild(PauseButtons)!.Owner;
+        PauseButton(column, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue);
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);
@@ -177,11 +190,35 @@ public static class LevelScreens
         var pause = Screen(canvas, "MenuPause", UiKit.Shade);
         menu.menuPause = pause;
         var box = pause.CreateChild("Box");
-        Picture(box, UiKit.Panel(440, 600), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -8f), new Vector2(440f, 600f));
-        Label(pause, "Title", "PAUSED", 60f, Pink).Place(Center, Center, new Vector2(0f, 200f), new Vector2(600f, 80f));
-        Button(pause, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, 90f), new Vector2(320f, 80f));
-        Button(pause, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -20f), new Vector2(320f, 80f));
-        Button(pause, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -125f), new Vector2(320f, 80f));
+        Picture(box, UiKit.Panel(440, 640), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -8f), new Vector2(440f, 640f));
+        Label(pause, "Title", "PAUSED", 60f, Pink).Place(Center, Center, new Vector2(0f, 210f), new Vector2(600f, 80f));
+        // One column from the top; other screens add their way in (settings, the match) as
+        // further children, and the box has room for six.
+        var buttons = pause.CreateChild(PauseButtons);
+        buttons.AddComponent<UiElement>().Place(Center, Top, new Vector2(0f, 150f), new Vector2(PauseButtonSize.X, 0f));
+        buttons.AddComponent<UiLayout>(l =>
+        {
+            l.Kind = LayoutKind.Vertical;
+            l.Spacing = new Vector2(0f, 12f);
+        });
+        PauseButton(buttons, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen);
+        PauseButton(buttons, "ButtonPauseRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold);
+        PauseButton(buttons, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue);
+        PauseButton(buttons, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink);
+    }
+
+    /// <summary>The pause screen's column of buttons, under <c>MenuPause</c>.</summary>
+    public const string PauseButtons = "Buttons";
+
+    /// <summary>The size of a button in the pause screen's column.</summary>
+    public static readonly Vector2 PauseButtonSize = new(320f, 64f);
+
+    /// <summary>A button at the end of the pause screen's column (made by <see cref="BuildPauseScreen"/>).</summary>
+    public static UiImage PauseButton(SceneObject column, string name, string caption, Action onClick, Color color)
+    {
+        var image = Button(column, name, caption, onClick, color, PauseButtonSize);
+        image.Size = PauseButtonSize;
+        return image;
     }
 
     private const float EndShift = -170f;
@@ -205,13 +242,21 @@ public static class LevelScreens
         fill.FillAmount = 0f;
         menu.percentFinal = fill;
         menu.textPercent = (TextLabel)Label(barBack, "TextPercent", "", 30f).Stretch(0f, 3f, 0f, 0f);
-        // The thresholds of the stars: 60 %, 80 % and 100 % of the bar.
+        // The thresholds of the stars: 60 %, 80 % and 100 % of the bar, lit as the count passes them.
+        var marks = new UiImage[3];
         for (int i = 0; i < 3; i++)
         {
             var mark = barBack.CreateChild("Star" + (i + 1));
             float at = (0.6f + 0.2f * i) * 490f - 245f;
-            Picture(mark, UiKit.Star, UiKit.StarOn, pointer: false).Place(Center, Center, new Vector2(at, 44f), new Vector2(40f, 40f));
+            marks[i] = Picture(mark, UiKit.Star, UiKit.StarOff, pointer: false);
+            marks[i].Place(Center, Center, new Vector2(at, 44f), new Vector2(40f, 40f));
         }
+        barBack.AddComponent<ResultStars>(r =>
+        {
+            r.bar = fill;
+            r.marks = marks;
+            r.lit = UiKit.StarOn;
+        });
 
         var retry = Button(end, "ButtonRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold, new Vector2(280f, 84f));
         retry.Place(Center, Center, new Vector2(EndShift, -200f), new Vector2(280f, 84f));
@@ -257,7 +302,10 @@ public static class LevelScreens
     {
         var root = Screen(canvas, name, UiKit.Shade);
         var frame = root.CreateChild("Frame");
-        Picture(frame, UiKit.Panel(1000, 560), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, 16f), new Vector2(1000f, 560f));
+        // The frame and the list follow the window; the list has as many columns as fit.
+        var framePicture = Picture(frame, UiKit.Panel(1000, 560), UiKit.PanelColor, pointer: false);
+        framePicture.Stretch(140f, 96f, 140f, 64f);
+        framePicture.SliceBorder = 40f;
         Label(root, "Title", title.ToUpperInvariant(), 52f, Pink).Place(Top, Top, new Vector2(0f, -70f), new Vector2(600f, 70f));
         var view = root.CreateChild("View");
         var viewImage = Image(view, new Color(0.9f, 0.84f, 0.9f, 0.35f));
@@ -268,7 +316,7 @@ public static class LevelScreens
         contentObj.AddComponent<UiLayout>(l =>
         {
             l.Kind = LayoutKind.Grid;
-            l.Columns = 4;
+            l.FitColumns = true;
             l.CellSize = new Vector2(200f, 220f);
             l.Spacing = new Vector2(20f, 20f);
             l.Padding = new UiPadding(20f, 20f, 20f, 20f);
