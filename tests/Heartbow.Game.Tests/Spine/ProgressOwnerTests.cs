@@ -12,9 +12,6 @@ public class ProgressOwnerTests
     private static readonly Regex StoreUse = new(@"\bStore\s*\.|\b(?:KeyValueStore|StoreKeys|ProgressDigits)\b");
     private static readonly Regex Comment = new(@"//.*$", RegexOptions.Multiline);
 
-    // Still reading the store themselves until the two choosers become one.
-    private static readonly string[] NotYet = ["Arrow/Menus/MenuMaps.cs", "Arrow/Menus/MenuItens.cs"];
-
     [Fact]
     public void Only_the_progress_service_touches_the_store()
     {
@@ -24,7 +21,7 @@ public class ProgressOwnerTests
         {
             var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
-            if (rel.StartsWith("Core/Progress/", StringComparison.Ordinal) || Array.IndexOf(NotYet, rel) >= 0) continue;
+            if (rel.StartsWith("Core/Progress/", StringComparison.Ordinal)) continue;
             var text = Comment.Replace(File.ReadAllText(file), "");
             foreach (Match m in StoreUse.Matches(text)) wrong.Add($"{rel}: {m.Value}");
         }
