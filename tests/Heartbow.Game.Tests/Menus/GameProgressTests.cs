@@ -81,6 +81,7 @@ public sealed class GameProgressTests : IDisposable
         for (int i = 0; i < 3; i++) itens.itens.Add(new ItemInfo());
 
         // A first run: map 1 open, item 0 available, the 21-character default cut at the catalogues' ends.
+        int from = host.Log.Lines.Count;
         Progress.LoadMaps(maps);
         Progress.LoadItens(itens);
         Assert.Equal(new[] { 1, 0, 0, 0 }, maps.maps.Select(m => m.stars));
@@ -89,7 +90,6 @@ public sealed class GameProgressTests : IDisposable
 
         host.Store.SetText("MAPS", "19a5");
         host.Store.SetText("ITENS", "011");
-        int from = host.Log.Lines.Count;
         Progress.LoadMaps(maps);
         Progress.LoadItens(itens, logText: true);
         Assert.Equal(new[] { 1, 9, 0, 5 }, maps.maps.Select(m => m.stars));
@@ -101,7 +101,10 @@ public sealed class GameProgressTests : IDisposable
         Progress.SaveItens(itens);
         Assert.Equal("1915", host.Store.GetText("MAPS"));
         Assert.Equal("111", host.Store.GetText("ITENS"));
-        Assert.Equal(new[] { "<< LOAD MAPS >> String: 19a5", "<< LOAD ITENS >> String: 011", "<SAVE MAPS> => 1915" },
-            host.Log.Lines.Skip(from));
+        Assert.Equal(new[]
+        {
+            "<< LOAD MAPS >> String: 100000000000000000000", "<< LOAD MAPS >> Final MAPAS registrados: 4", "<< LOAD >> Final ITENS: 3",
+            "<< LOAD MAPS >> String: 19a5", "<< LOAD ITENS >> String: 011", "<SAVE MAPS> => 1915",
+        }, host.Log.Lines.Skip(from));
     }
 }
