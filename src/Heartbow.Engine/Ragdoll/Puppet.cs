@@ -14,7 +14,8 @@ namespace Heartbow.Engine.Ragdoll;
 public sealed class Puppet : Component
 {
     private readonly Body?[] parts = new Body?[HumanoidLayout.BoneCount];
-    private readonly AngleServo?[] servos = new AngleServo?[HumanoidLayout.BoneCount];
+    private readonly AngleServo?[] servos = new AngleServo?[HumanoidLayout.BoneCount]; // ball joints
+    private readonly Hinge?[] hinges = new Hinge?[HumanoidLayout.BoneCount];            // driven about their axis
     private readonly float[] muscle = new float[HumanoidLayout.BoneCount];
     private readonly Body[] partList = new Body[HumanoidLayout.BoneCount];
     private readonly Vector3[] partOffsets = new Vector3[HumanoidLayout.BoneCount];
@@ -158,14 +159,16 @@ public sealed class Puppet : Component
             if (spec.Joint == JointKind.Ball)
             {
                 world.AddBallJoint(parent, child, anchor).LimitSwing(axis, spec.Swing).LimitTwist(axis, spec.TwistMin, spec.TwistMax);
+                var servo = world.AddAngleServo(parent, child, spec.Torque);
+                servo.Bias = ServoBias;
+                servos[i] = servo;
             }
             else
             {
-                world.AddHinge(parent, child, anchor, axis, spec.HingeMin, spec.HingeMax);
+                var hinge = world.AddHinge(parent, child, anchor, axis, spec.HingeMin, spec.HingeMax).Drive(spec.Torque);
+                hinge.ServoBias = ServoBias;
+                hinges[i] = hinge;
             }
-            var servo = world.AddAngleServo(parent, child, spec.Torque);
-            servo.Bias = ServoBias;
-            servos[i] = servo;
         }
         var pelvis = parts[0]!;
         upright = world.AddAngleServo(pelvis, null, UprightTorque);
@@ -224,12 +227,19 @@ public sealed class Puppet : Component
         float strength = Math.Clamp(MuscleWeight, 0f, 1f) * BalanceMuscle;
         for (int i = 1; i < specs.Length; i++)
         {
-            var servo = servos[i]!;
             var spec = specs[i];
             var rel = Quaternion.Conjugate(t.WorldRotation(spec.Parent)) * t.WorldRotation((Bone)i);
-            if (spec.Joint == JointKind.Hinge) rel = InsideHinge(rel, spec);
+            float torque = spec.Torque * muscle[i] * strength;
+            if (hinges[i] is { } hinge)
+            {
+                hinge.ServoTarget = HingeAngle(rel, spec);
+                hinge.ServoTorque = torque;
+                if (hinge.ServoBias != ServoBias) hinge.ServoBias = ServoBias;
+                continue;
+            }
+            var servo = servos[i]!;
             servo.Target = rel;
-            servo.MaxTorque = spec.Torque * muscle[i] * strength;
+            servo.MaxTorque = torque;
             if (servo.Bias != ServoBias) servo.Bias = ServoBias;
         }
 
@@ -247,13 +257,12 @@ public sealed class Puppet : Component
         lift.MaxForce = LiftForce * BalanceLift;
     }
 
-    // A hinge's servo aims only about the hinge's axis and a little inside its range, or it fights the hinge.
-    private static Quaternion InsideHinge(Quaternion rel, PartSpec spec)
+    // A hinge's target: the pose's turn about the hinge's axis, a little inside its range, or it fights the stop.
+    private static float HingeAngle(Quaternion rel, PartSpec spec)
     {
         if (rel.W < 0f) rel = new Quaternion(-rel.X, -rel.Y, -rel.Z, -rel.W);
         float angle = 2f * MathF.Atan2(rel.X, rel.W) * Rotations.RadToDeg;
-        angle = Math.Clamp(angle, spec.HingeMin + 2f, spec.HingeMax - 2f);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * Rotations.DegToRad);
+        return Math.Clamp(angle, spec.HingeMin + 2f, spec.HingeMax - 2f);
     }
 
     // ---- moves ----
