@@ -1,0 +1,25 @@
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Locomotion;
+
+/// <summary>The computer's controller: walks to <see cref="moveTarget"/>, stops near it, and can be halted.</summary>
+public class UserControlAI : UserControlThirdPerson
+{
+    public Transform? moveTarget;
+    public float stoppingDistance = 0.5f;
+    public float stoppingThreshold = 1.5f;
+    public bool stop;
+
+    public void StopFollow() => stop = true;
+
+    public void ReturnFollow() => stop = false;
+
+    protected override void OnStart() => base.OnStart();
+
+    protected override void OnFrame()
+    {
+        float s = walkByDefault ? 0.5f : 1f;
+        if (stop) s = 0f;
+        TargetWalk.Step(ref state, Transform, moveTarget, s, stoppingDistance, stoppingThreshold);
+    }
+}
