@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Lays out maps 4 to 21 and writes their data files (map04.json ... map21.json).
 
-    python3 tools/mapgen.py src/Heartbow.Game/Scenes/MapData
+    python3 tools/mapgen.py src/Heartbow.Game/Arrow/Scenes/MapData
 
 Each map is a few lines below: its path, its people (single, in queues one arrow can pass
 along, round a centre, walking), its props by kind and a scatter of scenery well off the

@@ -21,7 +21,7 @@ internal static class CodeWarmup
         Assembly[] assemblies =
         [
             typeof(Heartbow.Engine.Host).Assembly,
-            typeof(Heartbow.Game.Scenes.GameBuild).Assembly,
+            typeof(Heartbow.Game.GameBuild).Assembly,
             typeof(Jitter2.World).Assembly,
         ];
         foreach (var assembly in assemblies)

@@ -1,5 +1,6 @@
 using Heartbow.Engine;
-using Heartbow.Game.Scenes;
+using Heartbow.Game;
+using Heartbow.Game.Core;
 
 namespace Heartbow.Desktop;
 
@@ -34,7 +35,7 @@ public sealed class GameSession : IDisposable
     /// Builds the host and checks what can only be checked against the game: the scripted
     /// input and the start scene. Those faults throw <see cref="OptionException"/> before any frame runs.
     /// </summary>
-    public static GameSession Create(ProgramOptions options) => Create(options, GameBuild.Install);
+    public static GameSession Create(ProgramOptions options) => Create(options, host => GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }));
 
     /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list (tests).</summary>
     internal static GameSession Create(ProgramOptions options, Action<Host> installBuildList)
@@ -54,7 +55,6 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             DevKeys = options.Dev,
             StartScene = options.Scene,
-            Autoplay = options.Autoplay,
         });
         try
         {

@@ -47,7 +47,7 @@ public static class Program
             Console.Error.WriteLine($"the data folder cannot be used: {e.Message} (choose another with --data-dir)");
             return ExitFailure;
         }
-        catch (Heartbow.Game.Scenes.MapFileException e)
+        catch (Heartbow.Game.Arrow.Scenes.MapFileException e)
         {
             // A broken map ships with the build: say which file and field, not a stack trace.
             Console.Error.WriteLine(e.Message);

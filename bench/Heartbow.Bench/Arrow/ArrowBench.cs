@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Scenes;
+using Heartbow.Game;
 
 namespace Heartbow.Bench;
 

@@ -44,7 +44,6 @@ public static class PhysicsBench
     {
         const float dt = 0.02f;
         using var host = new Host(new HostOptions { LogToConsole = false });
-        host.Time.FixedStep = dt;
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         float half = side * 0.75f + 2f;
         host.BuildList.Add(new SceneDefinition("physics bench", sc =>
@@ -77,7 +76,7 @@ public static class PhysicsBench
                 else o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.7f));
                 if (i % 10 == 0) o.AddComponent<Counter>();
             }
-        }));
+        }) { World = new WorldSettings { FixedStep = dt } });
         host.LoadScene(0);
         for (int i = 0; i < 200; i++) host.RunFrame(dt);
 

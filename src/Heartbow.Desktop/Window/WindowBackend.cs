@@ -51,8 +51,8 @@ internal static class WindowBackend
             drawer = new FrameDrawer(host, input, log);
             var fullscreen = new WindowFullscreen(options.Width, options.Height);
             host.Services.Set<ISoundOutput>(sound);
-            host.Services.Set<Game.Services.IScreenCapture>(new WindowScreenCapture(drawer));
-            host.Services.Set<Game.Settings.IWindowMode>(fullscreen);
+            host.Services.Set<IScreenCapture>(new WindowScreenCapture(drawer));
+            host.Services.Set<IWindowMode>(fullscreen);
             host.Drawer = drawer;
             host.InputSource = input;
             if (session.Script != null) host.Input.AddSource(session.Script);

@@ -1,5 +1,5 @@
-using Heartbow.Game.Settings;
 using Raylib_cs;
+using Heartbow.Engine;
 
 namespace Heartbow.Desktop.Window;
 

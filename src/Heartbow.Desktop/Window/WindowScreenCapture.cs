@@ -1,4 +1,4 @@
-using Heartbow.Game.Services;
+using Heartbow.Engine;
 
 namespace Heartbow.Desktop.Window;
 

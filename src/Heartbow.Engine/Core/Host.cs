@@ -63,6 +63,18 @@ public sealed class Host : IDisposable
 
     public bool LoadPending => pendingLoad >= 0;
 
+    /// <summary>
+    /// Starts a freshly loaded scene's world: its gravity, layers and step, the time scale
+    /// at 1 and no physics time owed from the scene before.
+    /// </summary>
+    internal void ApplyWorld(WorldSettings world)
+    {
+        Time.FixedStep = world.FixedStep;
+        Time.Scale = 1f;
+        Time.PhysicsDebt = 0;
+        (Physics as PhysicsWorld)?.Apply(world);
+    }
+
     /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> wall seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {

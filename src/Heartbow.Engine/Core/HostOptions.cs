@@ -17,6 +17,4 @@ public sealed class HostOptions
     /// load a scene of its own choosing.
     /// </summary>
     public int StartScene { get; init; } = -1;
-    /// <summary>The game plays itself (demonstrations and long unattended runs).</summary>
-    public bool Autoplay { get; init; }
 }

@@ -36,6 +36,12 @@ public sealed class Scene
     public int Index { get; internal set; } = -1;
     public string Name { get; internal set; } = "";
 
+    /// <summary>Kind of the scene that was loaded last.</summary>
+    public SceneKind Kind { get; internal set; } = SceneKind.Other;
+
+    /// <summary>World settings of the scene that was loaded last (the standard ones before any load).</summary>
+    public WorldSettings World { get; internal set; } = WorldSettings.Standard;
+
     /// <summary>Raised after an object has been destroyed (its hooks have run).</summary>
     public event Action<SceneObject>? ObjectDestroyed;
 
@@ -177,6 +183,9 @@ public sealed class Scene
         delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
         Index = index;
         Name = definition.Name;
+        Kind = definition.Kind;
+        World = definition.World;
+        Host.ApplyWorld(definition.World);
         BeginBuild();
         try { definition.Build(this); }
         finally { EndBuild(); }

@@ -1,4 +1,12 @@
 namespace Heartbow.Engine;
 
-/// <summary>An entry of the build list: a name and the function that fills an empty scene.</summary>
-public sealed record SceneDefinition(string Name, Action<Scene> Build);
+/// <summary>
+/// An entry of the build list: a name, the function that fills an empty scene, what kind of
+/// scene it is and the physics world it runs in.
+/// </summary>
+public sealed record SceneDefinition(string Name, Action<Scene> Build)
+{
+    public SceneKind Kind { get; init; } = SceneKind.Other;
+
+    public WorldSettings World { get; init; } = WorldSettings.Standard;
+}

@@ -46,8 +46,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         World.SubstepCount = 4;
         World.BroadPhaseFilter = new PairFilter(this);
         World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-        World.Gravity = new JVector(0f, -9.81f, 0f);
-        Array.Fill(layerMasks, ~0u);
+        Apply(host.Scene.World);
         rayPre = RayPre;
         sweepPre = SweepPre;
     }
@@ -96,6 +95,16 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
+
+    /// <summary>Puts gravity, substeps and the whole layer matrix to <paramref name="settings"/>.</summary>
+    internal void Apply(WorldSettings settings)
+    {
+        Gravity = settings.Gravity;
+        World.SubstepCount = settings.Substeps;
+        Array.Fill(layerMasks, ~0u);
+        var apart = settings.ApartLayers;
+        for (int i = 0; i < apart.Count; i++) SetLayersCollide(apart[i].A, apart[i].B, false);
+    }
 
     // ---- layers and ignored pairs ----
 

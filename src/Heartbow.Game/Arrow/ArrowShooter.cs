@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
-using Heartbow.Game.Services;
+using Heartbow.Game.Core;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Arrow;
 
@@ -256,19 +258,21 @@ public sealed partial class ArrowShooter : Component
     public void LoadMapNumber(int num)
     {
         Time.Scale = 1f;
-        if (num < 0 || num >= Host.SceneCount)
+        int scene = MapScenes.SceneOf(Host, num);
+        if (scene < 0)
         {
-            Log.Write("<CTRL> LoadMapNumber " + Num(num) + ": no such scene");
+            Log.Write("<CTRL> LoadMapNumber " + Num(num) + ": no such map");
             return;
         }
-        Host.LoadScene(num);
+        Host.LoadScene(scene);
     }
 
     public void ButtonNextMap()
     {
         currentMap = Host.ActiveSceneIndex;
         int count = Host.SceneCount;
-        int next = currentMap + 1 > count - 1 ? 1 : currentMap + 1;
+        // After the last map comes map 1, not whatever scene the build holds after the maps.
+        int next = MapScenes.SceneOf(Host, MapScenes.After(Host, MapScenes.MapOf(Host, currentMap)));
         Log.Write("ButtonNextMap index : " + Num(next) + " current " + Num(currentMap) + " total " + Num(count));
         Host.LoadScene(next);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Effects;
+using Heartbow.Game.Arrow.Look;
 
 namespace Heartbow.Game.Arrow;
 
@@ -66,7 +66,7 @@ public static class ArrowTemplates
     }
 
     private static Template Build(string name, bool simulated) =>
-        Build(name, simulated, Scenes.Sound.SoundEffects.HitHearts, EffectTemplates.Flower, EffectTemplates.TrackMark);
+        Build(name, simulated, Look.SoundEffects.HitHearts, EffectTemplates.Flower, EffectTemplates.TrackMark);
 
     private static Template Build(string name, bool simulated, Template? fxHeart, Template? flower, Template? trackMark) => new(name, s =>
     {
@@ -87,7 +87,7 @@ public static class ArrowTemplates
             a.flower = flower;
             a.trackMark = trackMark;
         });
-        if (!simulated) Scenes.Sound.SoundEffects.AddRandomSound(o, Scenes.Sound.SoundEffects.Shot, Scenes.Sound.SoundEffects.ShotVolume);
+        if (!simulated) Look.SoundEffects.AddRandomSound(o, Look.SoundEffects.Shot, Look.SoundEffects.ShotVolume);
         return o;
     });
 }

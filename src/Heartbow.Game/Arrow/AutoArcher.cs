@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
+using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Arrow;
 

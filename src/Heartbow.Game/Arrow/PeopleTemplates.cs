@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Effects;
+using Heartbow.Game.Core.Effects;
+using Heartbow.Game.Arrow.Look;
 
 namespace Heartbow.Game.Arrow;
 
@@ -80,7 +81,7 @@ public static class PeopleTemplates
 
         var love = o.CreateChild("Love", new Vector3(0f, 2.1f, 0f));
         love.AddComponent<ParticleEmitter>(p => EffectTemplates.HeartEmitter(p, burst: 3, looping: true));
-        Scenes.Sound.SoundEffects.AddRandomSound(love, Scenes.Sound.SoundEffects.Happy, Scenes.Sound.SoundEffects.HappyVolume);
+        Look.SoundEffects.AddRandomSound(love, Look.SoundEffects.Happy, Look.SoundEffects.HappyVolume);
         love.SetActive(false);
 
         o.AddComponent<AnimationDriver>(a => a.Chart = Chart);

@@ -167,8 +167,12 @@ public class SequenceTests
     public void Physics_steps_follow_scaled_time(float scale, float dt, int frames, int steps)
     {
         Ticker? t = null;
-        var host = TestHost.Create(s => t = s.CreateObject("t").AddComponent<Ticker>());
-        host.Time.Scale = scale;
+        // A load starts the scene at scale 1, so the scene sets its own.
+        var host = TestHost.Create(s =>
+        {
+            s.Host.Time.Scale = scale;
+            t = s.CreateObject("t").AddComponent<Ticker>();
+        });
         host.Run(frames, dt);
         Assert.InRange(t!.Steps, steps - 1, steps);
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Arrow;
-using Heartbow.Game.Effects;
 using Heartbow.Game.Tests.Effects;
+using Heartbow.Game.Arrow;
+using Heartbow.Game.Core.Effects;
+using Heartbow.Game.Arrow.Look;
 
 namespace Heartbow.Game.Tests.Arrow;
 

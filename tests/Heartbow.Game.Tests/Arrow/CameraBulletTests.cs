@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Arrow;
 using Heartbow.Game.Tests.Effects;
+using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Tests.Arrow;
 

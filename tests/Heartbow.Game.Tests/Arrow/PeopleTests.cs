@@ -1,8 +1,8 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Arrow;
 using Heartbow.Game.Tests.Effects;
 using Heartbow.Game.Tests.Spine;
+using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Tests.Arrow;
 

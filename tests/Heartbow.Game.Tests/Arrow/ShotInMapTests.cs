@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Scenes;
+using Heartbow.Game;
 
 namespace Heartbow.Game.Tests.Arrow;
 
@@ -72,7 +72,7 @@ public class ShotInMapTests
         // Hold the finger in the middle of the screen for three seconds, scripted, and never lift it.
         var centre = $"{host.Screen.Width / 2} {host.Screen.Height / 2}";
         host.InputSource = ScriptedInput.Parse($"{host.Time.FrameCount + 1} down {centre}\n");
-        var pool = host.Scene.FindOne<Heartbow.Game.Effects.PoolingCentral>()!.FxSimHit!;
+        var pool = host.Scene.FindOne<Heartbow.Game.Core.Effects.PoolingCentral>()!.FxSimHit!;
         int landings = 0;
         bool[] was = new bool[pool.Instancias.Count];
         for (int i = 0; i < 180; i++)

@@ -1,6 +1,8 @@
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Scenes;
+using Heartbow.Game.Core;
+using Heartbow.Game.Arrow.Scenes;
+using Heartbow.Game;
 
 namespace Heartbow.Game.Tests.Autoplay;
 
@@ -49,9 +51,9 @@ public class AutoplayMapTests
 
         public Run(int map, MapLayout? replace = null)
         {
-            Host = new Host(new HostOptions { LogToConsole = false, StartScene = map, Autoplay = true });
-            GameBuild.Install(Host);
-            if (replace != null) Host.BuildList[map] = new SceneDefinition(replace.Name, s => MapBuilder.Build(s, replace));
+            Host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
+            GameBuild.Install(Host, new GameOptions { Autoplay = true });
+            if (replace != null) Host.BuildList[map] = MapBuilder.Definition(replace);
             Bot = AutoArcher.Install(Host);
             Host.LoadScene(0);
             Host.RunFrame(Dt);

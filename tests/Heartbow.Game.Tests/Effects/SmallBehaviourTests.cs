@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Effects;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Tests.Effects;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Menus;
-using Heartbow.Game.Scenes;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Scenes;
 
 namespace Heartbow.Game.Tests.Maps;
 

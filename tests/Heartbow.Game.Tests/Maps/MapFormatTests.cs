@@ -1,6 +1,6 @@
 using System.Numerics;
-using Heartbow.Game.Scenes;
-using Heartbow.Game.Scenes.Look;
+using Heartbow.Game.Arrow.Scenes;
+using Heartbow.Game.Arrow.Look;
 
 namespace Heartbow.Game.Tests.Maps;
 

@@ -1,5 +1,6 @@
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Tests.Menus;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Menus;
-using Heartbow.Game.Scenes;
+using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Arrow.Scenes;
+using Heartbow.Game;
 
 namespace Heartbow.Game.Tests.Menus;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Tests.Menus;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Heartbow.Engine;
-using Heartbow.Game.Services;
+using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;
 

@@ -1,6 +1,7 @@
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
-using Heartbow.Game.Services;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;
 

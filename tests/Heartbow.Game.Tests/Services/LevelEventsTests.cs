@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Heartbow.Engine;
-using Heartbow.Game.Services;
 using Heartbow.Game.Tests.Menus;
+using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;
 

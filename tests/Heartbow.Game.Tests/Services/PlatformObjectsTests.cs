@@ -1,5 +1,5 @@
 using Heartbow.Engine;
-using Heartbow.Game.Services;
+using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;
 

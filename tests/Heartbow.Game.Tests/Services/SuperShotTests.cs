@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
-using Heartbow.Game.Services;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;
 

@@ -1,5 +1,5 @@
 using Heartbow.Engine;
-using Heartbow.Game.Settings;
+using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Tests.Settings;
 

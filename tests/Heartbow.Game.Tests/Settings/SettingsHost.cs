@@ -1,9 +1,9 @@
 using Heartbow.Engine;
-using Heartbow.Game.Arrow;
-using Heartbow.Game.Scenes;
-using Heartbow.Game.Settings;
 using Heartbow.Game.Tests.Menus;
 using Heartbow.Game.Tests.Services;
+using Heartbow.Game.Arrow;
+using Heartbow.Game;
+using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Tests.Settings;
 

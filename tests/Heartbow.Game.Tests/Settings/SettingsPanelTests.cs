@@ -1,7 +1,8 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Settings;
+using Heartbow.Game.Core.Settings;
+using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Tests.Settings;
 

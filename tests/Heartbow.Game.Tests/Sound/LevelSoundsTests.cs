@@ -1,8 +1,9 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Menus;
-using Heartbow.Game.Scenes;
+using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Core.Sound;
+using Heartbow.Game;
 
 namespace Heartbow.Game.Tests.Sound;
 
@@ -44,7 +45,7 @@ public sealed class LevelSoundsTests
                 var x = v.Clip.Samples;
                 for (int i = 0; i < x.Length; i++) mix[start + i] += x[i] * v.Volume * MasterVolume;
             }
-            return Heartbow.Game.Scenes.Sound.ClipMeasure.Peak(mix);
+            return Heartbow.Game.Core.Sound.ClipMeasure.Peak(mix);
         }
 
         public void Stop(SoundVoice voice) { }

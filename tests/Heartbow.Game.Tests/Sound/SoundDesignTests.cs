@@ -1,5 +1,5 @@
 using Heartbow.Engine;
-using Heartbow.Game.Scenes.Sound;
+using Heartbow.Game.Core.Sound;
 
 namespace Heartbow.Game.Tests.Sound;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Scenes;
+using Heartbow.Game.Arrow.Scenes;
 
 namespace Heartbow.Game.Tests.Spine;
 
@@ -22,7 +22,7 @@ public class AimingTests
                 TravelTime = layout.TravelTime, Path = layout.Path, EndGate = layout.EndGate, People = layout.People,
                 Props = layout.Props, GroundSize = layout.GroundSize, GroundColor = layout.GroundColor, SkyColor = layout.SkyColor,
             };
-            host.BuildList[1] = new SceneDefinition("joystick map", s => MapBuilder.Build(s, joystickMap));
+            host.BuildList[1] = MapBuilder.Definition(joystickMap);
         });
         h.Control.controlType = scheme;
         h.Menu.ButtonStart();

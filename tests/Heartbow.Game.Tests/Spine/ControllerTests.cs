@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
+using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Tests.Spine;
 
@@ -81,7 +81,7 @@ public class ControllerTests
     private static int BuildCount()
     {
         using var probe = new Host(new HostOptions { LogToConsole = false });
-        Heartbow.Game.Scenes.GameBuild.Install(probe);
+        Heartbow.Game.GameBuild.Install(probe);
         return probe.SceneCount;
     }
 
@@ -195,7 +195,7 @@ public class EndStageTests
         var camera = c.Transform.Position;
         var second = h.Host.Scene.CreateObject("SecondGate", camera + new Vector3(0f, 0f, -1f));
         second.Tag = "End";
-        second.Layer = Heartbow.Game.Scenes.MapBuilder.GateLayer;
+        second.Layer = Heartbow.Game.Arrow.Scenes.MapBuilder.GateLayer;
         second.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4f, 4f, 4f); b.IsTrigger = true; });
         h.Run(60 * 6);
 

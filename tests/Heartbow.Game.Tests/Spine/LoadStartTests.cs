@@ -1,5 +1,6 @@
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Tests.Spine;
 
@@ -9,8 +10,8 @@ public class LoadStartTests
     {
         var host = new Host(new HostOptions { LogToConsole = false, StartScene = startScene });
         host.BuildList.Add(new SceneDefinition("Start", s => s.CreateObject("Start").AddComponent<LoadStart>()));
-        host.BuildList.Add(new SceneDefinition("One", _ => { }));
-        host.BuildList.Add(new SceneDefinition("Two", _ => { }));
+        host.BuildList.Add(new SceneDefinition("One", _ => { }) { Kind = SceneKind.Map });
+        host.BuildList.Add(new SceneDefinition("Two", _ => { }) { Kind = SceneKind.Map });
         if (storedLastMap is int v) host.Store.SetInt(StoreKeys.LastMap, v);
         host.LoadScene(0);
         host.RunFrame(1f / 60f);

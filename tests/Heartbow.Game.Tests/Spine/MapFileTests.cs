@@ -1,4 +1,4 @@
-using Heartbow.Game.Scenes;
+using Heartbow.Game.Arrow.Scenes;
 
 namespace Heartbow.Game.Tests.Spine;
 

@@ -1,5 +1,5 @@
 using Heartbow.Engine;
-using Heartbow.Game.Menus;
+using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Tests.Spine;
 

@@ -1,0 +1,4 @@
+namespace Heartbow.Engine;
+
+/// <summary>Two physics layers, in either order.</summary>
+public readonly record struct LayerPair(int A, int B);

@@ -1,0 +1,271 @@
+using System.Globalization;
+using Heartbow.Engine;
+using Heartbow.Game.Arrow;
+using Heartbow.Game.Core.Services;
+using Heartbow.Game.Core.Progress;
+
+namespace Heartbow.Game.Arrow.Menus;
+
+/// <summary>
+/// The level's screens and the order they come in: intro, play, pause, the way into the
+/// map and item menus, and the result count at the end gate. It also plays the interface
+/// sounds for the other menus, on its one audio source.
+/// </summary>
+public sealed class AngelMenu : Component
+{
+    public SceneObject? menuGame;
+    public TextLabel? counter;
+    public UiImage? levelProgress;
+    public Transform? aimUI;
+    public UiImage? right;
+    public UiImage? left;
+    public UiImage? up;
+    public UiImage? down;
+    public SceneObject? textCompleted;
+    public SceneObject? menuEnd;
+    public TextLabel? textHappy;
+    public TextLabel? textMission;
+    public TextLabel? textPercent;
+    public UiImage? percentFinal;
+    public SceneObject? buttonRetry;
+    public SceneObject? buttonNext;
+    public SceneObject? menuGift;
+    public SceneObject? menuPause;
+    public SceneObject? menuMaps;
+    public SceneObject? menuItens;
+    public SceneObject? fadeWhite;
+    public SceneObject? menuStart;
+    public TextLabel? textIntro;
+    public TextLabel? textLevelIntro;
+    private ArrowShooter control = null!;
+    private EndGate? endGate;
+    private SoundPlayer? sound;
+    private AnalyticsCentral? analyticsCentral;
+    public List<SoundClip> soundEnd = new();
+    public List<SoundClip> soundWin = new();
+    public List<SoundClip> soundLose = new();
+    public SoundClip? soundStar1;
+    public SoundClip? soundStar2;
+    public SoundClip? soundClick;
+    public SoundClip? soundBack;
+    public SoundClip? soundNewItem;
+    public SceneObject? specialHit;
+    public TextLabel? textSpecial;
+
+    protected override void OnStart()
+    {
+        control = Scene.FindOne<ArrowShooter>()!;
+        endGate = Scene.FindOne<EndGate>();
+        sound = GetComponent<SoundPlayer>();
+        analyticsCentral = Scene.FindOne<AnalyticsCentral>();
+        DisableMenus();
+        MenuStart();
+        LoadMapsInfo();
+        LoadItens();
+    }
+
+    public void DisableMenus()
+    {
+        menuEnd?.SetActive(false);
+        menuGame?.SetActive(false);
+        menuPause?.SetActive(false);
+        menuMaps?.SetActive(false);
+        menuStart?.SetActive(false);
+        menuItens?.SetActive(false);
+    }
+
+    public void MenuStart()
+    {
+        FadeWhite();
+        control.Intro();
+        menuStart?.SetActive(true);
+        SetText(textLevelIntro, "Level " + Num(control.currentMap));
+        SetText(textIntro, "Spread the happiness on this sad area.\nUnhappy people: " + Num(control.totalPeople));
+    }
+
+    // ---- buttons ----
+
+    public void ButtonStart()
+    {
+        SoundClick();
+        menuStart?.SetActive(false);
+        control.StartGame();
+        menuGame?.SetActive(true);
+    }
+
+    public void ButtonPause()
+    {
+        SoundClick();
+        Time.Scale = 0f;
+        menuMaps?.SetActive(false);
+        menuItens?.SetActive(false);
+        menuPause?.SetActive(true);
+    }
+
+    public void ButtonResume()
+    {
+        SoundClick();
+        Time.Scale = 1f;
+        menuPause?.SetActive(false);
+    }
+
+    public void ButtonMenuMaps()
+    {
+        SoundClick();
+        menuPause?.SetActive(false);
+        menuMaps?.SetActive(true);
+    }
+
+    public void ButtonMenuItens()
+    {
+        SoundClick();
+        menuPause?.SetActive(false);
+        menuItens?.SetActive(true);
+    }
+
+    public void ButtonRetry()
+    {
+        SoundClick();
+        Time.Scale = 1f;
+        control.ButtonReset();
+    }
+
+    public void ButtonNext()
+    {
+        SoundClick();
+        control.ButtonNextMap();
+    }
+
+    public void MenuEnd() => StartSequence(MenuEndTime());
+
+    // ---- the result count ----
+
+    /// <summary>Counts the happy people up, gives the verdict and stores the map's result.</summary>
+    public IEnumerator<Wait> MenuEndTime()
+    {
+        PlayRandom(soundEnd);
+        menuGame?.SetActive(false);
+        yield return Wait.Seconds(1f);
+
+        endGate?.sunRays?.SetActive(true);
+        buttonNext?.SetActive(false);
+        buttonRetry?.SetActive(false);
+        menuEnd?.SetActive(true);
+        SetText(textHappy, "");
+        SetText(textMission, "");
+        SetText(textPercent, "");
+        if (percentFinal != null) percentFinal.FillAmount = 0f;
+        yield return Wait.Seconds(1f);
+
+        int total = control.happyPeople;
+        int atual = 0;
+        float percent = 0f;
+        while (atual < total)
+        {
+            atual++;
+            percent = ResultScore.Share(atual, control.totalPeople);
+            SetText(textHappy, "Happy people " + Num(control.happyPeople) + " of " + Num(control.totalPeople));
+            if (percentFinal != null)
+            {
+                percentFinal.FillAmount = percent;
+                percentFinal.Color = ResultScore.BarColor(percent);
+            }
+            SetText(textPercent, ResultScore.PercentText(percent));
+            Play(ResultScore.LowStep(percent) ? soundStar1 : soundStar2);
+            yield return Wait.Seconds(0.2f);
+        }
+        yield return Wait.Seconds(1f);
+
+        if (!ResultScore.Success(percent))
+        {
+            PlayRandom(soundLose);
+            endGate?.gateAnim?.SetTrigger("Dont");
+            SetText(textMission, "Mission Failed!");
+            yield return Wait.Seconds(1f);
+            buttonRetry?.SetActive(true);
+            analyticsCentral?.EventFailedMap(control.currentMap, control.happyPeople);
+            yield break;
+        }
+
+        PlayRandom(soundWin);
+        endGate?.gateAnim?.SetTrigger("Open");
+        SetText(textMission, "Mission Completed!");
+        yield return Wait.Seconds(1f);
+        menuGift?.SetActive(true);
+        yield return Wait.Seconds(0.5f);
+        buttonNext?.SetActive(true);
+        CompletedMap(control.currentMap, ResultScore.StarCode(percent));
+        analyticsCentral?.EventCompleteMap(control.currentMap, control.happyPeople);
+    }
+
+    /// <summary>Records a won map: the better code stays, and the next map opens.</summary>
+    public void CompletedMap(int numero, int estrelas)
+    {
+        Log.Write("<MENU> CompletedMap: " + Num(numero) + " stars: " + Num(estrelas));
+        var maps = control.mapsInfo.maps;
+        if (numero < 1 || numero > maps.Count)
+        {
+            // A scene outside the catalogue has no entry to record; writing would shift or lose codes.
+            Log.Write("<MENU> CompletedMap: map " + Num(numero) + " is not in the catalogue of " + Num(maps.Count) + " maps; nothing stored");
+            return;
+        }
+        var entry = maps[numero - 1];
+        if (entry.stars < estrelas) entry.stars = estrelas;
+        if (numero < maps.Count)
+        {
+            var next = maps[numero];
+            if (next.stars < 1) next.stars = 1;
+        }
+        else
+        {
+            Log.Write("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>");
+            FadeWhite();
+        }
+        SaveMapsInfo();
+    }
+
+    public void FadeWhite() => fadeWhite?.SetActive(true);
+
+    // ---- stored progress ----
+
+    public void LoadMapsInfo() =>
+        ProgressDigits.LayMaps(Host.Store.GetText(StoreKeys.Maps, StoreKeys.DefaultDigits), control.mapsInfo.maps, Log);
+
+    public void SaveMapsInfo()
+    {
+        string text = ProgressDigits.MapsText(control.mapsInfo.maps);
+        Log.Write("<SAVE MAPS> => " + text);
+        Host.Store.SetText(StoreKeys.Maps, text);
+    }
+
+    public void LoadItens() =>
+        ProgressDigits.LayItens(Host.Store.GetText(StoreKeys.Itens, StoreKeys.DefaultDigits), control.itensInfo.itens, Log);
+
+    public void SaveItens() => Host.Store.SetText(StoreKeys.Itens, ProgressDigits.ItensText(control.itensInfo.itens));
+
+    // ---- sounds ----
+
+    public void SoundClick() => Play(soundClick);
+    public void SoundBack() => Play(soundBack);
+    public void SoundNewItem() => Play(soundNewItem);
+
+    private void Play(SoundClip? clip)
+    {
+        if (sound == null || clip == null) return;
+        sound.Clip = clip;
+        sound.Play();
+    }
+
+    private void PlayRandom(List<SoundClip> clips)
+    {
+        if (clips.Count == 0) return;
+        Play(clips[Random.Range(0, clips.Count)]);
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using Heartbow.Engine;
+using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Scenes;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Core.Interface;
+
+namespace Heartbow.Game.Arrow.Menus;
+
+/// <summary>
+/// The gift panel of a won level: counts the gift meter up by one step from its stored
+/// value, over the picture of the next wing item behind a lock. A full meter unlocks that
+/// item, stores the next gift level and offers to wear it now or skip; otherwise the panel
+/// plays the locked sound and closes after a second, storing the meter.
+/// </summary>
+public sealed class GiftControl : Component
+{
+    public int giftLevel;
+    public float giftPercent;
+    public float giftPercentAdd = 0.2f;
+    public float percentTarget;
+    public float addUi = 0.025f;
+    public TextLabel? textPercent;
+    public UiImage? giftImage;
+    public UiImage? lockImage;
+    public SceneObject? buttonReceive;
+    public SceneObject? buttonSkip;
+    public SceneObject? imageRays;
+    public SoundClip? soundCount;
+    public SoundClip? soundUnlock;
+    public SoundClip? soundLocked;
+    private SoundPlayer? sound;
+    public List<Sprite> giftImages = new();
+    public int giftReveived;
+
+    private ArrowShooter? control;
+    private AngelMenu? menu;
+    private int shownPercent = int.MinValue;
+
+    protected override void OnActivated()
+    {
+        sound = GetComponent<SoundPlayer>();
+        control ??= Scene.FindOne<ArrowShooter>();
+        menu ??= Scene.FindOne<AngelMenu>();
+
+        giftLevel = Host.Store.GetInt(StoreKeys.GiftLevel, StoreKeys.DefaultGiftLevel);
+        // Levels start at 1; anything lower can only come from a damaged store and would index outside the pictures.
+        if (giftLevel < 1) giftLevel = StoreKeys.DefaultGiftLevel;
+        giftPercent = Host.Store.GetFloat(StoreKeys.GiftPercent, StoreKeys.DefaultGiftPercent);
+        percentTarget = giftPercent + giftPercentAdd;
+
+        if (giftLevel > giftImages.Count - 1)
+        {
+            Log.Write("<GIFTS> Ended! GiftLevel : " + giftLevel.ToString(CultureInfo.InvariantCulture));
+            Owner.SetActive(false);
+            return;
+        }
+
+        Log.Write("<GIFTS> GiftLevel : " + giftLevel.ToString(CultureInfo.InvariantCulture) + " percent: " + giftPercent.ToString(CultureInfo.InvariantCulture));
+        if (giftImage != null) giftImage.Sprite = giftImages[giftLevel];
+        StartSequence(ShowMenu());
+    }
+
+    private IEnumerator<Wait> ShowMenu()
+    {
+        buttonReceive?.SetActive(false);
+        buttonSkip?.SetActive(false);
+        imageRays?.SetActive(false);
+        shownPercent = int.MinValue;
+        ShowMeter();
+        yield return Wait.Seconds(0.1f);
+
+        Play(soundCount);
+
+        while (giftPercent < percentTarget)
+        {
+            giftPercent += addUi * Time.Delta;
+            if (giftPercent > percentTarget) giftPercent = percentTarget;
+            ShowMeter();
+            yield return Wait.EndOfFrame;
+        }
+
+        if (giftPercent >= 1f)
+        {
+            if (textPercent != null) textPercent.Text = "";
+            buttonReceive?.SetActive(true);
+            buttonSkip?.SetActive(true);
+            imageRays?.SetActive(true);
+            giftReveived = giftLevel;
+            // Whatever went past full is dropped: the next meter starts from nothing.
+            Host.Store.SetFloat(StoreKeys.GiftPercent, 0f);
+            giftLevel++;
+            Host.Store.SetInt(StoreKeys.GiftLevel, giftLevel);
+            Play(soundUnlock);
+            control?.ReceivedItem(giftReveived);
+            yield break;
+        }
+
+        Play(soundLocked);
+        yield return Wait.Seconds(1f);
+        Host.Store.SetFloat(StoreKeys.GiftPercent, giftPercent);
+        Owner.SetActive(false);
+    }
+
+    public void ButtonUseIt()
+    {
+        menu?.SoundNewItem();
+        control?.SetWings(giftReveived);
+        Host.Store.SetInt(StoreKeys.Wings, giftReveived);
+        Owner.SetActive(false);
+    }
+
+    public void ButtonSkipIt()
+    {
+        menu?.SoundClick();
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Lock fill and percentage; the text changes only when the whole percent does, so the count-up makes no garbage.</summary>
+    private void ShowMeter()
+    {
+        if (lockImage != null) lockImage.FillAmount = 1f - giftPercent;
+        if (textPercent == null) return;
+        int whole = (int)MathF.Round(giftPercent * 100f, MidpointRounding.AwayFromZero);
+        if (whole == shownPercent) return;
+        shownPercent = whole;
+        textPercent.Text = PercentTexts.Of(whole);
+    }
+
+    private void Play(SoundClip? clip)
+    {
+        if (sound == null || clip == null) return;
+        sound.Clip = clip;
+        sound.Play();
+    }
+
+    /// <summary>
+    /// Makes a gift panel built by the level's screens into the working panel: its parts are
+    /// found by name ("TextPercent", "GiftImage", "LockImage", "ButtonReceive", "ButtonSkip",
+    /// "ImageRays"), its pictures are the wing pictures and its sounds the level's.
+    /// </summary>
+    public static GiftControl Install(SceneObject panel, GameContent? content)
+    {
+        T? Part<T>(string name) where T : class => panel.Transform.FindDescendant(name)?.Owner.GetComponent<T>();
+        SceneObject? Obj(string name) => panel.Transform.FindDescendant(name)?.Owner;
+
+        var gift = panel.AddComponent<GiftControl>(g =>
+        {
+            g.textPercent = Part<TextLabel>("TextPercent");
+            g.giftImage = Part<UiImage>("GiftImage");
+            g.lockImage = Part<UiImage>("LockImage");
+            g.buttonReceive = Obj("ButtonReceive");
+            g.buttonSkip = Obj("ButtonSkip");
+            g.imageRays = Obj("ImageRays");
+            if (content != null)
+            {
+                g.soundCount = content.Sounds.GiftCount;
+                g.soundUnlock = content.Sounds.GiftUnlock;
+                g.soundLocked = content.Sounds.GiftLocked;
+                // Gift level L shows and unlocks item L; there can be no more levels than items.
+                int levels = Math.Min(content.WingSprites.Count, content.Itens.itens.Count);
+                for (int i = 0; i < levels; i++) g.giftImages.Add(content.WingSprites[i]);
+            }
+        });
+        Part<UiButton>("ButtonReceive")?.AddClickAction(gift.ButtonUseIt);
+        Part<UiButton>("ButtonSkip")?.AddClickAction(gift.ButtonSkipIt);
+        return gift;
+    }
+}

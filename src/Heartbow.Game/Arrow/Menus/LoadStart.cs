@@ -1,0 +1,35 @@
+using System.Globalization;
+using Heartbow.Engine;
+using Heartbow.Game.Core;
+using Heartbow.Game.Core.Progress;
+
+namespace Heartbow.Game.Arrow.Menus;
+
+/// <summary>The start-up scene's loader: reopens the map that was played last.</summary>
+public sealed class LoadStart : Component
+{
+    public int lastMap;
+
+    protected override void OnStart()
+    {
+        lastMap = Host.Store.GetInt(StoreKeys.LastMap, StoreKeys.DefaultLastMap);
+
+        // A scene named on the command line is loaded by the program after this scene's
+        // first frame; choosing one here as well would only be overridden.
+        if (Host.Options.StartScene >= 0)
+        {
+            Log.Write("<START> Scene " + Host.Options.StartScene.ToString(CultureInfo.InvariantCulture) + " asked for; last map " + lastMap.ToString(CultureInfo.InvariantCulture) + " not loaded");
+            return;
+        }
+
+        // The stored value comes from an earlier run, possibly of a build with more maps.
+        if (!MapScenes.IsMap(Host, lastMap))
+        {
+            Log.Write("<START> Stored LastMap " + lastMap.ToString(CultureInfo.InvariantCulture) + " names no map scene; opening map 1");
+            lastMap = 1;
+        }
+        Log.Write("<START> Load last map: " + lastMap.ToString(CultureInfo.InvariantCulture));
+        int scene = MapScenes.SceneOf(Host, lastMap);
+        if (scene >= 0) Host.LoadScene(scene);
+    }
+}

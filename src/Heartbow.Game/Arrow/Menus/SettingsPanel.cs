@@ -1,0 +1,96 @@
+using Heartbow.Engine;
+using Heartbow.Game.Core.Settings;
+
+namespace Heartbow.Game.Arrow.Menus;
+
+/// <summary>
+/// The settings screen opened from the pause screen: volume down and up, the aiming scheme
+/// (round the four choices), fullscreen on and off, and back to the pause screen. The game
+/// stands still while it is up, so nothing here waits on game time; each change is applied
+/// and written at once, and the labels change only when a value does.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    /// <summary>Steps from silent to full volume.</summary>
+    public const int VolumeSteps = 10;
+
+    private static readonly string[] VolumeTexts = MakeVolumeTexts();
+
+    public AngelMenu? menu;
+    public SceneObject? menuPause;
+    public SettingsApplier? applier;
+    public TextLabel? textVolume;
+    public TextLabel? textAim;
+    public TextLabel? textFullscreen;
+
+    private PlayerSettings Settings => PlayerSettings.Of(Host);
+
+    protected override void OnActivated() => Refresh();
+
+    /// <summary>The pause screen's way in.</summary>
+    public void ButtonSettings()
+    {
+        menu?.SoundClick();
+        menuPause?.SetActive(false);
+        Owner.SetActive(true);
+    }
+
+    public void ButtonVolumeDown() => StepVolume(-1);
+
+    public void ButtonVolumeUp() => StepVolume(1);
+
+    public void ButtonAim()
+    {
+        var settings = Settings;
+        settings.SetAim(AimChoices.Next(settings.Values.Aim));
+        applier?.ApplyAim();
+        menu?.SoundClick();
+        Refresh();
+    }
+
+    public void ButtonFullscreen()
+    {
+        var settings = Settings;
+        settings.SetFullscreen(Host, !settings.IsFullscreen(Host));
+        menu?.SoundClick();
+        Refresh();
+    }
+
+    public void ButtonBack()
+    {
+        menu?.SoundBack();
+        Owner.SetActive(false);
+        menuPause?.SetActive(true);
+    }
+
+    private void StepVolume(int direction)
+    {
+        var settings = Settings;
+        // Divided rather than multiplied by a tenth, so a step is the float nearest to it (0.9, not 0.90000004).
+        float steps = MathF.Round(settings.Values.Volume * VolumeSteps) + direction;
+        settings.SetVolume(Host, steps / VolumeSteps);
+        // After the change, so the click is heard at the new level.
+        menu?.SoundClick();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var settings = Settings;
+        SetText(textVolume, VolumeTexts[(int)MathF.Round(settings.Values.Volume * 100f)]);
+        SetText(textAim, AimChoices.Label(settings.Values.Aim));
+        SetText(textFullscreen, settings.IsFullscreen(Host) ? "Fullscreen: On" : "Fullscreen: Off");
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null && !ReferenceEquals(label.Text, text)) label.Text = text;
+    }
+
+    private static string[] MakeVolumeTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i <= 100; i++) texts[i] = "Volume " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Game.Core.Interface;
+using Heartbow.Game.Core.Settings;
+
+namespace Heartbow.Game.Arrow.Menus;
+
+/// <summary>
+/// Builds what the settings need in a map's interface: the pause screen's "SETTINGS" button,
+/// the settings panel, the applier that puts the settings on the map, and an on-screen stick
+/// for maps that were not built with one (a player may choose the joystick anywhere).
+/// </summary>
+public static class SettingsScreen
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+
+    /// <summary>
+    /// Call once the pause screen and the in-game screen are built; the panel goes under
+    /// <paramref name="canvas"/> and starts hidden.
+    /// </summary>
+    public static SettingsPanel Build(SceneObject canvas, AngelMenu menu)
+    {
+        var applierObj = canvas.CreateChild("PlayerSettings");
+        var applier = applierObj.AddComponent<SettingsApplier>();
+        applier.joystick = EnsureJoystick(menu.menuGame);
+
+        var root = canvas.CreateChild("MenuSettings");
+        Image(root, UiKit.Shade).Stretch();
+        var box = Image(root.CreateChild("Box"), UiKit.PanelColor);
+        box.Sprite = UiKit.Panel(600, 520);
+        box.Place(Center, Center, new Vector2(0f, 10f), new Vector2(600f, 520f));
+        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 200f), new Vector2(560f, 70f));
+
+        var panel = root.AddComponent<SettingsPanel>();
+        panel.menu = menu;
+        panel.menuPause = menu.menuPause;
+        panel.applier = applier;
+
+        Button(root, "ButtonVolumeDown", "-", UiKit.ButtonPink, panel.ButtonVolumeDown, new Vector2(-205f, 105f), new Vector2(84f, 72f));
+        panel.textVolume = Label(root, "TextVolume", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);
+        panel.textVolume.Place(Center, Center, new Vector2(0f, 105f), new Vector2(300f, 70f));
+        Button(root, "ButtonVolumeUp", "+", UiKit.ButtonPink, panel.ButtonVolumeUp, new Vector2(205f, 105f), new Vector2(84f, 72f));
+
+        var aim = Button(root, "ButtonAim", "", UiKit.ButtonBlue, panel.ButtonAim, new Vector2(0f, 10f), new Vector2(494f, 76f));
+        panel.textAim = aim.Owner.FindInChildren<TextLabel>(includeInactive: true);
+
+        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(0f, -85f), new Vector2(494f, 76f));
+        panel.textFullscreen = fullscreen.Owner.FindInChildren<TextLabel>(includeInactive: true);
+
+        Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -185f), new Vector2(240f, 72f));
+        root.SetActive(false);
+
+        if (menu.menuPause != null)
+            Button(menu.menuPause, "ButtonSettings", "SETTINGS", UiKit.ButtonGold, panel.ButtonSettings, new Vector2(0f, -230f), new Vector2(320f, 80f));
+        return panel;
+    }
+
+    /// <summary>The stick of the in-game screen, made (like the one joystick maps get) when the map has none.</summary>
+    private static SceneObject? EnsureJoystick(SceneObject? menuGame)
+    {
+        if (menuGame == null) return null;
+        var existing = menuGame.FindInChildren<ScreenJoystick>(includeInactive: true);
+        if (existing != null) return existing.Owner;
+        var stick = menuGame.CreateChild("Joystick");
+        var body = Image(stick, new Color(1f, 1f, 1f, 0.3f));
+        body.Sprite = UiKit.Circle;
+        body.Place(BottomLeft, Center, new Vector2(150f, 150f), new Vector2(200f, 200f));
+        var knob = Image(stick.CreateChild("Knob"), new Color(1f, 1f, 1f, 0.7f), pointer: false);
+        knob.Sprite = UiKit.Circle;
+        knob.Place(Center, Center, Vector2.Zero, new Vector2(80f, 80f));
+        stick.AddComponent<ScreenJoystick>(j => j.Handle = knob);
+        return stick;
+    }
+
+    private static UiImage Image(SceneObject o, Color color, bool pointer = true) =>
+        o.AddComponent<UiImage>(i =>
+        {
+            i.Color = color;
+            i.PointerTarget = pointer;
+        });
+
+    private static TextLabel Label(SceneObject parent, string name, string text, float size, Color color) =>
+        parent.CreateChild(name).AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Color = color;
+        });
+
+    /// <summary>A button in the interface kit's look, placed from the middle of its parent.</summary>
+    private static UiImage Button(SceneObject parent, string name, string caption, Color color, Action onClick, Vector2 offset, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var image = Image(o, color);
+        image.Sprite = UiKit.Button((int)size.X, (int)size.Y);
+        image.Place(Center, Center, offset, size);
+        o.AddComponent<UiButton>().AddClickAction(onClick);
+        Label(o, "Text", caption, UiKit.ButtonSize, UiKit.TextLight).Stretch();
+        return image;
+    }
+}

@@ -1,0 +1,8 @@
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Core.Effects;
+
+/// <summary>Marks the angel's rig in a scene; it has no behaviour of its own.</summary>
+public sealed class AngelControl : Component
+{
+}

@@ -1,0 +1,312 @@
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Core.Sound;
+
+/// <summary>
+/// Every sound of the arrow level, made from tones and noise when the game starts. The
+/// palette is soft on purpose: sines and triangles, bells with quiet overtones, noise only
+/// through a low-pass, in a bright major key. Each clip is finished the same way (DC removed,
+/// ends faded, scaled to its aimed loudness under a peak ceiling), so they sit level with one
+/// another: interface pops and count ticks a little below the rest, as small sounds should.
+/// </summary>
+public sealed class SoundDesign
+{
+    /// <summary>The loudness (see <see cref="ClipMeasure.Loudness"/>) a full-weight clip is scaled to, about −14 dBFS.</summary>
+    public const float ReferenceLevel = 0.2f;
+
+    /// <summary>No clip peaks above this (−1 dBFS), so nothing clips when two overlap a little.</summary>
+    public const float PeakCeiling = 0.89f;
+
+    /// <summary>Below the reference: button pops and the result count's ticks.</summary>
+    public const float InterfaceTrimDb = -4f;
+    public const float TickTrimDb = -3f;
+
+    private const Waveform Sine = Waveform.Sine;
+    private const Waveform Triangle = Waveform.Triangle;
+
+    private readonly List<DesignedClip> table = new();
+
+    public SoundDesign()
+    {
+        Prepare = [MakePrepare("Prepare1", 110f, 0.32f, 1), MakePrepare("Prepare2", 98f, 0.36f, 2), MakePrepare("Prepare3", 123f, 0.3f, 3)];
+        Shot = [MakeShot("Shot1", 196f, 4), MakeShot("Shot2", 220f, 5)];
+        Hits = [MakeHit("Hit1", 1f, 6), MakeHit("Hit2", 1.12f, 7), MakeHit("Hit3", 0.89f, 8)];
+        Happy =
+        [
+            MakeChime("Happy1", N(15), N(19), N(22)), // C E G
+            MakeChime("Happy2", N(20), N(24), N(27)), // F A C
+            MakeChime("Happy3", N(22), N(26), N(29)), // G B D
+        ];
+        Complete = MakeComplete();
+        End = [MakeEnd("End1", 392f, 784f, 9), MakeEnd("End2", 349f, 698f, 10)];
+        Win = [MakeWin("Win1", 3), MakeWin("Win2", 8)];
+        Lose = [MakeLoseSteps(), MakeLoseSlide()];
+        Star1 = MakeTick("Star1", N(15), 0.09f);
+        Star2 = MakeTick("Star2", N(22), 0.11f);
+        Click = MakePop("Click", 1100f, 720f, 0.045f);
+        Back = MakePop("Back", 720f, 430f, 0.06f);
+        NewItem = MakeNewItem();
+        GiftCount = MakeGiftCount();
+        GiftUnlock = MakeGiftUnlock();
+        GiftLocked = MakeGiftLocked();
+    }
+
+    /// <summary>Drawing the bow: a creak of the string over a breath of air.</summary>
+    public IReadOnlyList<SoundClip> Prepare { get; }
+    /// <summary>Loosing the arrow: the string's twang and the whoosh of the flight.</summary>
+    public IReadOnlyList<SoundClip> Shot { get; }
+    /// <summary>An arrow striking: a soft thump with a glint on top.</summary>
+    public IReadOnlyList<SoundClip> Hits { get; }
+    /// <summary>A person turning happy: a rising three-bell chime.</summary>
+    public IReadOnlyList<SoundClip> Happy { get; }
+    /// <summary>Everybody is happy.</summary>
+    public SoundClip Complete { get; }
+    /// <summary>The result screen opens.</summary>
+    public IReadOnlyList<SoundClip> End { get; }
+    public IReadOnlyList<SoundClip> Win { get; }
+    public IReadOnlyList<SoundClip> Lose { get; }
+    /// <summary>Count step of a share too low to win.</summary>
+    public SoundClip Star1 { get; }
+    /// <summary>Count step of a winning share: higher and brighter.</summary>
+    public SoundClip Star2 { get; }
+    public SoundClip Click { get; }
+    public SoundClip Back { get; }
+    public SoundClip NewItem { get; }
+    /// <summary>The gift meter filling.</summary>
+    public SoundClip GiftCount { get; }
+    public SoundClip GiftUnlock { get; }
+    /// <summary>The meter stopped short of full: a gentle "not yet".</summary>
+    public SoundClip GiftLocked { get; }
+
+    /// <summary>Every clip made, once each, with the loudness it was scaled to.</summary>
+    public IReadOnlyList<DesignedClip> Table => table;
+
+    // ---- the clips ----
+
+    private SoundClip MakePrepare(string name, float creakHz, float length, uint seed)
+    {
+        var s = new Synth();
+        var swell = new Envelope(length * 0.45f, 0f, 1f, length * 0.3f);
+        s.Sweep(Triangle, creakHz, creakHz * 1.5f, 0f, length, swell, 0.25f);
+        s.Sweep(Sine, creakHz * 3f, creakHz * 4.5f, 0f, length, swell, 0.12f);
+        s.Noise(0f, length, swell, 0.35f, 500f, 1600f, seed);
+        return Finish(s, name, 0f);
+    }
+
+    private SoundClip MakeShot(string name, float stringHz, uint seed)
+    {
+        var s = new Synth();
+        s.Tone(Triangle, stringHz, 0f, 0.2f, Strike(0.2f), 0.45f);
+        s.Tone(Sine, stringHz * 2f, 0f, 0.12f, Strike(0.12f), 0.2f);
+        s.Sweep(Sine, stringHz * 1.02f, stringHz * 0.97f, 0f, 0.2f, Strike(0.2f), 0.15f);
+        s.Noise(0.01f, 0.34f, new Envelope(0.03f, 0.06f, 0.55f, 0.24f), 0.5f, 2400f, 350f, seed);
+        return Finish(s, name, 0f);
+    }
+
+    private SoundClip MakeHit(string name, float pitch, uint seed)
+    {
+        var s = new Synth();
+        s.Sweep(Sine, 300f * pitch, 110f * pitch, 0f, 0.14f, Strike(0.14f), 0.6f);
+        s.Noise(0f, 0.07f, Strike(0.07f), 0.35f, 2200f, 500f, seed);
+        Bell(s, N(19) * pitch, 0.02f, 0.16f, 0.12f);
+        return Finish(s, name, 0f);
+    }
+
+    private SoundClip MakeChime(string name, float a, float b, float c)
+    {
+        var s = new Synth();
+        Bell(s, a, 0f, 0.4f, 0.3f);
+        Bell(s, b, 0.07f, 0.4f, 0.3f);
+        Bell(s, c, 0.14f, 0.46f, 0.3f);
+        return Finish(s, name, 0f);
+    }
+
+    private SoundClip MakeComplete()
+    {
+        var s = new Synth();
+        float step = 0.09f;
+        ReadOnlySpan<int> notes = [3, 7, 10, 15, 19];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float len = i == notes.Length - 1 ? 0.55f : 0.22f;
+            Bell(s, N(notes[i]), i * step, len, 0.3f);
+            s.Tone(Triangle, N(notes[i] - 12), i * step, len, Ring(len), 0.12f);
+        }
+        s.Echo(0.11f, 0.28f, 2);
+        return Finish(s, "Complete", 0f);
+    }
+
+    private SoundClip MakeEnd(string name, float fromHz, float toHz, uint seed)
+    {
+        var s = new Synth();
+        var swell = new Envelope(0.25f, 0f, 1f, 0.3f);
+        s.Sweep(Sine, fromHz, toHz, 0f, 0.6f, swell, 0.25f);
+        s.Sweep(Sine, fromHz * 1.5f, toHz * 1.5f, 0.05f, 0.55f, swell, 0.1f);
+        s.Noise(0f, 0.6f, swell, 0.25f, 800f, 2500f, seed);
+        Bell(s, toHz * 2f, 0.5f, 0.35f, 0.18f);
+        return Finish(s, name, 0f);
+    }
+
+    private SoundClip MakeWin(string name, int root)
+    {
+        var s = new Synth();
+        float step = 0.11f;
+        ReadOnlySpan<int> run = [0, 4, 7];
+        for (int i = 0; i < run.Length; i++)
+        {
+            float hz = N(root + run[i]);
+            s.Tone(Triangle, hz, i * step, 0.16f, Ring(0.16f), 0.3f);
+            s.Tone(Sine, hz * 2f, i * step, 0.12f, Ring(0.12f), 0.08f);
+        }
+        float at = run.Length * step;
+        ReadOnlySpan<int> chord = [12, 16, 19];
+        foreach (int n in chord)
+        {
+            s.Tone(Triangle, N(root + n - 12), at, 0.6f, Ring(0.6f), 0.16f);
+            Bell(s, N(root + n), at, 0.6f, 0.16f);
+        }
+        s.Echo(0.13f, 0.25f, 2);
+        return Finish(s, name, 0f);
+    }
+
+    private SoundClip MakeLoseSteps()
+    {
+        var s = new Synth();
+        ReadOnlySpan<int> notes = [-2, -4, -6];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float hz = N(notes[i]);
+            float len = i == notes.Length - 1 ? 0.5f : 0.22f;
+            s.Sweep(Triangle, hz, hz * 0.97f, i * 0.22f, len, Ring(len), 0.35f);
+            s.Tone(Sine, hz * 0.5f, i * 0.22f, len, Ring(len), 0.15f);
+        }
+        return Finish(s, "Lose1", 0f);
+    }
+
+    private SoundClip MakeLoseSlide()
+    {
+        var s = new Synth();
+        var soft = new Envelope(0.02f, 0.1f, 0.7f, 0.35f);
+        s.Sweep(Triangle, N(-2), N(-14), 0f, 0.7f, soft, 0.35f);
+        s.Sweep(Sine, N(5), N(-7), 0f, 0.7f, soft, 0.12f);
+        return Finish(s, "Lose2", 0f);
+    }
+
+    private SoundClip MakeTick(string name, float hz, float length)
+    {
+        var s = new Synth();
+        s.Tone(Sine, hz, 0f, length, Strike(length), 0.5f);
+        s.Tone(Sine, hz * 2f, 0f, length * 0.5f, Strike(length * 0.5f), 0.12f);
+        return Finish(s, name, TickTrimDb);
+    }
+
+    private SoundClip MakePop(string name, float fromHz, float toHz, float length)
+    {
+        var s = new Synth();
+        s.Sweep(Sine, fromHz, toHz, 0f, length, Strike(length), 0.5f);
+        s.Sweep(Triangle, fromHz * 0.5f, toHz * 0.5f, 0f, length, Strike(length), 0.15f);
+        return Finish(s, name, InterfaceTrimDb);
+    }
+
+    private SoundClip MakeNewItem()
+    {
+        var s = new Synth();
+        ReadOnlySpan<int> notes = [15, 19, 22, 27];
+        for (int i = 0; i < notes.Length; i++)
+            Bell(s, N(notes[i]), i * 0.06f, i == notes.Length - 1 ? 0.4f : 0.18f, 0.25f);
+        s.Echo(0.09f, 0.3f, 3);
+        return Finish(s, "NewItem", 0f);
+    }
+
+    private SoundClip MakeGiftCount()
+    {
+        var s = new Synth();
+        var swell = new Envelope(0.08f, 0f, 1f, 0.15f);
+        s.Sweep(Triangle, N(-9), N(3), 0f, 0.7f, swell, 0.3f);
+        s.Sweep(Sine, N(3), N(15), 0f, 0.7f, swell, 0.1f);
+        // Little bubbles up the scale on top, so the fill is heard as steps.
+        ReadOnlySpan<int> notes = [3, 5, 7, 8, 10, 12, 14, 15];
+        for (int i = 0; i < notes.Length; i++) Bell(s, N(notes[i] + 12), i * 0.08f, 0.08f, 0.08f);
+        return Finish(s, "GiftCount", 0f);
+    }
+
+    private SoundClip MakeGiftUnlock()
+    {
+        var s = new Synth();
+        ReadOnlySpan<int> chord = [15, 19, 22, 27];
+        for (int i = 0; i < chord.Length; i++) Bell(s, N(chord[i]), i * 0.025f, 0.7f, 0.2f);
+        s.Tone(Triangle, N(3), 0f, 0.7f, Ring(0.7f), 0.18f);
+        s.Noise(0f, 0.5f, new Envelope(0.01f, 0.1f, 0.3f, 0.35f), 0.1f, 3000f, 1200f, 11);
+        s.Echo(0.12f, 0.3f, 2);
+        return Finish(s, "GiftUnlock", 0f);
+    }
+
+    private SoundClip MakeGiftLocked()
+    {
+        var s = new Synth();
+        s.Tone(Triangle, 220f, 0f, 0.14f, Strike(0.14f), 0.45f);
+        s.Tone(Sine, 110f, 0f, 0.14f, Strike(0.14f), 0.2f);
+        s.Tone(Triangle, 185f, 0.15f, 0.2f, Strike(0.2f), 0.45f);
+        s.Tone(Sine, 92.5f, 0.15f, 0.2f, Strike(0.2f), 0.2f);
+        return Finish(s, "GiftLocked", 0f);
+    }
+
+    // ---- pieces ----
+
+    private static float N(int semitonesFromA4) => Synth.Note(semitonesFromA4);
+
+    /// <summary>A struck sound falling to silence over its length, with a 3 ms start so it does not click.</summary>
+    private static Envelope Strike(float length) => new(0.003f, length, 0f, 0.004f);
+
+    /// <summary>A quick drop to half, then a long fade: close enough to a bell's ring.</summary>
+    private static Envelope Ring(float length) => new(0.004f, 0.05f, 0.5f, length * 0.85f);
+
+    /// <summary>A sine bell with two quiet overtones that die sooner than the note.</summary>
+    private static void Bell(Synth s, float hz, float at, float length, float gain)
+    {
+        s.Tone(Sine, hz, at, length, Ring(length), gain);
+        s.Tone(Sine, hz * 2f, at, length * 0.6f, Ring(length * 0.6f), gain * 0.3f);
+        s.Tone(Sine, hz * 3.01f, at, length * 0.3f, Strike(length * 0.3f), gain * 0.1f);
+    }
+
+    /// <summary>
+    /// The same finish for every clip: take out any offset from zero, fade the first and last
+    /// milliseconds, and scale to the reference loudness (plus <paramref name="trimDb"/>),
+    /// held under the peak ceiling.
+    /// </summary>
+    private SoundClip Finish(Synth s, string name, float trimDb)
+    {
+        var x = s.Samples.ToArray();
+        int rate = s.SampleRate;
+
+        // A one-pole high-pass at about 35 Hz: below anything the game plays.
+        const float pole = 0.995f;
+        float lastIn = 0f, lastOut = 0f;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float y = x[i] - lastIn + pole * lastOut;
+            lastIn = x[i];
+            x[i] = lastOut = y;
+        }
+
+        int fade = Math.Min(x.Length / 2, (int)(0.003f * rate));
+        for (int i = 0; i < fade; i++)
+        {
+            float k = 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fade);
+            x[i] *= k;
+            x[x.Length - 1 - i] *= k;
+        }
+
+        float target = ReferenceLevel * ClipMeasure.FromDecibels(trimDb);
+        float loudness = ClipMeasure.Loudness(x, rate);
+        float peak = ClipMeasure.Peak(x);
+        if (loudness > 0f)
+        {
+            float gain = MathF.Min(target / loudness, PeakCeiling / peak);
+            for (int i = 0; i < x.Length; i++) x[i] *= gain;
+        }
+        var clip = new SoundClip(name, x, rate);
+        table.Add(new DesignedClip(clip, target));
+        return clip;
+    }
+}

@@ -1,8 +1,0 @@
-using Heartbow.Engine;
-
-namespace Heartbow.Game.Effects;
-
-/// <summary>Marks the angel's rig in a scene; it has no behaviour of its own.</summary>
-public sealed class AngelControl : Component
-{
-}

@@ -1,0 +1,45 @@
+using Heartbow.Engine;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Core;
+using Heartbow.Game.Arrow.Look;
+using Heartbow.Game.Core.Services;
+using Heartbow.Game.Arrow.Scenes;
+
+namespace Heartbow.Game;
+
+/// <summary>Fills a host's build list: 0 the start-up scene, then the maps, then the football match.</summary>
+public static class GameBuild
+{
+    public static void Install(Host host, GameOptions? options = null)
+    {
+        host.Services.Set(options ?? new GameOptions());
+        var content = CreateContent();
+        content.Survivors.Add(PlatformObjects.AddSurvivors);
+        host.Services.Set(content);
+
+        host.BuildList.Clear();
+        host.BuildList.Add(new SceneDefinition(StartupScene.Name, StartupScene.Build) { Kind = SceneKind.Startup });
+        foreach (var layout in content.MapLayouts) host.BuildList.Add(MapBuilder.Definition(layout));
+        // The football match follows the maps.
+    }
+
+    /// <summary>Reads every shipped map (a bad file stops here, naming file and field) and makes the catalogues.</summary>
+    public static GameContent CreateContent()
+    {
+        var content = new GameContent();
+        var files = MapFile.ShippedFiles();
+        for (int i = 0; i < files.Count; i++)
+        {
+            var layout = MapFile.LoadShipped(files[i]);
+            content.MapLayouts.Add(layout);
+            content.Maps.maps.Add(new MapInfo { nome = layout.Name, index = i, image = LookPictures.MapCard(layout.SkyColor, layout.GroundColor, i) });
+        }
+        for (int i = 0; i < WingPictures.Count; i++)
+        {
+            var wing = WingPictures.Draw(i);
+            content.WingSprites.Add(wing);
+            content.Itens.itens.Add(new ItemInfo { nome = WingPictures.NameOf(i), image = wing, icon = wing, index = i, available = i == 0 });
+        }
+        return content;
+    }
+}

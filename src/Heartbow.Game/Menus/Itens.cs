@@ -1,7 +1,0 @@
-namespace Heartbow.Game.Menus;
-
-/// <summary>The wing item catalogue; like <see cref="Maps"/>, one instance for the whole run.</summary>
-public sealed class Itens
-{
-    public List<ItemInfo> itens = new();
-}

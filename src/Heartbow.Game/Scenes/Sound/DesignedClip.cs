@@ -1,6 +1,0 @@
-using Heartbow.Engine;
-
-namespace Heartbow.Game.Scenes.Sound;
-
-/// <summary>A clip of the sound design and the loudness it was scaled to.</summary>
-public readonly record struct DesignedClip(SoundClip Clip, float Loudness);
