@@ -190,12 +190,15 @@ internal sealed class SceneDrawer : IDisposable
             if (!s.CastsBlobShadow || !s.Visible) continue;
             var node = s.Transform;
             var centre = s.WorldMatrix.Translation;
-            var down = -node.Up;
+            // Towards a planet's centre when asked, so the shadow lies on the curved ground below.
+            var down = s.ShadowTowards is { } towards ? towards - centre : -node.Up;
             if (down.LengthSquared() < 1e-6f) down = -Vector3.UnitY;
+            down = Vector3.Normalize(down);
             var scale = node.LossyScale * s.LocalSize;
             // A character on a layer of its own is left out of the ray, which then starts at its
-            // centre; one on the scenery's layer is passed by starting just below its foot.
-            int rootLayer = node.Root.Owner.Layer;
+            // centre; one on the scenery's layer is passed by starting just below its foot. A part
+            // on a layer of its own under a plain root counts as its own character.
+            int rootLayer = node.Owner.Layer != 0 ? node.Owner.Layer : node.Root.Owner.Layer;
             int mask = rootLayer == 0 ? Layers.All : ~(1 << rootLayer);
             var from = rootLayer == 0 ? centre + down * (HalfHeight(s.Shape) * MathF.Abs(scale.Y) + 0.02f) : centre;
             if (!physics.Raycast(from, down, out var hit, ShadowReach, mask)) continue;

@@ -15,6 +15,8 @@ public sealed class AngleServo : Joint
     private AngularServo? servo;
     private Quaternion target = Quaternion.Identity;
     private float maxTorque;
+    private float bias = Constraint.DefaultAngularBias;
+    private float softness = Constraint.DefaultAngularSoftness;
 
     internal AngleServo(PhysicsWorld world, Body a, Body? b, float maxTorque, bool collide) : base(world, a, b, collide)
     {
@@ -44,6 +46,31 @@ public sealed class AngleServo : Joint
         }
     }
 
+    /// <summary>
+    /// Share of the angle error corrected per substep (0 to 1). The library's default of 0.2 makes a
+    /// servo lag a moving target by several steps; 0.8 tracks within one or two.
+    /// </summary>
+    public float Bias
+    {
+        get => bias;
+        set
+        {
+            bias = Math.Clamp(value, 0f, 1f);
+            if (servo != null) servo.Bias = bias;
+        }
+    }
+
+    /// <summary>Compliance of the servo: 0 is rigid, larger values give way like a spring.</summary>
+    public float Softness
+    {
+        get => softness;
+        set
+        {
+            softness = MathF.Max(0f, value);
+            if (servo != null) servo.Softness = softness;
+        }
+    }
+
     // The library turns the second body relative to the first; with the world as the second, its
     // orientation relative to A is the inverse of A's.
     private Quaternion TargetForLibrary() => BodyB == null ? Quaternion.Conjugate(target) : target;
@@ -53,5 +80,7 @@ public sealed class AngleServo : Joint
         servo = Add(into, world.CreateConstraint<AngularServo>(a, b));
         servo.Initialize(PhysicsMath.J(TargetForLibrary()));
         servo.MaximumTorque = maxTorque;
+        servo.Bias = bias;
+        servo.Softness = softness;
     }
 }

@@ -187,6 +187,62 @@ public sealed class Body : Component
     /// <summary>Adds a torque for the next step, in world axes.</summary>
     public void ApplyTorque(Vector3 torque) => PendingTorque += torque;
 
+    /// <summary>
+    /// Pulls the centre of mass towards <paramref name="target"/> within the plane through it whose
+    /// normal is <paramref name="planeNormal"/>: a spring-damper force for the next step (stiffness in
+    /// N/m, damping in N·s/m against the velocity relative to <paramref name="targetVelocity"/>), capped
+    /// at <paramref name="maxForce"/>. Nothing acts along the normal, so whatever carries the body
+    /// there (legs on the ground) keeps carrying it.
+    /// </summary>
+    public void DriveAlongPlane(Vector3 target, Vector3 targetVelocity, Vector3 planeNormal, float stiffness, float damping, float maxForce)
+    {
+        if (kinematic || !(maxForce > 0f)) return;
+        float n2 = planeNormal.LengthSquared();
+        if (!(n2 > 1e-12f)) return;
+        var n = planeNormal / MathF.Sqrt(n2);
+        var force = stiffness * (target - WorldMassCenter) + damping * (targetVelocity - Velocity);
+        force -= Vector3.Dot(force, n) * n;
+        float len2 = force.LengthSquared();
+        if (!float.IsFinite(len2)) return;
+        if (len2 > maxForce * maxForce) force *= maxForce / MathF.Sqrt(len2);
+        PendingForce += force;
+    }
+
+    // ---- contact impulses ----
+
+    private const int ImpulseSlots = 8;
+    private bool measuresImpulses;
+    internal readonly Jitter2.Dynamics.RigidBody?[] ImpulseFrom = new Jitter2.Dynamics.RigidBody?[ImpulseSlots];
+    internal readonly float[] ImpulseSum = new float[ImpulseSlots];
+    internal int ImpulseCount;
+
+    /// <summary>
+    /// Sums the normal impulse that each touching body (or the scenery) gives this one over every
+    /// step, for <see cref="GetContactImpulse"/>. Costs a little per substep, so it is off unless asked.
+    /// </summary>
+    public bool MeasuresContactImpulses
+    {
+        get => measuresImpulses;
+        set
+        {
+            if (measuresImpulses == value) return;
+            measuresImpulses = value;
+            World?.ImpulseWatchChanged(this);
+            if (!value) ImpulseCount = 0;
+        }
+    }
+
+    /// <summary>Bodies (and scenery) that pushed on this one in the last step; see <see cref="MeasuresContactImpulses"/>.</summary>
+    public int ContactImpulseCount => ImpulseCount;
+
+    /// <summary>The total normal impulse (N·s) one touching body gave this one over the last step.</summary>
+    public ContactImpulse GetContactImpulse(int index)
+    {
+        if ((uint)index >= (uint)ImpulseCount) throw new ArgumentOutOfRangeException(nameof(index));
+        var other = ImpulseFrom[index]?.Tag as Actor;
+        return new ContactImpulse(other?.Body, ImpulseSum[index]);
+    }
+
     /// <summary>World position of the node (the body's reference point, not its centre of mass).</summary>
     public Vector3 Position
     {

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         Apply(host.Scene.World);
         rayPre = RayPre;
         sweepPre = SweepPre;
+        World.PostSubStep += SubstepDone;
     }
 
     /// <summary>The host's physics world, made and installed on first use.</summary>
@@ -307,6 +308,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             rigid.AngularVelocity = PhysicsMath.J(b.StoredAngularVelocity);
         }
         JointsReturning(b);
+        if (b.MeasuresContactImpulses) ImpulseWatchChanged(b);
     }
 
     internal void RemoveBody(Body b)
@@ -325,6 +327,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         JointsLeaving(b);
         RemoveActor(actor);
         b.Actor = null;
+        impulseWatched.Remove(b);
+        b.ImpulseCount = 0;
         b.World = null;
     }
 
@@ -497,6 +501,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         StepCount++;
         lastDt = dt;
         PrepareBodies(dt);
+        if (impulseWatched.Count > 0) ClearImpulses();
         if (MeasureLibrary)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();

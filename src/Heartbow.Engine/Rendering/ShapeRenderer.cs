@@ -22,6 +22,12 @@ public sealed class ShapeRenderer : Component
 
     public bool CastsBlobShadow { get; set; }
 
+    /// <summary>
+    /// A point the blob shadow falls towards (a planet's centre), so it lies on a curved ground
+    /// below the shape whichever way the shape turns; null casts it along the node's own down axis.
+    /// </summary>
+    public Vector3? ShadowTowards { get; set; }
+
     /// <summary>Hidden shapes stay registered and keep their settings.</summary>
     public bool Visible { get; set; } = true;
 
