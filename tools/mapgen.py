@@ -5,14 +5,21 @@
 
 Each map is a few lines below: its path, its people (single, in queues one arrow can pass
 along, round a centre, walking), its props by kind and a scatter of scenery well off the
-path. On writing, anyone an arrow could not reach from the path before the gate (at the
-slowest launch speed the game has used, 7) is pulled towards the path, the ride is paced to
+path. On writing, anyone an arrow could not reach from the path before the gate (at a
+launch speed of 7, well below the game's) is pulled towards the path, the ride is paced to
 about one shot per person, and the ground is sized to hold it all. Maps 1 to 3 are kept by
 hand. Run the map tests afterwards (dotnet test --filter Maps).
 """
 import json, math, os, sys
 
 OUT = sys.argv[1] if len(sys.argv) > 1 else "."
+
+# The kinds of prop the game knows, with their sizes when a map gives none: the game's own list.
+with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "src", "Heartbow.Game", "Arrow", "Look", "PropKinds.json")) as f:
+    KINDS = {k: [float(v) for v in size] for k, size in json.load(f).items() if k != "_"}
+
+def scaled(kind, s):
+    return [v * s for v in KINDS[kind]]
 
 def r(v, n=2):
     return round(v, n)
@@ -89,6 +96,7 @@ class Map:
         self.props.append(e)
 
     def kind(self, kind, x, z, size=None, color=None, tag=None, yaw=0, y=0.0, solid=None, drive=None, speed=None):
+        if kind not in KINDS: raise SystemExit(f"{self.name}: no prop kind {kind!r} (the game knows {', '.join(KINDS)})")
         e = {"kind": kind, "position": [r(x), r(y), r(z)]}
         if size: e["size"] = [r(v) for v in size]
         if color: e["color"] = color
@@ -101,13 +109,13 @@ class Map:
         self.props.append(e)
 
     def tree(self, x, z, s=1.0, leaf=None, trunk=None):
-        self.kind("tree", x, z, [2.6 * s, 4.0 * s, 2.6 * s])
+        self.kind("tree", x, z, scaled("tree", s))
 
     def pine(self, x, z, s=1.0):
-        self.kind("pine", x, z, [1.8 * s, 4.6 * s, 1.8 * s])
+        self.kind("pine", x, z, scaled("pine", s))
 
     def bush(self, x, z, s=1.0, color=None):
-        self.kind("bush", x, z, [1.5 * s, 1.0 * s, 1.3 * s])
+        self.kind("bush", x, z, scaled("bush", s))
 
     def house(self, x, z, w=5, h=4, d=5, wall="#F3E1C0", roof=None, yaw=0):
         self.kind("house", x, z, [w, h * 1.3, d], wall, yaw=yaw)
@@ -134,19 +142,19 @@ class Map:
         self.kind("barrel", x, z, tag="Explosive")
 
     def balloon(self, x, y, z, color=None):
-        self.kind("balloon", x, z, [0.9, 2.2, 0.9], color, tag="Explosive", y=max(0.0, y - 1.7))
+        self.kind("balloon", x, z, KINDS["balloon"], color, tag="Explosive", y=max(0.0, y - 1.7))
 
     def crate(self, x, z, s=1.0, y=None):
         self.kind("crate", x, z, [s, s, s], tag="Break", y=0.0 if y is None else y - s / 2)
 
     def umbrella(self, x, z, color=None):
-        self.kind("umbrella", x, z, [2.6, 2.6, 2.6], color)
+        self.kind("umbrella", x, z, KINDS["umbrella"], color)
 
     def fountain(self, x, z, w=3.6):
         self.kind("fountain", x, z, [w, 2.4, w])
 
     def stall(self, x, z, color=None, yaw=0):
-        self.kind("stall", x, z, [3.0, 2.6, 2.4], color, yaw=yaw)
+        self.kind("stall", x, z, KINDS["stall"], color, yaw=yaw)
 
     def water(self, x, z, w, d, color="#7CC7E8"):
         self.prop("box", x, 0.02, z, w, 0.1, d, color)

@@ -37,7 +37,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Create(ProgramOptions options) => Create(options, host => GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }));
 
-    /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list (tests).</summary>
+    /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list.</summary>
     internal static GameSession Create(ProgramOptions options, Action<Host> installBuildList)
     {
         ScriptedInput? script = null;

@@ -134,7 +134,7 @@ public sealed class AnimationChart
     public void Seal()
     {
         if (IsSealed) return;
-        // Charts are shared values: hosts running side by side (tests, tools) may seal one at once.
+        // Charts are shared values: hosts running side by side may seal one at once.
         lock (sealLock)
         {
             if (!IsSealed) SealOnce();

@@ -90,7 +90,7 @@ public sealed class AnimationDriver : Component
     /// <summary>Full loops played in the current state since it was entered.</summary>
     public int CompletedLoops { get; private set; }
 
-    /// <summary>States entered since the driver was created (for tests and diagnostics).</summary>
+    /// <summary>States entered since the driver was created (for diagnostics).</summary>
     public int EntryCount { get; private set; }
 
     public bool IsInState(string name) => state >= 0 && chart!.States[state].Name == name;

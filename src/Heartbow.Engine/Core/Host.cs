@@ -7,11 +7,13 @@ namespace Heartbow.Engine;
 public sealed class Host : IDisposable
 {
     private int pendingLoad = -1;
+    private readonly HookFailures failures;
 
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
         Log = new DebugLog { ToConsole = Options.LogToConsole };
+        failures = new HookFailures(Log);
         if (Options.DataFolder != null)
         {
             Directory.CreateDirectory(Options.DataFolder);
@@ -85,6 +87,7 @@ public sealed class Host : IDisposable
         {
             int index = pendingLoad;
             pendingLoad = -1;
+            failures.Flush(forget: true);
             Scene.Replace(index, BuildList[index]);
         }
         Scene.RunPendingStarts();
@@ -127,6 +130,7 @@ public sealed class Host : IDisposable
         Scene.Sequences.RunEndPhase();
         Scene.FlushDestroys();
         Input.EndFrame();
+        failures.Tick(Time.UnscaledNowPrecise);
         Log.Flush();
     }
 
@@ -152,9 +156,12 @@ public sealed class Host : IDisposable
         }
     }
 
-    /// <summary>Logs a hook's failure with its component and object; the frame goes on.</summary>
-    public void ReportFailure(Component c, string hook, Exception e) =>
-        Log.Write($"{c.GetType().Name} on '{c.Owner?.Name}' failed in {hook}: {e.GetType().Name}: {e.Message}");
+    /// <summary>
+    /// Logs a hook's failure with its component and object; the frame goes on. The first
+    /// failure of a component in a hook is written with its stack trace, repeats as a count
+    /// once a second.
+    /// </summary>
+    public void ReportFailure(Component c, string hook, Exception e) => failures.Report(c, hook, e, Time.UnscaledNowPrecise);
 
     /// <summary>Delivers a contact hook to every enabled component of a live object.</summary>
     public void RaiseContact(SceneObject target, ContactHook hook, Collider? other, Collision? collision)
@@ -185,6 +192,7 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
+        failures.Flush();
         (Physics as IDisposable)?.Dispose();
         Log.Dispose();
     }

@@ -3,7 +3,7 @@ namespace Heartbow.Engine;
 /// <summary>How a host is set up: where its data lives, its seed, its screen and its keys.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Folder for the store, the log and the game's files; null keeps everything in memory (tests).</summary>
+    /// <summary>Folder for the store, the log and the game's files; null keeps everything in memory.</summary>
     public string? DataFolder { get; init; }
     public int Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 1280;

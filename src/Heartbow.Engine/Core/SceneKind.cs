@@ -3,7 +3,7 @@ namespace Heartbow.Engine;
 /// <summary>What a build-list entry is for, so the game can tell its maps from everything else.</summary>
 public enum SceneKind
 {
-    /// <summary>Anything else: development and test scenes.</summary>
+    /// <summary>Anything else, such as development scenes.</summary>
     Other,
     /// <summary>Loaded once when the program starts.</summary>
     Startup,

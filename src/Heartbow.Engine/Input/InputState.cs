@@ -29,7 +29,7 @@ public sealed class InputState
     /// <summary>A gamepad's right stick, for the on-screen joystick.</summary>
     public Vector2 SecondStick { get; private set; }
 
-    /// <summary>Sources polled after the main one each frame (a bot, a test driver).</summary>
+    /// <summary>Sources polled after the main one each frame (a bot, a scripted driver).</summary>
     public void AddSource(IInputSource source) => extraSources.Add(source);
     public void RemoveSource(IInputSource source) => extraSources.Remove(source);
 

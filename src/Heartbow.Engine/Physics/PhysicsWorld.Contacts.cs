@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
     private float lastDt = 0.02f;
     private bool delivering;
 
-    /// <summary>Trigger pairs overlapping now (for diagnostics and tests).</summary>
+    /// <summary>Trigger pairs overlapping now (for diagnostics).</summary>
     public int TriggerPairCount => triggerPairs.Count;
 
     /// <summary>Body pairs in solid contact now.</summary>

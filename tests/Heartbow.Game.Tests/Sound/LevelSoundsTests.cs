@@ -70,7 +70,7 @@ public sealed class LevelSoundsTests
     {
         using var host = Map(new RecordingOutput());
         var designed = new HashSet<SoundClip>();
-        foreach (var d in GameSounds.Shared.Design.Table) designed.Add(d.Clip);
+        foreach (var d in SoundDesign.Shared.Table) designed.Add(d.Clip);
 
         var menu = host.Scene.FindOne<AngelMenu>()!;
         var shooter = host.Scene.FindOne<ArrowShooter>()!;

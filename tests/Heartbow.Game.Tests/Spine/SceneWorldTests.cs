@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Scenes;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Progress;
@@ -18,7 +19,7 @@ public class SceneWorldTests
     })
     {
         Kind = SceneKind.Match,
-        World = new WorldSettings { Gravity = Vector3.Zero, FixedStep = 0.01f, ApartLayers = [new(9, 11), new(0, MapBuilder.PeopleLayer)] },
+        World = new WorldSettings { Gravity = Vector3.Zero, FixedStep = 0.01f, ApartLayers = [new(9, 11), new(0, ArrowObject.PeopleLayer)] },
     });
 
     private static (Vector3 Gravity, float Step, float Scale, string Layers) WorldOf(Host h)
@@ -36,7 +37,7 @@ public class SceneWorldTests
         using var h = new SpineHost(startScene: 1, beforeStart: AddPlanet);
         var first = WorldOf(h.Host);
         Assert.Equal(WorldSettings.EarthGravity, first.Gravity);
-        Assert.False(PhysicsWorld.Find(h.Host)!.LayersCollide(MapBuilder.PlayerLayer, MapBuilder.PeopleLayer));
+        Assert.False(PhysicsWorld.Find(h.Host)!.LayersCollide(MapBuilder.PlayerLayer, ArrowObject.PeopleLayer));
 
         h.Host.LoadScene(h.Host.SceneCount - 1);
         h.Run(2);

@@ -102,7 +102,7 @@ public static class LookPictures
     /// </summary>
     public static Sprite Sky(Color top, Color horizon, Color below)
     {
-        // Hosts may build scenes on several threads at once (the tests do).
+        // Hosts may build scenes on several threads at once.
         lock (skies) return SkyLocked(top, horizon, below);
     }
 

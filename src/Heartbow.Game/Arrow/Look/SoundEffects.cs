@@ -12,9 +12,9 @@ namespace Heartbow.Game.Arrow.Look;
 public static class SoundEffects
 {
     // Shared by every copy: the random pick only reads its list.
-    public static List<SoundClip> Shot => GameSounds.Shared.Shot;
-    public static List<SoundClip> Hits => GameSounds.Shared.Hits;
-    public static List<SoundClip> Happy => GameSounds.Shared.Happy;
+    public static List<SoundClip> Shot => SoundDesign.Shared.Shot;
+    public static List<SoundClip> Hits => SoundDesign.Shared.Hits;
+    public static List<SoundClip> Happy => SoundDesign.Shared.Happy;
 
     // An arrow through a group strikes and cheers several people within a few hundredths of
     // a second, each a sound of its own on top of the others: these play under the screens'

@@ -1,6 +1,5 @@
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Settings;
-using Heartbow.Engine;
 
 namespace Heartbow.Game.Arrow.Menus;
 

@@ -15,7 +15,8 @@ public sealed class SettingsApplier : Component
     /// <summary>The on-screen stick; every map has one, hidden unless it is the scheme.</summary>
     public SceneObject? joystick;
 
-    private ArrowShooter? shooter;
+    /// <summary>The map's controller, handed over by the map builder.</summary>
+    public ArrowShooter? shooter;
     private ArrowShooter.ControlType mapScheme;
 
     /// <summary>The scheme the map was built with.</summary>
@@ -24,7 +25,6 @@ public sealed class SettingsApplier : Component
     protected override void OnStart()
     {
         PlayerSettings.Of(Host).Apply(Host);
-        shooter = Scene.FindOne<ArrowShooter>();
         if (shooter != null) mapScheme = shooter.controlType;
         ApplyAim();
     }

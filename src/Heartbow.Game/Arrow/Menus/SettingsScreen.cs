@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core.Interface;
+using static Heartbow.Game.Core.Interface.ScreenParts;
 using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Arrow.Menus;
@@ -73,30 +74,10 @@ public static class SettingsScreen
         return stick;
     }
 
-    private static UiImage Image(SceneObject o, Color color, bool pointer = true) =>
-        o.AddComponent<UiImage>(i =>
-        {
-            i.Color = color;
-            i.PointerTarget = pointer;
-        });
-
-    private static TextLabel Label(SceneObject parent, string name, string text, float size, Color color) =>
-        parent.CreateChild(name).AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-        });
-
-    /// <summary>A button in the interface kit's look, placed from the middle of its parent.</summary>
     private static UiImage Button(SceneObject parent, string name, string caption, Color color, Action onClick, Vector2 offset, Vector2 size)
     {
-        var o = parent.CreateChild(name);
-        var image = Image(o, color);
-        image.Sprite = UiKit.Button((int)size.X, (int)size.Y);
+        var image = ScreenParts.Button(parent, name, caption, onClick, color, size, UiKit.TextLight);
         image.Place(Center, Center, offset, size);
-        o.AddComponent<UiButton>().AddClickAction(onClick);
-        Label(o, "Text", caption, UiKit.ButtonSize, UiKit.TextLight).Stretch();
         return image;
     }
 }

@@ -25,9 +25,8 @@ public static class AngelRig
     public const float AimYawReach = 80f;
 
     /// <summary>
-    /// Launch speed of a loosed arrow. The bare default of 7 lobs it barely six units under
-    /// gravity, so people a few steps off the path were out of reach of any aim; 10 carries
-    /// about twelve and still reads as a soft, arcing love arrow.
+    /// Launch speed of a loosed arrow: it carries about twelve units under gravity, enough for
+    /// people a few steps off the path, and still reads as a soft, arcing love arrow.
     /// </summary>
     public const float ArrowSpeed = 10f;
 
@@ -116,7 +115,7 @@ public static class AngelRig
             s.soundComplete = sounds.Complete;
             s.soundPrepare = sounds.Prepare;
             s.aimObj = aim;
-            s.aimLayer = Layers.Mask(0, MapBuilder.PeopleLayer);
+            s.aimLayer = Layers.Mask(ArrowObject.SceneryLayer, ArrowObject.PeopleLayer);
             s.mapsInfo = content.Maps;
             s.itensInfo = content.Itens;
             s.wing01 = wing01;

@@ -17,7 +17,7 @@ public sealed class GameContent
     /// <summary>One wing picture per item, in item order.</summary>
     public List<Sprite> WingSprites { get; } = new();
 
-    public GameSounds Sounds { get; } = GameSounds.Shared;
+    public SoundDesign Sounds { get; } = SoundDesign.Shared;
 
     /// <summary>Builders of the objects that the start-up scene makes to live through every load.</summary>
     public List<Action<Scene>> Survivors { get; } = new();

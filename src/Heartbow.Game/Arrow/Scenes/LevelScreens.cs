@@ -3,6 +3,7 @@ using Heartbow.Engine;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Core.Interface;
+using static Heartbow.Game.Core.Interface.ScreenParts;
 using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Arrow.Scenes;
@@ -27,8 +28,11 @@ public static class LevelScreens
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>Makes the canvas and its screens; the menu's references are wired here.</summary>
-    public static AngelMenu Build(Scene scene, GameContent content, bool withJoystick)
+    /// <summary>
+    /// Makes the canvas and its screens; the menu's references are wired here. The settings
+    /// panel's applier waits for the controller, which the rig makes after the screens.
+    /// </summary>
+    public static AngelMenu Build(Scene scene, GameContent content, bool withJoystick, out SettingsApplier settings)
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiLayer>(l => l.SortOrder = 10);
@@ -53,7 +57,7 @@ public static class LevelScreens
         BuildGiftPanel(canvas, menu, content);
         menu.menuMaps = SelectionMenu(canvas, "MenuMaps", "Maps", menu);
         menu.menuItens = SelectionMenu(canvas, "MenuItens", "Wings", menu);
-        SettingsScreen.Build(canvas, menu);
+        settings = SettingsScreen.Build(canvas, menu).applier!;
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);
@@ -261,53 +265,12 @@ public static class LevelScreens
         return o;
     }
 
-    private static UiImage Image(SceneObject o, Color color, bool pointer = true) =>
-        o.AddComponent<UiImage>(i =>
-        {
-            i.Color = color;
-            i.PointerTarget = pointer;
-        });
-
-    private static UiElement Label(SceneObject parent, string name, string text, float size, Color? color = null)
-    {
-        var o = parent.CreateChild(name);
-        return Label(o, text, size, color);
-    }
-
-    private static UiElement Label(SceneObject o, string text, float size, Color? color = null) =>
-        o.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color ?? Color.White;
-        });
-
-    private static UiImage Picture(SceneObject o, Sprite? sprite, Color color, bool pointer = true)
-    {
-        var image = Image(o, color, pointer);
-        image.Sprite = sprite;
-        return image;
-    }
-
     private static UiImage Arrow(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Sprite picture)
     {
         var o = parent.CreateChild(name);
         var image = Picture(o, picture, new Color(1f, 1f, 1f, 0.75f), pointer: false);
         image.Place(anchor, anchor, offset, size);
         image.Enabled = false;
-        return image;
-    }
-
-    /// <summary>A pill button of the interface kit, its face drawn at <paramref name="size"/> so the ends stay round.</summary>
-    private static UiImage Button(SceneObject parent, string name, string caption, Action? onClick, Color color, Vector2 size)
-    {
-        var o = parent.CreateChild(name);
-        var image = Picture(o, UiKit.Button((int)size.X, (int)size.Y), color);
-        var button = o.AddComponent<UiButton>();
-        if (onClick != null) button.AddClickAction(onClick);
-        var text = o.CreateChild("Text");
-        // A little above the middle: the face's lip is at the bottom.
-        Label(text, caption, UiKit.ButtonSize + (size.Y >= 80f ? 4f : 0f)).Stretch(0f, 6f, 0f, 0f);
         return image;
     }
 }

@@ -17,7 +17,6 @@ public static class MapBuilder
 {
     /// <summary>Layer of the player's camera object; it meets only what it must (the gate's volume).</summary>
     public const int PlayerLayer = 2;
-    public const int PeopleLayer = 13;
 
     /// <summary>Layer of the gate's "End" volume, the one thing the player's camera meets.</summary>
     public const int GateLayer = 3;
@@ -25,7 +24,7 @@ public static class MapBuilder
     /// <summary>Earth gravity; the player's camera passes through everything but the gate's volume.</summary>
     public static readonly WorldSettings World = new()
     {
-        ApartLayers = [new(PlayerLayer, PeopleLayer), new(PlayerLayer, ArrowObject.SceneryLayer), new(PlayerLayer, ArrowTemplates.ArrowLayer)],
+        ApartLayers = [new(PlayerLayer, ArrowObject.PeopleLayer), new(PlayerLayer, ArrowObject.SceneryLayer), new(PlayerLayer, ArrowTemplates.ArrowLayer)],
     };
 
     /// <summary>The build-list entry of a map.</summary>
@@ -61,10 +60,9 @@ public static class MapBuilder
         scene.Spawn(ArrowTemplates.BulletCamera);
 
         // Screens before the rig, so the level menu is there when the controller wakes.
-        var menu = LevelScreens.Build(scene, content, withJoystick: map.ControlType == "joystick");
-        AngelRig.Build(scene, map, spline, content);
+        LevelScreens.Build(scene, content, withJoystick: map.ControlType == "joystick", out var settings);
+        settings.shooter = AngelRig.Build(scene, map, spline, content);
         PlatformObjects.AddShots(scene);
-        _ = menu;
         _ = gateTrigger;
     }
 
@@ -183,22 +181,22 @@ public static class MapBuilder
         var pillar = new Color(1f, 0.93f, 0.95f);
         var gold = LookPalette.Gold;
         float pillarHeight = top - groundY;
-        Piece(root, "PillarLeft", ShapeKind.Cube, new Vector3(-halfWidth - 0.35f, groundY + pillarHeight * 0.5f, 0f), new Vector3(0.7f, pillarHeight, 0.7f), pillar);
-        Piece(root, "PillarRight", ShapeKind.Cube, new Vector3(halfWidth + 0.35f, groundY + pillarHeight * 0.5f, 0f), new Vector3(0.7f, pillarHeight, 0.7f), pillar);
-        Piece(root, "Beam", ShapeKind.Cube, new Vector3(0f, top + 0.3f, 0f), new Vector3(gate.Size.X + 2.2f, 0.6f, 0.9f), gold);
+        PropLooks.Piece(root, "PillarLeft", ShapeKind.Cube, new Vector3(-halfWidth - 0.35f, groundY + pillarHeight * 0.5f, 0f), new Vector3(0.7f, pillarHeight, 0.7f), pillar);
+        PropLooks.Piece(root, "PillarRight", ShapeKind.Cube, new Vector3(halfWidth + 0.35f, groundY + pillarHeight * 0.5f, 0f), new Vector3(0.7f, pillarHeight, 0.7f), pillar);
+        PropLooks.Piece(root, "Beam", ShapeKind.Cube, new Vector3(0f, top + 0.3f, 0f), new Vector3(gate.Size.X + 2.2f, 0.6f, 0.9f), gold);
         var heart = root.CreateChild("Heart", new Vector3(0f, top + 1.3f, 0f));
         var red = LookPalette.Rose;
-        Piece(heart, "LobeLeft", ShapeKind.Sphere, new Vector3(-0.32f, 0.22f, 0f), new Vector3(0.8f, 0.8f, 0.45f), red);
-        Piece(heart, "LobeRight", ShapeKind.Sphere, new Vector3(0.32f, 0.22f, 0f), new Vector3(0.8f, 0.8f, 0.45f), red);
-        Piece(heart, "Point", ShapeKind.Cube, new Vector3(0f, -0.08f, 0f), new Vector3(0.78f, 0.78f, 0.42f), red).Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        PropLooks.Piece(heart, "LobeLeft", ShapeKind.Sphere, new Vector3(-0.32f, 0.22f, 0f), new Vector3(0.8f, 0.8f, 0.45f), red);
+        PropLooks.Piece(heart, "LobeRight", ShapeKind.Sphere, new Vector3(0.32f, 0.22f, 0f), new Vector3(0.8f, 0.8f, 0.45f), red);
+        PropLooks.Piece(heart, "Point", ShapeKind.Cube, new Vector3(0f, -0.08f, 0f), new Vector3(0.78f, 0.78f, 0.42f), red).Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
 
         var doors = root.CreateChild("Doors");
         var doorColor = new Color(1f, 0.72f, 0.82f);
         for (int side = -1; side <= 1; side += 2)
         {
             var hinge = doors.CreateChild(side < 0 ? "HingeLeft" : "HingeRight", new Vector3(side * halfWidth, doorBottom + height * 0.5f, 0f));
-            Piece(hinge, "Door", ShapeKind.Cube, new Vector3(-side * halfWidth * 0.5f, 0f, 0f), new Vector3(halfWidth - 0.05f, height, 0.16f), doorColor);
-            Piece(hinge, "Trim", ShapeKind.Cube, new Vector3(-side * halfWidth * 0.5f, height * 0.2f, -0.1f), new Vector3(halfWidth * 0.6f, 0.2f, 0.05f), gold);
+            PropLooks.Piece(hinge, "Door", ShapeKind.Cube, new Vector3(-side * halfWidth * 0.5f, 0f, 0f), new Vector3(halfWidth - 0.05f, height, 0.16f), doorColor);
+            PropLooks.Piece(hinge, "Trim", ShapeKind.Cube, new Vector3(-side * halfWidth * 0.5f, height * 0.2f, -0.1f), new Vector3(halfWidth * 0.6f, 0.2f, 0.05f), gold);
         }
 
         var rays = root.CreateChild("SunRays", new Vector3(0f, doorBottom + height * 0.6f, 0.7f));
@@ -230,18 +228,6 @@ public static class MapBuilder
             c.IsTrigger = true;
         });
         return volume;
-    }
-
-    private static SceneObject Piece(SceneObject parent, string name, ShapeKind shape, Vector3 at, Vector3 size, Color color)
-    {
-        var o = parent.CreateChild(name, at);
-        o.AddComponent<ShapeRenderer>(r =>
-        {
-            r.Shape = shape;
-            r.LocalSize = size;
-            r.Color = color;
-        });
-        return o;
     }
 
     /// <summary>The gate waits closed; "Open" swings both doors wide on a win, "Dont" rattles them on a loss.</summary>

@@ -44,7 +44,7 @@ public static class UiKit
     /// </summary>
     public static Sprite Panel(int width, int height, int radius = 28, bool outline = true)
     {
-        // Hosts may build scenes on several threads at once (the tests do).
+        // Hosts may build scenes on several threads at once.
         lock (panels) return PanelLocked(width, height, radius, outline);
     }
 

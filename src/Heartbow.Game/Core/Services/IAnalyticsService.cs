@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 namespace Heartbow.Game.Core.Services;
 
 /// <summary>Where the game's custom events go: a named event with integer parameters.</summary>

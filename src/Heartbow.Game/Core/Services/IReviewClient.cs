@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 namespace Heartbow.Game.Core.Services;
 
 /// <summary>One client of the review service; a new one is made for every request.</summary>

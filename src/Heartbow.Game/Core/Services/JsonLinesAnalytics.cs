@@ -12,7 +12,7 @@ namespace Heartbow.Game.Core.Services;
 /// appended to a file. The frame only queues the event; a background writer appends the
 /// lines, so a slow or failing disk never holds up play. The first failure is put in the
 /// log (once, from the main thread); later events are still tried.
-/// With no file path the events are only counted (tests, runs without a data folder).
+/// With no file path the events are only counted (runs without a data folder).
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {

@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 namespace Heartbow.Game.Core.Services;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 namespace Heartbow.Game.Core.Services;
 
 /// <summary>What the first step of a review request hands to the second; opaque to the game.</summary>

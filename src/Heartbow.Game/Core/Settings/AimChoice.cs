@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 namespace Heartbow.Game.Core.Settings;
 
 /// <summary>Which aiming scheme the player wants: each map's own, or one for every map.</summary>

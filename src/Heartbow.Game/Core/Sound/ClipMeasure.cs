@@ -2,7 +2,7 @@ namespace Heartbow.Game.Core.Sound;
 
 /// <summary>
 /// Numbers that stand in for listening: how loud a clip is, whether it sits off centre,
-/// how bright it is. The sound design levels its clips with them, and the tests hold it to them.
+/// how bright it is. The sound design levels its clips with them.
 /// </summary>
 public static class ClipMeasure
 {

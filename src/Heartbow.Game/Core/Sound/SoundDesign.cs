@@ -24,6 +24,11 @@ public sealed class SoundDesign
     private const Waveform Sine = Waveform.Sine;
     private const Waveform Triangle = Waveform.Triangle;
 
+    private static readonly Lazy<SoundDesign> shared = new(() => new SoundDesign());
+
+    /// <summary>Clips never change once made, so every host of the process shares one set; the scenes hand these lists to their components.</summary>
+    public static SoundDesign Shared => shared.Value;
+
     private readonly List<DesignedClip> table = new();
 
     public SoundDesign()
@@ -52,19 +57,19 @@ public sealed class SoundDesign
     }
 
     /// <summary>Drawing the bow: a creak of the string over a breath of air.</summary>
-    public IReadOnlyList<SoundClip> Prepare { get; }
+    public List<SoundClip> Prepare { get; }
     /// <summary>Loosing the arrow: the string's twang and the whoosh of the flight.</summary>
-    public IReadOnlyList<SoundClip> Shot { get; }
+    public List<SoundClip> Shot { get; }
     /// <summary>An arrow striking: a soft thump with a glint on top.</summary>
-    public IReadOnlyList<SoundClip> Hits { get; }
+    public List<SoundClip> Hits { get; }
     /// <summary>A person turning happy: a rising three-bell chime.</summary>
-    public IReadOnlyList<SoundClip> Happy { get; }
+    public List<SoundClip> Happy { get; }
     /// <summary>Everybody is happy.</summary>
     public SoundClip Complete { get; }
     /// <summary>The result screen opens.</summary>
-    public IReadOnlyList<SoundClip> End { get; }
-    public IReadOnlyList<SoundClip> Win { get; }
-    public IReadOnlyList<SoundClip> Lose { get; }
+    public List<SoundClip> End { get; }
+    public List<SoundClip> Win { get; }
+    public List<SoundClip> Lose { get; }
     /// <summary>Count step of a share too low to win.</summary>
     public SoundClip Star1 { get; }
     /// <summary>Count step of a winning share: higher and brighter.</summary>
