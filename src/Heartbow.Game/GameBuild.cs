@@ -4,6 +4,7 @@ using Heartbow.Game.Core;
 using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Services;
 using Heartbow.Game.Arrow.Scenes;
+using Heartbow.Game.Football;
 
 namespace Heartbow.Game;
 
@@ -21,6 +22,7 @@ public static class GameBuild
         host.BuildList.Add(new SceneDefinition(StartupScene.Name, StartupScene.Build) { Kind = SceneKind.Startup });
         foreach (var layout in content.MapLayouts) host.BuildList.Add(MapBuilder.Definition(layout));
         // The football match follows the maps.
+        host.BuildList.Add(MatchScene.Definition());
     }
 
     /// <summary>Reads every shipped map (a bad file stops here, naming file and field) and makes the catalogues.</summary>

@@ -76,6 +76,18 @@ internal sealed unsafe class LitPipeline : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>Lit like <see cref="DrawLit(PrimitiveShape, in Matrix4x4, Engine.Color)"/> with a picture laid over the shape.</summary>
+    public void DrawLit(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Engine.Color color, Texture2D texture)
+    {
+        ref var map = ref lit.Maps[(int)MaterialMapIndex.Albedo];
+        var plain = map.Texture;
+        map.Texture = texture;
+        map.Color = ToBytes(color);
+        Raylib.DrawMesh(meshes[(int)shape], lit, WorldFrame.Model(gameLocalToWorld));
+        map.Texture = plain;
+        DrawCalls++;
+    }
+
     /// <summary>A textured, unlit quad (or other shape) with alpha cut-out; <paramref name="texture"/> 0 draws plain colour.</summary>
     public void DrawSprite(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Texture2D texture, Engine.Color color, float alphaCutoff)
     {

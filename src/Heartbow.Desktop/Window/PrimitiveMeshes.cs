@@ -21,6 +21,7 @@ internal static class PrimitiveMeshes
         PrimitiveShape.Quad => Quad(),
         PrimitiveShape.Disc => Disc(0.5f),
         PrimitiveShape.Cone => Cone(0.5f, 0.5f),
+        PrimitiveShape.Globe => Globe(0.5f, 24, 48),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 
@@ -73,6 +74,35 @@ internal static class PrimitiveMeshes
                 b.TriangleAwayFrom(index[r, s + 1], index[r + 1, s + 1], index[r + 1, s], centre);
             }
         }
+        return b;
+    }
+
+    /// <summary>
+    /// One mesh drawn once, so it can afford more rows than the small shapes. Positions are
+    /// worked out in the game's frame, where the picture's mapping is defined, and mirrored
+    /// into the library's like everything else.
+    /// </summary>
+    private static MeshBuilder Globe(float radius, int rings, int slices)
+    {
+        var b = new MeshBuilder();
+        var index = new int[rings + 1, slices + 1];
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = 2f * MathF.PI * s / slices;
+                var game = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                var n = WorldFrame.Direction(game);
+                index[r, s] = b.Vertex(n * radius, n, new Vector2((float)s / slices, (float)r / rings));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                b.TriangleAwayFrom(index[r, s], index[r, s + 1], index[r + 1, s], Vector3.Zero);
+                b.TriangleAwayFrom(index[r, s + 1], index[r + 1, s + 1], index[r + 1, s], Vector3.Zero);
+            }
         return b;
     }
 

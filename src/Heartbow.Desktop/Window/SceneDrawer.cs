@@ -43,6 +43,7 @@ internal sealed class SceneDrawer : IDisposable
         map[(int)ShapeKind.Cone] = PrimitiveShape.Cone;
         map[(int)ShapeKind.Plane] = PrimitiveShape.Plane;
         map[(int)ShapeKind.Quad] = PrimitiveShape.Quad;
+        map[(int)ShapeKind.Globe] = PrimitiveShape.Globe;
         return map;
     }
 
@@ -145,7 +146,8 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             pipeline.SetEmission(s.Lit ? 0f : 1f);
-            pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color);
+            if (s.Texture != null) pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, textures.Get(s.Texture));
+            else pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color);
         }
         pipeline.SetEmission(0f);
         return seeThrough;

@@ -136,6 +136,11 @@ internal sealed class WindowInput : IInputSource, IDisposable
 
         bool jump = available && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         if (jump != padJump) { padJump = jump; state.SetJumpPad(jump); }
+        PadButtonState(state, PadButton.South, available, GamepadButton.RightFaceDown);
+        PadButtonState(state, PadButton.East, available, GamepadButton.RightFaceRight);
+        PadButtonState(state, PadButton.West, available, GamepadButton.RightFaceLeft);
+        PadButtonState(state, PadButton.North, available, GamepadButton.RightFaceUp);
+        PadButtonState(state, PadButton.Start, available, GamepadButton.MiddleRight);
 
         var right = available
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY))
@@ -144,6 +149,17 @@ internal sealed class WindowInput : IInputSource, IDisposable
         if (rightOut) state.SetSecondStick(right);
         else if (padRight) state.SetSecondStick(Vector2.Zero);
         padRight = rightOut;
+    }
+
+    private readonly bool[] padDown = new bool[(int)PadButton.Count];
+
+    // Reported on change only, so a script's or a test's buttons are not overwritten every frame.
+    private void PadButtonState(InputState state, PadButton button, bool available, GamepadButton which)
+    {
+        bool down = available && Raylib.IsGamepadButtonDown(0, which);
+        if (down == padDown[(int)button]) return;
+        padDown[(int)button] = down;
+        state.SetPadButton(button, down);
     }
 
     private static void PadAxis(InputState state, string name, float value, ref bool active)

@@ -19,6 +19,8 @@ public sealed class InputState
     private float axisH, axisV;
     private bool axisHSet, axisVSet;
     private bool jumpPad;
+    private readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] padPressed = new bool[(int)PadButton.Count];
 
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -50,6 +52,11 @@ public sealed class InputState
     /// <summary>The button "Jump": space or a gamepad's A.</summary>
     public bool Button(string name) => name == "Jump" && (held[(int)Key.Space] || jumpPad);
     public bool ButtonPressed(string name) => name == "Jump" && pressed[(int)Key.Space];
+
+    public bool PadHeld(PadButton button) => padHeld[(int)button];
+
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool PadPressed(PadButton button) => padPressed[(int)button];
 
     private float KeyAxis(Key neg1, Key neg2, Key pos1, Key pos2)
     {
@@ -113,6 +120,13 @@ public sealed class InputState
     }
 
     public void SetJumpPad(bool down) => jumpPad = down;
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        int i = (int)button;
+        if (down && !padHeld[i]) padPressed[i] = true;
+        padHeld[i] = down;
+    }
     public void SetSecondStick(Vector2 value) => SecondStick = value;
 
     internal void BeginFrame(IInputSource? source, long frame)
@@ -128,6 +142,7 @@ public sealed class InputState
                 released[i] = true;
             }
         }
+        Array.Clear(padPressed);
         PointerPressed = false;
         PointerReleased = false;
         if (pointerReleaseNextFrame)

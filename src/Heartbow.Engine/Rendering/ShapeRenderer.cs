@@ -35,6 +35,9 @@ public sealed class ShapeRenderer : Component
     public Vector3 LocalOffset { get; set; }
     public Vector3 LocalSize { get; set; } = Vector3.One;
 
+    /// <summary>A picture laid over the shape and tinted by <see cref="Color"/>; none draws the plain colour.</summary>
+    public Sprite? Texture { get; set; }
+
     /// <summary>World matrix for row vectors: the shape's own size and offset, then the node's.</summary>
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(LocalSize) * Matrix4x4.CreateTranslation(LocalOffset) * Transform.LocalToWorld;

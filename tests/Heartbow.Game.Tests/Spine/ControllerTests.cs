@@ -65,10 +65,10 @@ public class ControllerTests
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 3)]
-    [InlineData(-1, 1)] // the last scene of the build wraps to the first map
+    [InlineData(-1, 1)] // the last map wraps to the first, past the football match after it
     public void ButtonNextMap_loads_the_following_scene_or_wraps_to_map_one(int from, int to)
     {
-        if (from < 0) from = BuildCount() - 1;
+        if (from < 0) from = LastMapScene();
         using var h = new SpineHost(startScene: from);
         h.Host.Time.Scale = 0.5f;
         h.Control.ButtonNextMap();
@@ -78,11 +78,11 @@ public class ControllerTests
         Assert.Equal(to, h.Host.ActiveSceneIndex);
     }
 
-    private static int BuildCount()
+    private static int LastMapScene()
     {
         using var probe = new Host(new HostOptions { LogToConsole = false });
         Heartbow.Game.GameBuild.Install(probe);
-        return probe.SceneCount;
+        return Heartbow.Game.Core.MapScenes.SceneOf(probe, Heartbow.Game.Core.MapScenes.Count(probe));
     }
 
     [Fact]

@@ -60,9 +60,9 @@ public class SceneWorldTests
             lastMap = MapScenes.SceneOf(probe, MapScenes.Count(probe));
         }
         using var h = new SpineHost(startScene: lastMap, beforeStart: AddPlanet);
-        Assert.Equal(lastMap + 2, h.Host.SceneCount);
+        Assert.Equal(lastMap + 3, h.Host.SceneCount); // the match and this test's planet after the maps
         h.Control.ButtonNextMap();
-        Assert.Contains($"ButtonNextMap index : 1 current {lastMap} total {lastMap + 2}", h.Log.Lines);
+        Assert.Contains($"ButtonNextMap index : 1 current {lastMap} total {lastMap + 3}", h.Log.Lines);
         h.Run(2);
         Assert.Equal(1, h.Host.ActiveSceneIndex);
         Assert.Equal(SceneKind.Map, h.Host.Scene.Kind);

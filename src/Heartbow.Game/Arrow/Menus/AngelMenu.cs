@@ -123,6 +123,18 @@ public sealed class AngelMenu : Component
         menuItens?.SetActive(true);
     }
 
+    /// <summary>Leaves the map for the football match; the map's progress stays as it was.</summary>
+    public void ButtonMatch()
+    {
+        int match = -1;
+        for (int i = 0; i < Host.BuildList.Count && match < 0; i++)
+            if (Host.BuildList[i].Kind == SceneKind.Match) match = i;
+        if (match < 0) return;
+        SoundClick();
+        Time.Scale = 1f;
+        Host.LoadScene(match);
+    }
+
     public void ButtonRetry()
     {
         SoundClick();

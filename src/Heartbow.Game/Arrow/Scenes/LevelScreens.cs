@@ -24,6 +24,7 @@ public static class LevelScreens
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -158,6 +159,8 @@ public static class LevelScreens
         Button(pause, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, 90f), new Vector2(320f, 80f));
         Button(pause, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -20f), new Vector2(320f, 80f));
         Button(pause, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -125f), new Vector2(320f, 80f));
+        // The other game: off to the side, so it is not taken for part of the map's own menu.
+        Button(pause, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue, new Vector2(280f, 76f)).Place(BottomRight, BottomRight, new Vector2(-28f, 26f), new Vector2(280f, 76f));
     }
 
     private const float EndShift = -170f;

@@ -274,12 +274,20 @@ public sealed class SoundDesign
         s.Tone(Sine, hz * 3.01f, at, length * 0.3f, Strike(length * 0.3f), gain * 0.1f);
     }
 
+    private SoundClip Finish(Synth s, string name, float trimDb)
+    {
+        var d = FinishClip(s, name, trimDb);
+        table.Add(d);
+        return d.Clip;
+    }
+
     /// <summary>
     /// The same finish for every clip: take out any offset from zero, fade the first and last
     /// milliseconds, and scale to the reference loudness (plus <paramref name="trimDb"/>),
-    /// held under the peak ceiling.
+    /// held under the peak ceiling. Other sets of sounds (the match's) are finished here too,
+    /// so every clip of the game keeps to one level.
     /// </summary>
-    private SoundClip Finish(Synth s, string name, float trimDb)
+    public static DesignedClip FinishClip(Synth s, string name, float trimDb)
     {
         var x = s.Samples.ToArray();
         int rate = s.SampleRate;
@@ -310,8 +318,6 @@ public sealed class SoundDesign
             float gain = MathF.Min(target / loudness, PeakCeiling / peak);
             for (int i = 0; i < x.Length; i++) x[i] *= gain;
         }
-        var clip = new SoundClip(name, x, rate);
-        table.Add(new DesignedClip(clip, target));
-        return clip;
+        return new DesignedClip(new SoundClip(name, x, rate), target);
     }
 }

@@ -1,0 +1,12 @@
+namespace Heartbow.Engine;
+
+/// <summary>A gamepad's face buttons, named by where they sit, and its start button.</summary>
+public enum PadButton
+{
+    South,
+    East,
+    West,
+    North,
+    Start,
+    Count,
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Football;
+
+/// <summary>
+/// Follows the ball from behind and above, inside a box set up in the scene; rises and
+/// closes in when the ball is on the far side of the pitch (z above 0), and holds still
+/// while the ball is dead.
+/// </summary>
+public sealed class CameraBall : Component
+{
+    public bool useSmooth = true;
+    public float moveSmooth = 3f;
+    public bool lookSmooth = true;
+    public float angleSmooth = 20f;
+    private Ball? ballScript;
+    private Transform? ball;
+    public Vector3 offSet = new(0f, 30f, -30f);
+    public Vector3 finalOffSet = new(0f, 30f, -30f);
+    public Vector3 finalPos;
+    public Transform? minLimit;
+    public Transform? maxLimit;
+    public float darkSideFactorZ = 2f;
+    public float darkSideFactorY = 2f;
+
+    protected override void OnStart()
+    {
+        ballScript = GameManager.ball;
+        ball = ballScript?.Transform;
+    }
+
+    protected override void OnFrame()
+    {
+        if (ballScript == null || ball == null || !ballScript.ready) return;
+        finalOffSet = offSet;
+        var b = ball.Position;
+        if (b.Z > 0f)
+        {
+            finalOffSet.Z = offSet.Z + b.Z * darkSideFactorZ;
+            finalOffSet.Y = offSet.Y + b.Z * darkSideFactorY;
+        }
+        finalPos = b + finalOffSet;
+        if (minLimit != null && maxLimit != null)
+        {
+            var lo = minLimit.Position;
+            var hi = maxLimit.Position;
+            finalPos.X = Clamp(finalPos.X, lo.X, hi.X);
+            finalPos.Y = Clamp(finalPos.Y, lo.Y, hi.Y);
+            finalPos.Z = Clamp(finalPos.Z, lo.Z, hi.Z);
+        }
+
+        Transform.Position = useSmooth ? Vectors.Slerp(Transform.Position, finalPos, moveSmooth * Time.Delta) : finalPos;
+
+        if (lookSmooth)
+        {
+            var look = Rotations.LookAlong(b - Transform.Position, Vector3.UnitY);
+            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, look, Math.Clamp(angleSmooth * Time.Delta, 0f, 1f)));
+        }
+        else
+        {
+            Transform.LookAt(b);
+        }
+    }
+
+    // Below the lower bound gives the lower bound even when the box is upside down on this axis.
+    private static float Clamp(float v, float lo, float hi) => v < lo ? lo : v > hi ? hi : v;
+}

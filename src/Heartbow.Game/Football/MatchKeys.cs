@@ -1,0 +1,51 @@
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Football;
+
+/// <summary>
+/// Keys and gamepad buttons for the screen's match buttons, for a player without a touch
+/// screen: J or the pad's left face button kicks, L or its right one tackles, Space or its
+/// bottom one jumps, Escape or Start opens and closes the pause menu. With the development
+/// keys on, F5 and F6 shoot the ball into the goal on the +x and the −x side and F7 over the
+/// far touchline, to try the restarts without players.
+/// </summary>
+public sealed class MatchKeys : Component
+{
+    private MenuControl? menu;
+
+    protected override void OnStart() => menu = GameManager.menuControl;
+
+    protected override void OnFrame()
+    {
+        if (menu == null) return;
+        var input = Input;
+        if (input.KeyPressed(Key.Escape) || input.PadPressed(PadButton.Start))
+        {
+            if (menu.menuPause != null && menu.menuPause.ActiveSelf) menu.ButtonResume();
+            else menu.ButtonPause();
+        }
+        if (input.KeyPressed(Key.J) || input.PadPressed(PadButton.West)) menu.ButtonKick();
+        if (input.KeyPressed(Key.L) || input.PadPressed(PadButton.East)) menu.ButtonTackle();
+        if (input.KeyPressed(Key.Space) || input.PadPressed(PadButton.South)) menu.ButtonJump();
+        if (!Host.DevKeys) return;
+        if (input.KeyPressed(Key.F5)) TestShot(GameManager.ball, 1f, 0f);
+        if (input.KeyPressed(Key.F6)) TestShot(GameManager.ball, -1f, 0f);
+        if (input.KeyPressed(Key.F7)) TestShot(GameManager.ball, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Puts the ball a few steps before the goal on side <paramref name="x"/> (or before the
+    /// touchline on side <paramref name="z"/>) and rolls it over the line.
+    /// </summary>
+    public static void TestShot(Ball? ball, float x, float z)
+    {
+        var rb = ball?.Rigidbody;
+        if (ball == null || rb == null || !ball.ready) return;
+        float fromX = x * (Pitch.HalfLength - 2.5f), fromZ = z * (Pitch.HalfWidth - 2.5f);
+        var from = Pitch.Point(fromX, fromZ, Pitch.BallRadius + 0.05f);
+        var to = Pitch.Point(x * (Pitch.HalfLength + 1f), z * (Pitch.HalfWidth + 1.5f), 0.5f);
+        rb.Position = from;
+        rb.AngularVelocity = System.Numerics.Vector3.Zero;
+        rb.Velocity = System.Numerics.Vector3.Normalize(to - from) * 9f;
+    }
+}
