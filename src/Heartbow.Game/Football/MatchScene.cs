@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Interface;
 using Heartbow.Game.Core.Services;
@@ -23,7 +24,16 @@ public static class MatchScene
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
 
     /// <summary>The planet pulls, not the world: no world gravity.</summary>
-    public static readonly WorldSettings World = new() { Gravity = Vector3.Zero };
+    public static readonly WorldSettings World = new() { Gravity = Vector3.Zero, ApartLayers = DomainApart() };
+
+    // A possession trigger feels only the ball.
+    private static LayerPair[] DomainApart()
+    {
+        var pairs = new List<LayerPair>();
+        for (int l = 0; l < 32; l++)
+            if (l != BallLayer) pairs.Add(new LayerPair(Footballers.DomainLayer, l));
+        return pairs.ToArray();
+    }
 
     /// <summary>The build-list entry of the match.</summary>
     public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World };
@@ -60,11 +70,14 @@ public static class MatchScene
         parts.ball = BuildBall(scene, spots.ballStart!);
         BuildCamera(scene, parts);
 
-        // The footballers join here, before the screen, with the spots and the goals in parts.
+        var (p1, p2) = Footballers.Build(scene, parts);
+        parts.p1 = p1;
+        parts.p2 = p2;
 
         parts.menu = MatchScreen.Build(scene);
         scene.CreateObject("MatchKeys").AddComponent<MatchKeys>();
         PlatformObjects.AddShots(scene);
+        if (GameOptions.Of(host).Autoplay) MatchBot.Install(host);
         PlayerSettings.Of(host).Apply(host);
         _ = spots;
         return parts;
@@ -470,6 +483,8 @@ public sealed class MatchParts
     public Ball? ball;
     public CameraBall? camera;
     public MenuControl? menu;
+    public Player? p1;
+    public Player? p2;
 }
 
 /// <summary>The restart spots, named as the match controller names them.</summary>
