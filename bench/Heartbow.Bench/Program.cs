@@ -8,6 +8,7 @@ public static class Program
         ["engine"] = EngineBench.Run,
         ["arrow"] = ArrowBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["ragdoll"] = RagdollBench.Run,
     };
 
     public static int Main(string[] args)

@@ -23,6 +23,8 @@ public static class GameBuild
         foreach (var layout in content.MapLayouts) host.BuildList.Add(MapBuilder.Definition(layout));
         // The football match follows the maps.
         host.BuildList.Add(MatchScene.Definition());
+        // A development scene last, only with --dev.
+        if (host.DevKeys) host.BuildList.Add(Playground.PuppetPlayground.Definition());
     }
 
     /// <summary>Reads every shipped map (a bad file stops here, naming file and field) and makes the catalogues.</summary>

@@ -11,6 +11,11 @@ internal static class PrimitiveMeshes
     public const int Rings = 8;
     public const int Slices = 12;
 
+    // A planet's ground is a few hundred times a head's size: coarse facets would leave feet in the
+    // air between the corners. One globe a scene costs little.
+    public const int GlobeRings = 40;
+    public const int GlobeSlices = 64;
+
     public static MeshBuilder Build(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Cube => Cube(),
@@ -21,7 +26,7 @@ internal static class PrimitiveMeshes
         PrimitiveShape.Quad => Quad(),
         PrimitiveShape.Disc => Disc(0.5f),
         PrimitiveShape.Cone => Cone(0.5f, 0.5f),
-        PrimitiveShape.Globe => Globe(0.5f, 24, 48),
+        PrimitiveShape.Globe => Globe(0.5f, GlobeRings, GlobeSlices),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 
@@ -45,30 +50,30 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>A sphere of <paramref name="radius"/>, its halves pulled apart by ±<paramref name="halfStretch"/> in y (a capsule when not 0).</summary>
-    private static MeshBuilder RoundBody(float radius, float halfStretch)
+    private static MeshBuilder RoundBody(float radius, float halfStretch, int rings = Rings, int slices = Slices)
     {
         var b = new MeshBuilder();
         // With a stretch the equator is doubled so the straight middle gets plain side normals.
-        int half = Rings / 2;
+        int half = rings / 2;
         var rows = new List<(float Phi, float Shift)>();
-        for (int i = 0; i <= half; i++) rows.Add((MathF.PI * i / Rings, halfStretch));
-        for (int i = halfStretch > 0f ? half : half + 1; i <= Rings; i++) rows.Add((MathF.PI * i / Rings, -halfStretch));
+        for (int i = 0; i <= half; i++) rows.Add((MathF.PI * i / rings, halfStretch));
+        for (int i = halfStretch > 0f ? half : half + 1; i <= rings; i++) rows.Add((MathF.PI * i / rings, -halfStretch));
 
-        var index = new int[rows.Count, Slices + 1];
+        var index = new int[rows.Count, slices + 1];
         for (int r = 0; r < rows.Count; r++)
         {
             var (phi, shift) = rows[r];
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float theta = 2f * MathF.PI * s / Slices;
+                float theta = 2f * MathF.PI * s / slices;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                index[r, s] = b.Vertex(n * radius + new Vector3(0, shift, 0), n, new Vector2((float)s / Slices, (float)r / (rows.Count - 1)));
+                index[r, s] = b.Vertex(n * radius + new Vector3(0, shift, 0), n, new Vector2((float)s / slices, (float)r / (rows.Count - 1)));
             }
         }
         for (int r = 0; r < rows.Count - 1; r++)
         {
             var centre = new Vector3(0, (rows[r].Shift + rows[r + 1].Shift) * 0.5f, 0);
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
                 b.TriangleAwayFrom(index[r, s], index[r, s + 1], index[r + 1, s], centre);
                 b.TriangleAwayFrom(index[r, s + 1], index[r + 1, s + 1], index[r + 1, s], centre);

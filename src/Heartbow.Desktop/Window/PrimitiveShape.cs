@@ -19,6 +19,6 @@ internal enum PrimitiveShape
     Cone,
     /// <summary>A flat disc of diameter 1 facing up, for blob shadows.</summary>
     Disc,
-    /// <summary>A finer sphere of diameter 1 with a picture laid all round it (see the game's globe shape).</summary>
+    /// <summary>A finer sphere of diameter 1 with a picture laid all round it (see the game's globe shape); a planet close up.</summary>
     Globe,
 }

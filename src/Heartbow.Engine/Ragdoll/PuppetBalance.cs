@@ -80,6 +80,8 @@ public sealed class PuppetBalance : Component
         Enter(BalanceState.Balanced);
         if (puppet == null) return;
         SetWeights(1f, 1f, 1f, 0f);
+        // Raised half-way through getting up, the character must walk again.
+        puppet.Locomotion?.EndGetUp();
         var animator = puppet.Animator;
         if (animator != null && HumanoidChart.InBalanceState(animator)) animator.JumpTo(HumanoidChart.Move);
         puppet.Locomotion?.StandUpright();
