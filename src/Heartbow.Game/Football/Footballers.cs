@@ -19,8 +19,17 @@ public static class Footballers
     public static readonly Color P1Shirt = new(0.86f, 0.16f, 0.18f);
     public static readonly Color P2Shirt = new(0.2f, 0.38f, 0.9f);
 
+    private static readonly Bone[] TackleBones = [Bone.FootLeft, Bone.FootRight, Bone.LowerLegLeft, Bone.LowerLegRight];
+
     public static (Player P1, Player P2) Build(Scene scene, MatchParts parts)
     {
+        // The held ball keeps up with a running footballer.
+        if (parts.ball != null)
+        {
+            parts.ball.domainSmooth = 10f;
+            // A shot that crosses the small pitch in about a second; much faster and it would leave the planet.
+            parts.ball.baseKickForce = 12f;
+        }
         var spots = parts.spots!;
         var p1 = BuildOne(scene, "P1", isAI: false, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f));
         var p2 = BuildOne(scene, "P2", isAI: true, Ball.P2Layer, spots.p2Start!, parts.goalP1!, P2Shirt, new Color(0.12f, 0.14f, 0.3f));
@@ -37,6 +46,7 @@ public static class Footballers
             p.kickSpeed = 1f;
             p.tackleSpeed = 2.5f;
         });
+        root.AddComponent<ActionBalance>();
         var h = Humanoid.Build(scene, root.Transform, start.Position, start.Rotation, new HumanoidSettings
         {
             Name = name,
@@ -47,6 +57,9 @@ public static class Footballers
             Shorts = shorts,
             WorldSize = Pitch.Radius * 2f,
         });
+        // Pushes while running and the touch of a limp body stay below this; a tackle knocks down by itself.
+        h.Balance.KnockImpulse = 60f;
+        foreach (var bone in TackleBones) h.Part(bone).Owner.AddComponent<TackleContact>();
         var character = h.Character;
         UserControlThirdPerson control = isAI
             ? character.AddComponent<UserControlAI>(a => { a.stoppingDistance = 0.3f; a.canJump = false; a.canCrouch = false; })
@@ -54,7 +67,8 @@ public static class Footballers
         h.Locomotion.Control = control;
         h.Locomotion.RunSpeed = isAI ? 2.7f : 3f;
 
-        var domain = character.CreateChild("Domain", new Vector3(0f, Pitch.BallRadius, 0.42f));
+        // Before the right foot, the kicking one.
+        var domain = character.CreateChild("Domain", new Vector3(0.09f, Pitch.BallRadius, 0.42f));
         domain.Tag = "Domain";
         domain.Layer = DomainLayer;
         var trigger = domain.AddComponent<SphereCollider>(c =>

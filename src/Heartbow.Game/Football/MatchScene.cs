@@ -258,6 +258,15 @@ public static class MatchScene
             // Behind the net: a ball over the bar.
             Zone(s * (L + Pitch.GoalDepth + gap + deep * 0.5f), 0f, deep, Pitch.GoalHalfWidth * 2f + 1f);
         }
+        // A shot high over every zone comes down somewhere round the planet: the whole world
+        // below the pitch's corners is out too, or play would wait for a ball nobody can reach.
+        var beyond = root.CreateChild("OutFar", new Vector3(0f, -6f, 0f));
+        beyond.Tag = "Out";
+        beyond.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(60f, 30f, 60f);
+            c.IsTrigger = true;
+        });
     }
 
     /// <summary>Advertising boards round the pitch; solid, so a ball gone out stays near.</summary>
