@@ -10,7 +10,7 @@ namespace Heartbow.Game.Football;
 /// </summary>
 public static class FootballerMotions
 {
-    public const float KickLength = 0.6f;
+    public const float KickLength = 0.5f;
     public const float TackleLength = 0.9f;
     public const float CelebrateLength = 1.6f;
     public const float ShameLength = 1.6f;
@@ -47,13 +47,14 @@ public static class FootballerMotions
         throw new InvalidOperationException($"the footballer's chart has no state '{name}'");
     }
 
-    // Wind the right leg back, then swing it through the ball in front; the arms balance it.
+    // A short wind-up of the right leg, so the foot meets the ball before the body reaches it,
+    // then the swing through it and back; the arms balance it.
     private static KeyedMotion Kick() => new KeyedMotion()
-        .Leg(0f, false, 0f, 5f).Leg(0.35f, false, 35f, 75f).Leg(0.6f, false, -60f, 5f).Leg(0.8f, false, -30f, 10f).Leg(1f, false, 0f, 3f)
-        .Leg(0f, true, 0f, 5f).Leg(0.35f, true, -8f, 15f).Leg(0.6f, true, 5f, 10f).Leg(1f, true, 0f, 3f)
-        .Arm(0f, true, 0f, 15f, 8f).Arm(0.35f, true, -35f, 20f, 35f).Arm(0.6f, true, 25f, 20f, 30f).Arm(1f, true, 0f, 15f, 6f)
-        .Arm(0f, false, 0f, 15f, 8f).Arm(0.35f, false, 30f, 20f, 30f).Arm(0.6f, false, -30f, 20f, 25f).Arm(1f, false, 0f, 15f, 6f)
-        .Key(0f, Bone.Chest, 0f).Key(0.35f, Bone.Chest, -8f).Key(0.6f, Bone.Chest, 8f).Key(1f, Bone.Chest, 2f);
+        .Leg(0f, false, 0f, 5f).Leg(0.2f, false, 30f, 70f).Leg(0.45f, false, -55f, 5f).Leg(0.65f, false, -35f, 10f).Leg(1f, false, 0f, 3f)
+        .Leg(0f, true, 0f, 5f).Leg(0.2f, true, -5f, 12f).Leg(0.45f, true, 5f, 10f).Leg(1f, true, 0f, 3f)
+        .Arm(0f, true, 0f, 15f, 8f).Arm(0.2f, true, -35f, 20f, 35f).Arm(0.45f, true, 25f, 20f, 30f).Arm(1f, true, 0f, 15f, 6f)
+        .Arm(0f, false, 0f, 15f, 8f).Arm(0.2f, false, 30f, 20f, 30f).Arm(0.45f, false, -30f, 20f, 25f).Arm(1f, false, 0f, 15f, 6f)
+        .Key(0f, Bone.Chest, 0f).Key(0.2f, Bone.Chest, -8f).Key(0.45f, Bone.Chest, 8f).Key(1f, Bone.Chest, 2f);
 
     // A slide: the body drops and leans back, the right leg reaching far forward along the ground.
     private static KeyedMotion Tackle() => new KeyedMotion()

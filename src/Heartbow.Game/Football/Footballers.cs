@@ -65,10 +65,12 @@ public static class Footballers
             ? character.AddComponent<UserControlAI>(a => { a.stoppingDistance = 0.3f; a.canJump = false; a.canCrouch = false; })
             : character.AddComponent<UserControlMelee>();
         h.Locomotion.Control = control;
+        // The user's controller looks where the camera looks; a footballer faces where it runs, so its kicks go that way.
+        h.Locomotion.FaceMove = !isAI;
         h.Locomotion.RunSpeed = isAI ? 2.7f : 3f;
 
         // Before the right foot, the kicking one.
-        var domain = character.CreateChild("Domain", new Vector3(0.09f, Pitch.BallRadius, 0.42f));
+        var domain = character.CreateChild("Domain", new Vector3(0.12f, Pitch.BallRadius, 0.55f));
         domain.Tag = "Domain";
         domain.Layer = DomainLayer;
         var trigger = domain.AddComponent<SphereCollider>(c =>

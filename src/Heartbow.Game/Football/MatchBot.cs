@@ -14,8 +14,8 @@ namespace Heartbow.Game.Football;
 /// </summary>
 public sealed class MatchBot : IInputSource
 {
-    private const float ShootRange = 7f;
-    private const float CarryBeforeShot = 2.5f;
+    private const float ShootRange = 4.5f;
+    private const float CarryBeforeShot = 4f;
     private const float TackleRange = 1.6f;
     private const float BehindBall = 0.7f;
 
@@ -24,6 +24,7 @@ public sealed class MatchBot : IInputSource
     private Transform? cam;
     private Transform? goal;
     private float carried;
+    private float contested;
     private int cooldown;
     private Key pressedKey = Key.None;
     private bool axesSet;
@@ -84,7 +85,7 @@ public sealed class MatchBot : IInputSource
             carried += dt;
             aim = goalPos;
             float toGoal = Vector3.Distance(pos, goalPos);
-            if (cooldown == 0 && (toGoal < ShootRange || carried > CarryBeforeShot) && Facing(body, goalPos - pos) > 0.7f)
+            if (cooldown == 0 && (toGoal < ShootRange || carried > CarryBeforeShot) && Facing(body, goalPos - pos) > 0.95f)
             {
                 Press(input, Key.J);
                 Kicks++;
@@ -95,6 +96,15 @@ public sealed class MatchBot : IInputSource
         else
         {
             carried = 0f;
+            // Wedged against the ball with the other footballer and neither holding it: poke it loose, as a person would.
+            contested = Vector3.Distance(pos, ballPos) < 1.2f ? contested + dt : 0f;
+            if (contested > 1.2f && cooldown == 0)
+            {
+                Press(input, Key.L);
+                Tackles++;
+                contested = 0f;
+                cooldown = 60;
+            }
             var other = GameManager.player2;
             var otherBody = other?.character;
             if (other != null && otherBody != null && other.inDomain && cooldown == 0
