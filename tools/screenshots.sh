@@ -78,7 +78,7 @@ $pause
 142 up"
 shot settings "$scene" 170 1280x720 "$start
 $pause
-140 down 640 130
+140 down 640 174
 142 up"
 
 # event_shot NAME SCENE SIZE LOG_TEXT DELAY: the bot plays the map; once LOG_TEXT shows in the

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Heartbow.Engine;
 
 namespace Heartbow.Desktop;
 
@@ -9,6 +10,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitDataFolderInUse = 4;
 
     public static int Main(string[] args)
     {
@@ -16,21 +18,21 @@ public static class Program
         try { options = ProgramOptions.Parse(args); }
         catch (OptionException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Say(e.Message);
             return ExitUsage;
         }
         if (options.Help)
         {
-            Console.Out.Write(ProgramOptions.Usage);
-            Console.Out.WriteLine();
-            return 0;
+            if (DebugLog.TryWrite(Console.Out, ProgramOptions.Usage)) return 0;
+            Say("the help text could not be written to standard output");
+            return ExitFailure;
         }
         if (!options.Headless)
         {
             string? problem = DisplayProbe.Problem();
             if (problem != null)
             {
-                Console.Error.WriteLine(problem);
+                Say(problem);
                 return ExitNoDisplay;
             }
         }
@@ -39,18 +41,23 @@ public static class Program
         try { session = GameSession.Create(options); }
         catch (OptionException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Say(e.Message);
             return ExitUsage;
+        }
+        catch (DataFolderInUseException e)
+        {
+            Say(e.Message + "; close that one, or give this one another --data-dir");
+            return ExitDataFolderInUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"the data folder cannot be used: {e.Message} (choose another with --data-dir)");
+            Say($"the data folder cannot be used: {e.Message} (choose another with --data-dir)");
             return ExitFailure;
         }
         catch (Heartbow.Game.Arrow.Scenes.MapFileException e)
         {
             // A broken map ships with the build: say which file and field, not a stack trace.
-            Console.Error.WriteLine(e.Message);
+            Say(e.Message);
             return ExitFailure;
         }
 
@@ -78,12 +85,21 @@ public static class Program
             {
                 // Hooks report their own failures and go on; this is a fault outside them (a scene
                 // that cannot be built, the graphics device). The store is already safe on disk.
-                session.Host.Log.Flush();
-                Console.Error.WriteLine($"the game stopped on an error: {e}");
+                // Nothing here may throw again: the log and standard error may be what failed.
+                try
+                {
+                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}");
+                    session.Host.Log.Flush();
+                }
+                catch (Exception) { }
+                Say($"the game stopped on an error: {e}");
                 return ExitFailure;
             }
         }
     }
+
+    /// <summary>One line on standard error, which may itself be closed or full.</summary>
+    internal static void Say(string line) => DebugLog.TryWrite(Console.Error, line);
 
     // Kept out of line so that a headless run never loads the window library's assembly.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -49,7 +49,8 @@ public sealed class ProgramOptions
           --help             this text
 
         In the window: F11 fullscreen, F3 frame-time overlay.
-        Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display.
+        Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display,
+        4 the data folder is in use by another copy.
         """;
 
     /// <summary>Parses the arguments; a bad one throws <see cref="OptionException"/> naming it.</summary>

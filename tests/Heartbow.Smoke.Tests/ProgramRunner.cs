@@ -7,25 +7,9 @@ internal static class ProgramRunner
 {
     public sealed record Result(int ExitCode, string Out, string Err);
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutRedirect = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Heartbow.dll");
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (env != null)
-            foreach (var (k, v) in env)
-            {
-                if (v == null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-            }
-        using var p = Process.Start(psi)!;
+        using var p = Start(args, env, stdoutRedirect);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -34,5 +18,67 @@ internal static class ProgramRunner
             throw new TimeoutException($"the program did not end within {timeoutSeconds} s: {string.Join(' ', args)}");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A run still going: the process and what it has said so far.</summary>
+    public sealed class Running(Process process) : IDisposable
+    {
+        private readonly Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        private readonly Task<string> stderr = process.StandardError.ReadToEndAsync();
+
+        public Process Process { get; } = process;
+
+        /// <summary>Waits for the end; a run that does not end in time is killed and reported as a timeout.</summary>
+        public Result Wait(int timeoutSeconds)
+        {
+            if (!Process.WaitForExit(timeoutSeconds * 1000))
+            {
+                Process.Kill(true);
+                throw new TimeoutException($"the program did not end within {timeoutSeconds} s");
+            }
+            return new Result(Process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(true);
+            Process.Dispose();
+        }
+    }
+
+    /// <summary>Starts the program in <paramref name="workingDirectory"/> (else ours) and collects what it says while it runs.</summary>
+    public static Running Launch(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
+        new(Start(args, env, workingDirectory: workingDirectory));
+
+    /// <summary>
+    /// Starts the program without waiting. <paramref name="stdoutRedirect"/> is a shell
+    /// redirection of its standard output ("&gt;/dev/full", "&gt;&amp;-"), made by a shell that then becomes the program.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutRedirect = null, string? workingDirectory = null)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Heartbow.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(stdoutRedirect == null ? dotnet : "/bin/sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        if (stdoutRedirect != null)
+        {
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("exec \"$0\" \"$@\" " + stdoutRedirect);
+            psi.ArgumentList.Add(dotnet);
+        }
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        return Process.Start(psi)!;
     }
 }

@@ -37,7 +37,7 @@ internal sealed class VirtualScreen : IDisposable
     private static bool SessionDisplayWorks() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Heartbow.Desktop.DisplayProbe.Problem() == null;
 
-    private static string? FindXvfb()
+    internal static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -47,17 +47,19 @@ internal sealed class VirtualScreen : IDisposable
         return null;
     }
 
-    public static VirtualScreen Open(int width, int height)
+    /// <summary>A screen; with server arguments (a screen that lacks something) always a private one, which needs Xvfb.</summary>
+    public static VirtualScreen Open(int width, int height, params string[] serverArguments)
     {
-        if (SessionDisplayWorks()) return new VirtualScreen(Environment.GetEnvironmentVariable("DISPLAY")!, null);
+        if (serverArguments.Length == 0 && SessionDisplayWorks()) return new VirtualScreen(Environment.GetEnvironmentVariable("DISPLAY")!, null);
 
-        var psi = new ProcessStartInfo(FindXvfb()!)
+        var psi = new ProcessStartInfo(FindXvfb() ?? throw new InvalidOperationException("this test needs Xvfb"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in serverArguments) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

@@ -89,6 +89,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             if (!part.IsEmpty)
             {
                 if (sprite == null) Raylib.DrawRectangleRec(ToWindow(part), color);
+                else if (image.SliceBorder > 0f && image.Fill == FillMethod.None) DrawSliced(texture, image.SliceBorder, item.Scale, ToWindow(part), color);
                 else
                 {
                     // Texture rows run from the top, the model's v from the bottom.
@@ -98,6 +99,27 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             }
         }
         if (locked) Raylib.EndShaderMode();
+    }
+
+    /// <summary>A picture in nine pieces: corners at their own shape, edges and middle stretched.</summary>
+    private static void DrawSliced(Texture2D texture, float border, float scale, Rectangle dest, Raylib_cs.Color color)
+    {
+        float tw = texture.Width, th = texture.Height;
+        float sb = MathF.Min(border, MathF.Min(tw, th) * 0.5f);
+        float db = MathF.Min(sb * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
+        // Column and row edges, in the picture and on the screen (rows from the top).
+        Span<float> sx = [0f, sb, tw - sb, tw];
+        Span<float> sy = [0f, sb, th - sb, th];
+        Span<float> dx = [dest.X, dest.X + db, dest.X + dest.Width - db, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + db, dest.Y + dest.Height - db, dest.Y + dest.Height];
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                if (dx[c + 1] <= dx[c] || dy[r + 1] <= dy[r]) continue;
+                var src = new Rectangle(sx[c], sy[r], sx[c + 1] - sx[c], sy[r + 1] - sy[r]);
+                var dst = new Rectangle(dx[c], dy[r], dx[c + 1] - dx[c], dy[r + 1] - dy[r]);
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, color);
+            }
     }
 
     /// <summary>A pie slice as a textured triangle fan through the low-level layer.</summary>

@@ -20,13 +20,13 @@ internal static class PrimitiveMeshes
     {
         PrimitiveShape.Cube => Cube(),
         PrimitiveShape.Sphere => RoundBody(0.5f, 0f),
+        PrimitiveShape.Globe => Globe(0.5f, GlobeRings, GlobeSlices),
         PrimitiveShape.Capsule => RoundBody(0.5f, 0.5f),
         PrimitiveShape.Cylinder => Cylinder(0.5f, 1f),
         PrimitiveShape.Plane => Flat(10f),
         PrimitiveShape.Quad => Quad(),
         PrimitiveShape.Disc => Disc(0.5f),
         PrimitiveShape.Cone => Cone(0.5f, 0.5f),
-        PrimitiveShape.Globe => Globe(0.5f, GlobeRings, GlobeSlices),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 

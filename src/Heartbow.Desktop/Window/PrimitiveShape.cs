@@ -17,8 +17,8 @@ internal enum PrimitiveShape
     Quad,
     /// <summary>Height 1 along y, base of diameter 1 at y = -0.5, tip at y = +0.5.</summary>
     Cone,
+    /// <summary>Diameter 1, centred, finely divided (a planet close up), a picture laid all round it as the game's globe shape says.</summary>
+    Globe,
     /// <summary>A flat disc of diameter 1 facing up, for blob shadows.</summary>
     Disc,
-    /// <summary>A finer sphere of diameter 1 with a picture laid all round it (see the game's globe shape); a planet close up.</summary>
-    Globe,
 }

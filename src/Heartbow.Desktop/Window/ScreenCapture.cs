@@ -35,17 +35,45 @@ internal sealed class ScreenCapture
         }
     }
 
-    /// <summary>Writes an image as PNG, making the folder; a failure is one log line.</summary>
-    public void Write(Image image, string path)
+    /// <summary>
+    /// Writes an image as PNG, making the folder; a failure is one log line. The library only
+    /// encodes: its own file writing reports success on a full disk and leaves an empty file,
+    /// so the bytes go through a temporary file and a rename here.
+    /// </summary>
+    public unsafe void Write(Image image, string path)
     {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            log($"capture: could not write {path}: {e.Message}");
+            return;
+        }
+        int size = 0;
+        byte* encoded;
+        fixed (byte* type = ".png\0"u8) encoded = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (encoded == null || size <= 0)
+        {
+            if (encoded != null) Raylib.MemFree(encoded);
+            log($"capture: could not write {path}: the picture could not be encoded");
+            return;
+        }
+        var bytes = new ReadOnlySpan<byte>(encoded, size).ToArray();
+        Raylib.MemFree(encoded);
+
+        string temp = full + ".tmp";
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string? dir = Path.GetDirectoryName(full);
             if (dir != null) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, Path.GetFullPath(path))) log($"capture: could not write {path}");
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                fs.Write(bytes, 0, bytes.Length);
+            File.Move(temp, full, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             log($"capture: could not write {path}: {e.Message}");
         }
     }

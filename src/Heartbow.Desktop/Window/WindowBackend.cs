@@ -21,20 +21,35 @@ internal static class WindowBackend
         Action<string> log = host.Log.Write;
         string? screenshotPath = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
 
-        // The library's built-in F12 key drops numbered pictures into the working directory it
-        // had when the window opened: point that at the screenshots folder, not the user's folder.
-        string screenshots = Path.Combine(host.DataFolder ?? Directory.GetCurrentDirectory(), "screenshots");
-        Directory.CreateDirectory(screenshots);
+        // The library's built-in F12 (and Ctrl+F12) keys drop pictures of their own into the
+        // working directory it had when the window opened, and cannot be switched off: give it a
+        // private folder of its own, removed at exit, so nothing lands beside the player's
+        // pictures or in the folder the game was started from.
+        string? scratch = StrayFolder.Make();
         string cwd = Directory.GetCurrentDirectory();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Directory.SetCurrentDirectory(screenshots);
+        bool moved = false;
+        try
+        {
+            if (scratch != null) Directory.SetCurrentDirectory(scratch);
+            moved = scratch != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try { Raylib.InitWindow(options.Width, options.Height, "Heartbow"); }
-        finally { Directory.SetCurrentDirectory(cwd); }
+        finally
+        {
+            if (moved)
+            {
+                try { Directory.SetCurrentDirectory(cwd); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
+            StrayFolder.Remove(scratch);
+            Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,21 +87,22 @@ internal static class WindowBackend
                 // The stored setting is put on the window during the first frame; the command line wins over it.
                 if (options.Fullscreen && session.FramesRun == 1) fullscreen.Fullscreen = true;
 
-                if (host.Input.KeyPressed(Key.F11)) fullscreen.Toggle();
+                // Through the settings, so the key, the panel and the file agree.
+                if (host.Input.KeyPressed(Key.F11)) Game.Core.Settings.PlayerSettings.Of(host).ToggleFullscreen(host);
                 if (host.Input.KeyPressed(Key.F3)) drawer.Overlay.Visible = !drawer.Overlay.Visible;
-                if (Raylib.WindowShouldClose()) session.StopRequested = true;
+                if (input.CloseRequested) session.StopRequested = true;
 
                 if (!options.Uncapped)
                 {
                     double due = frameStart + FrameSeconds;
-                    while (clock.Elapsed.TotalSeconds < due)
+                    while (clock.Elapsed.TotalSeconds < due && !input.CloseRequested)
                     {
                         double left = due - clock.Elapsed.TotalSeconds;
                         if (left > 0.0015) Thread.Sleep(1);
                         Raylib.PollInputEvents();
                         input.Sample();
                     }
-                    if (Raylib.WindowShouldClose()) session.StopRequested = true;
+                    if (input.CloseRequested) session.StopRequested = true;
                 }
                 double now = clock.Elapsed.TotalSeconds;
                 delta = now - frameStart;
@@ -109,7 +125,7 @@ internal static class WindowBackend
                 // Beside the stats line (which keeps its fixed form): what the frame-time target needs.
                 log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"frame times after the first {RunStats.FrameTimeWarmup} frames: max {times.Max:F2} ms, {times.CountOver(33.3)} of {times.Count} over 33.3 ms"));
-                Console.Out.WriteLine(line);
+                if (!DebugLog.TryWrite(Console.Out, line)) Program.Say("the stats line could not be written to standard output");
             }
             return 0;
         }
@@ -120,6 +136,7 @@ internal static class WindowBackend
             sound?.Dispose();
             input?.Dispose();
             Raylib.CloseWindow();
+            StrayFolder.Remove(scratch);
         }
     }
 }

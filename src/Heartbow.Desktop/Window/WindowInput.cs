@@ -33,9 +33,17 @@ internal sealed class WindowInput : IInputSource, IDisposable
 
     public void Dispose() => raw?.Dispose();
 
+    /// <summary>
+    /// Whether the window's close button (or the system) has asked the game to end. The library
+    /// forgets the request at its next poll, and the window polls many times a frame while it
+    /// paces, so every sample latches it.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Reads the window library's state after one of its polls.</summary>
     public void Sample()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         screenHeight = Raylib.GetScreenHeight();
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)

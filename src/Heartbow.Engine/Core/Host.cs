@@ -7,6 +7,7 @@ namespace Heartbow.Engine;
 public sealed class Host : IDisposable
 {
     private int pendingLoad = -1;
+    private readonly DataFolderLock? folderLock;
     private readonly HookFailures failures;
 
     public Host(HostOptions? options = null)
@@ -17,9 +18,14 @@ public sealed class Host : IDisposable
         if (Options.DataFolder != null)
         {
             Directory.CreateDirectory(Options.DataFolder);
+            // Taken before the log file is opened: opening it replaces the last run's log, which may be another copy's running one.
+            folderLock = DataFolderLock.Acquire(Options.DataFolder);
             Log.OpenFile(System.IO.Path.Combine(Options.DataFolder, "heartbow.log"));
+            if (folderLock.Warning != null)
+                Log.Write($"Data folder {folderLock.Folder}: {folderLock.Warning}; another copy of the game on it would not be kept out");
         }
-        Store = KeyValueStore.Open(Options.DataFolder == null ? null : System.IO.Path.Combine(Options.DataFolder, KeyValueStore.FileName), Log);
+        Store = KeyValueStore.Open(Options.DataFolder == null ? null : System.IO.Path.Combine(Options.DataFolder, KeyValueStore.FileName), Log,
+            soleWriter: folderLock is { Warning: null });
         Random = new RandomSource(Options.Seed);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Scene = new Scene(this);
@@ -65,15 +71,11 @@ public sealed class Host : IDisposable
 
     public bool LoadPending => pendingLoad >= 0;
 
-    /// <summary>
-    /// Starts a freshly loaded scene's world: its gravity, layers and step, the time scale
-    /// at 1 and no physics time owed from the scene before.
-    /// </summary>
+    /// <summary>Starts a freshly loaded scene's world: its gravity, layers and step, and the time scale at 1.</summary>
     internal void ApplyWorld(WorldSettings world)
     {
         Time.FixedStep = world.FixedStep;
         Time.Scale = 1f;
-        Time.PhysicsDebt = 0;
         (Physics as PhysicsWorld)?.Apply(world);
     }
 
@@ -195,5 +197,6 @@ public sealed class Host : IDisposable
         failures.Flush();
         (Physics as IDisposable)?.Dispose();
         Log.Dispose();
+        folderLock?.Dispose();
     }
 }

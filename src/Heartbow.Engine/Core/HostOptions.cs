@@ -3,7 +3,10 @@ namespace Heartbow.Engine;
 /// <summary>How a host is set up: where its data lives, its seed, its screen and its keys.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Folder for the store, the log and the game's files; null keeps everything in memory.</summary>
+    /// <summary>
+    /// Folder for the store, the log and the game's files; null keeps everything in memory.
+    /// A host is its folder's only user: a second one on it throws <see cref="DataFolderInUseException"/>.
+    /// </summary>
     public string? DataFolder { get; init; }
     public int Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 1280;

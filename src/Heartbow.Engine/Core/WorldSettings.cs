@@ -16,13 +16,36 @@ public sealed class WorldSettings
     public Vector3 Gravity { get; init; } = EarthGravity;
 
     /// <summary>Length of one physics step in game seconds.</summary>
-    public float FixedStep { get; init; } = 0.02f;
+    public float FixedStep
+    {
+        get => fixedStep;
+        init => fixedStep = float.IsFinite(value) && value > 0f ? value
+            : throw new ArgumentOutOfRangeException(nameof(FixedStep), value, "the physics step must be a positive number of seconds");
+    }
 
     /// <summary>Solver substeps per step (more is stiffer and dearer).</summary>
-    public int Substeps { get; init; } = 4;
+    public int Substeps
+    {
+        get => substeps;
+        init => substeps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(Substeps), value, "at least one substep");
+    }
 
     /// <summary>Layer pairs whose colliders pass through each other; every other pair collides.</summary>
-    public IReadOnlyList<LayerPair> ApartLayers { get; init; } = Array.Empty<LayerPair>();
+    public IReadOnlyList<LayerPair> ApartLayers
+    {
+        get => apartLayers;
+        init
+        {
+            foreach (var p in value)
+                if (p.A is < 0 or > 31 || p.B is < 0 or > 31)
+                    throw new ArgumentOutOfRangeException(nameof(ApartLayers), p, "layers are 0 to 31");
+            apartLayers = value;
+        }
+    }
+
+    private readonly float fixedStep = 0.02f;
+    private readonly int substeps = 4;
+    private readonly IReadOnlyList<LayerPair> apartLayers = Array.Empty<LayerPair>();
 
     /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> collide under these settings.</summary>
     public bool Collide(int a, int b)

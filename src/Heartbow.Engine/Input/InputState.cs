@@ -27,6 +27,14 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     /// <summary>Pixels, origin at the bottom-left corner of the screen.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// The current press began on an interface button or list and belongs to it: game code
+    /// that reads the pointer for itself (aiming, steering) leaves it alone until the next
+    /// press. Set by the interface's pointer step, which runs before the frame hooks.
+    /// A press on a screen joystick is not claimed: the stick hands it on to whoever reads it.
+    /// </summary>
+    public bool PointerClaimed { get; internal set; }
     public float Scroll { get; private set; }
     /// <summary>A gamepad's right stick, for the on-screen joystick.</summary>
     public Vector2 SecondStick { get; private set; }

@@ -22,12 +22,67 @@ public sealed class ScriptedInput : IInputSource
 
     public int EventCount => events.Length;
 
+    /// <summary>
+    /// The largest script read: a quarter of a million lines, hours of play at a dense event
+    /// rate. Anything larger is not a script (a device, a stray binary) and is refused unread.
+    /// </summary>
+    public const int MaxFileBytes = 16 << 20;
+
     public static ScriptedInput FromFile(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (fs.CanSeek && fs.Length > MaxFileBytes) throw TooLarge(path);
+            // A device or pipe has no length to ask: read no further than the limit.
+            using var ms = new MemoryStream();
+            var buffer = new byte[65536];
+            int n;
+            while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (ms.Length + n > MaxFileBytes) throw TooLarge(path);
+                ms.Write(buffer, 0, n);
+            }
+            bytes = ms.ToArray();
+        }
+        catch (InputScriptException) { throw; }
         catch (Exception e) { throw new InputScriptException($"{path}: cannot read input script: {e.Message}"); }
-        return Parse(text, path);
+        return Parse(Decode(bytes, path), path);
+    }
+
+    private static InputScriptException TooLarge(string path) =>
+        new($"{path}: input script is larger than {MaxFileBytes / (1 << 20)} MB, more than any play; refused unread");
+
+    /// <summary>
+    /// The bytes as text, or a message naming the line and byte offset of the first byte that is
+    /// not text (broken UTF-8 or a control character). The bytes themselves are never echoed:
+    /// they could be terminal commands.
+    /// </summary>
+    internal static string Decode(byte[] bytes, string sourceName)
+    {
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        var span = bytes.AsSpan(start);
+        var chars = new char[span.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(span, chars, out int read, out int written, replaceInvalidSequences: false);
+        int bad = status == System.Buffers.OperationStatus.Done ? -1 : start + read;
+        for (int i = start; i < (bad < 0 ? bytes.Length : bad); i++)
+        {
+            byte b = bytes[i];
+            if ((b < 0x20 && b is not ((byte)'\n' or (byte)'\r' or (byte)'\t')) || b == 0x7F)
+            {
+                bad = i;
+                break;
+            }
+        }
+        if (bad >= 0)
+        {
+            int line = 1;
+            for (int i = 0; i < bad; i++) if (bytes[i] == '\n') line++;
+            throw new InputScriptException(string.Create(CultureInfo.InvariantCulture,
+                $"{sourceName}:{line}: not text: byte 0x{bytes[bad]:X2} at byte offset {bad} (an input script is plain UTF-8 text)"));
+        }
+        return new string(chars, 0, written);
     }
 
     public static ScriptedInput Parse(string text, string sourceName = "input")

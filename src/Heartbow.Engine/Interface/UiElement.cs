@@ -143,9 +143,10 @@ public class UiElement : Component
     /// <summary>This element's rectangle inside a parent rectangle, both in layer units.</summary>
     internal UiRect ResolveIn(UiRect parent)
     {
-        Layout?.Arrange();
         var a0 = parent.Min + AnchorMin * parent.Size;
         var a1 = parent.Min + AnchorMax * parent.Size;
+        // A layout sets its children and, at most, its element's length along the list, never its width.
+        Layout?.Arrange(MathF.Max(0f, a1.X - a0.X + Size.X));
         var size = Vector2.Max(Vector2.Zero, a1 - a0 + Size);
         var pivotAt = a0 + (a1 - a0) * Pivot + Offset;
         var min = pivotAt - size * Pivot;

@@ -16,6 +16,14 @@ public sealed class UiImage : UiElement
     public Color Color { get; set; } = Color.White;
     public UiMaterial Material { get; set; } = UiMaterial.Normal;
 
+    /// <summary>
+    /// Pixels of the picture along each edge that keep their shape when the rectangle is
+    /// another size than the picture (rounded corners): the corners are drawn at that width
+    /// times the layer's scale, the edges and middle stretch. 0 stretches the whole picture.
+    /// Used only without a fill.
+    /// </summary>
+    public float SliceBorder { get; set; }
+
     public FillMethod Fill { get; set; } = FillMethod.None;
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
 

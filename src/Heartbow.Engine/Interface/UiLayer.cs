@@ -6,7 +6,8 @@ namespace Heartbow.Engine;
 /// The root of a screen's interface: the elements on the objects below it are laid out in
 /// reference units and scaled to the screen by its height, so a layout made for 1280 x 720
 /// keeps its proportions on any screen of the same shape and keeps its height on wider or
-/// narrower ones. Layers with a higher <see cref="SortOrder"/> are drawn over and hit before
+/// narrower ones; with <see cref="MinWidth"/> a narrow screen shrinks the layer instead, so
+/// that many units still fit across (and the layer grows taller in units). Layers with a higher <see cref="SortOrder"/> are drawn over and hit before
 /// lower ones; equal orders stack in the order they became active.
 /// </summary>
 public sealed class UiLayer : Component
@@ -26,14 +27,23 @@ public sealed class UiLayer : Component
         }
     }
 
+    /// <summary>
+    /// The fewest layer units the screen is wide, whatever its shape (0: scale by height alone).
+    /// A screen narrower than this many units at its height's scale is scaled by its width.
+    /// </summary>
+    public float MinWidth { get; set; }
+
     /// <summary>Screen pixels per layer unit.</summary>
     public float Scale
     {
         get
         {
             float reference = ReferenceSize.Y;
-            int h = Host.Screen.Height;
-            return reference > 0f && h > 0 ? h / reference : 1f;
+            var screen = Host.Screen;
+            if (reference <= 0f || screen.Height <= 0) return 1f;
+            float scale = screen.Height / reference;
+            if (MinWidth > 0f && screen.Width > 0) scale = MathF.Min(scale, screen.Width / MinWidth);
+            return scale;
         }
     }
 

@@ -31,6 +31,12 @@ public sealed class UiLayout : Component
         set => columns = Math.Max(1, value);
     }
 
+    /// <summary>
+    /// A grid with as many columns as fit across its element (at least one), the cells
+    /// centred in the width left over; <see cref="Columns"/> then tells how many it has.
+    /// </summary>
+    public bool FitColumns { get; set; }
+
     public bool StretchAcross { get; set; }
     public bool FitContent { get; set; } = true;
 
@@ -50,13 +56,28 @@ public sealed class UiLayout : Component
         if (element != null && element.Layout == this) element.Layout = null;
     }
 
+    private float width = -1f;
+
     /// <summary>Lays the children out now (rectangle queries do this by themselves).</summary>
-    public void Arrange()
+    public void Arrange() => Arrange(width);
+
+    /// <summary>Lays the children out for an element <paramref name="ownWidth"/> units wide (negative: not known yet).</summary>
+    internal void Arrange(float ownWidth)
     {
         var own = element ??= GetComponent<UiElement>();
         if (own == null || !Enabled) return;
+        width = ownWidth;
         var pad = Padding;
         float cursor = Kind == LayoutKind.Horizontal ? pad.Left : pad.Top;
+        float gridLeft = pad.Left;
+        if (Kind == LayoutKind.Grid && FitColumns && ownWidth >= 0f)
+        {
+            float across = ownWidth - pad.Left - pad.Right;
+            float step = CellSize.X + Spacing.X;
+            Columns = step > 0f ? (int)MathF.Floor((across + Spacing.X) / step) : 1;
+            float used = columns * CellSize.X + (columns - 1) * Spacing.X;
+            gridLeft += MathF.Max(0f, (across - used) * 0.5f);
+        }
         int placed = 0;
         var kids = Transform.Children;
         for (int i = 0; i < kids.Count; i++)
@@ -105,7 +126,7 @@ public sealed class UiLayout : Component
                     child.AnchorMin = TopLeft;
                     child.AnchorMax = TopLeft;
                     child.Size = CellSize;
-                    child.Offset = new Vector2(pad.Left + col * (CellSize.X + Spacing.X), -(pad.Top + row * (CellSize.Y + Spacing.Y)));
+                    child.Offset = new Vector2(gridLeft + col * (CellSize.X + Spacing.X), -(pad.Top + row * (CellSize.Y + Spacing.Y)));
                     break;
             }
             placed++;

@@ -141,7 +141,11 @@ public sealed class UserInterface
     internal void HandlePointer()
     {
         var input = host.Input;
-        if (layers.Count == 0 && joysticks.Count == 0) return;
+        if (layers.Count == 0 && joysticks.Count == 0)
+        {
+            input.PointerClaimed = false;
+            return;
+        }
 
         var point = input.PointerPosition;
         var top = TopElementAt(point);
@@ -170,6 +174,12 @@ public sealed class UserInterface
                 if (overButton != null && overButton.CanClick) pressedButton = overButton;
                 pressedScroll = overScroll;
             }
+            // A locked button takes the press as well: it is no aim at the world behind it.
+            input.PointerClaimed = draggedStick == null && (overButton != null || overScroll != null);
+        }
+        else if (!input.PointerHeld && !input.PointerReleased)
+        {
+            input.PointerClaimed = false;
         }
         else if (input.PointerHeld)
         {

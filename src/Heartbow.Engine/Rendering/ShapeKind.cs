@@ -18,9 +18,10 @@ public enum ShapeKind
     /// <summary>1 × 1 in x and y, facing −z (towards a camera that looks along +z).</summary>
     Quad,
     /// <summary>
-    /// A finer sphere of diameter 1 for a world big on the screen, mapped for a picture laid
-    /// all round it: a picture point (u, v), both 0 to 1 with v = 0 on the picture's top row,
-    /// lies in the direction (sin φ cos θ, cos φ, sin φ sin θ) with θ = 2π u and φ = π v.
+    /// Diameter 1 like <see cref="Sphere"/>, but finely divided: a planet that things stand on,
+    /// seen up close. A picture laid over it (<see cref="ShapeRenderer.Texture"/>) is mapped all
+    /// round: picture point (u, v), both 0 to 1 with v = 0 on the picture's top row, lies in the
+    /// direction (sin φ cos θ, cos φ, sin φ sin θ) with θ = 2π u and φ = π v.
     /// </summary>
     Globe,
 }

@@ -1,15 +1,25 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Arrow;
 
-// The aiming half: the three schemes, the preview arrows, the shot.
+// The aiming half: what the schemes share, the predicted flight, the preview arrows, the shot.
 public sealed partial class ArrowShooter
 {
+    /// <summary>Seconds the shot sequence waits between the release and the arrow leaving the hand.</summary>
+    public const float ShotWait = 0.2f;
+
+    /// <summary>Points of the traced flight: six seconds, past the far end of the longest map at the arrow's speed.</summary>
+    public const int FlightPoints = 120;
+
     private readonly List<UiElement> uiHits = new();
+    private readonly Vector3[] flight = new Vector3[FlightPoints];
+    private int flightCount;
     private Camera? mainCamera;
     private PhysicsWorld? physics;
     private UiElement? aimMark;
+    private Quaternion loosedRotation = Quaternion.Identity;
 
     /// <summary>What the schemes use every frame, looked up once when the level starts.</summary>
     private void FindAimingParts()
@@ -19,148 +29,139 @@ public sealed partial class ArrowShooter
         aimMark = menu.aimUI?.Owner.GetComponent<UiElement>();
     }
 
-    /// <summary>The aiming scheme of <see cref="controlType"/>; an unknown value does nothing.</summary>
+    // ---- what a scheme works with ----
+
+    internal Camera? MainCamera => mainCamera;
+    internal PhysicsWorld Physics => physics ??= PhysicsWorld.Of(Host);
+    internal ScreenJoystick? Joystick => joystick;
+    internal AngelMenu Menu => menu;
+    internal InputState PointerInput => Input;
+    internal float FrameTime => Time.Delta;
+
+    /// <summary>The pointer is held for aiming: held, and not a press that began on a button.</summary>
+    internal bool AimHeld => Input.PointerHeld && !Input.PointerClaimed;
+
+    /// <summary>An aim is on screen this frame: the marker and the guide show where the held arrow would land.</summary>
+    public bool AimShown { get; private set; }
+
+    /// <summary>Whether the shown flight ends on something (rather than running out in the air).</summary>
+    public bool AimStrikes { get; private set; }
+
+    /// <summary>Whether the camera sees the shown flight's end, rather than something in front of it.</summary>
+    public bool AimInSight { get; private set; }
+
+    /// <summary>Where the shown flight ends: the first thing it meets.</summary>
+    public Vector3 AimLanding { get; private set; }
+
+    /// <summary>The shown flight, from the hand to <see cref="AimLanding"/>; valid while <see cref="AimShown"/>.</summary>
+    public ReadOnlySpan<Vector3> AimFlight => new(flight, 0, flightCount);
+
     private void RunScheme()
     {
-        switch (controlType)
-        {
-            case ControlType.touch: TouchControl(); break;
-            case ControlType.joystick: JoystickControl(); break;
-            case ControlType.touchMove: TouchMoveControl(); break;
-        }
+        AimShown = false;
+        AimFrozen = false;
+        var scheme = AimScheme.For(controlType);
+        if (scheme == null) return;
+        scheme.Run(this);
+        if (AimFrozen || aimObj == null || mainCamera == null) return;
+        // A landing hidden from the eye (behind the person the ring would sit on) shows no
+        // ring: the arrow passes beside what is in front of it. The guide still shows the way.
+        if (AimShown && !AimInSight) PlaceOnScreen(aimMark, new Vector3(-200f, -200f, 0f));
+        else PlaceOnScreen(aimMark, mainCamera.WorldToScreen(aimObj.Transform.Position));
     }
 
-    private void Loose()
+    /// <summary>Set by a scheme that holds the aim and its marker still this frame.</summary>
+    internal bool AimFrozen { get; set; }
+
+    internal void FollowCamStep() => FollowCam();
+
+    internal void Loose()
     {
-        if (Input.PointerHeld || !touched) return;
+        if (Input.PointerHeld && !Input.PointerClaimed) return;
+        if (!touched) return;
         touched = false;
         shooting = true;
         StartSequence(RealShot());
     }
 
-    private void TouchControl()
+    /// <summary>
+    /// Slows the ride by <paramref name="slow"/> while aiming (1 is full speed). The time walker
+    /// only keeps the pace: the speed walker carries the rig, at the time walker's pace.
+    /// </summary>
+    internal void SetRidePace(float slow, bool slowSpeedWalker)
     {
-        if (!Input.PointerHeld)
-        {
-            Loose();
-            return;
-        }
-        var p = Input.PointerPosition;
-        float w = Host.Screen.Width, h = Host.Screen.Height, dt = Time.Delta;
-        if (p.X > 0.8f * w) camOffset.Y += offsetVelo * dt;
-        if (p.X < 0.2f * w) camOffset.Y -= offsetVelo * dt;
-        if (p.Y > 0.8f * h) camOffset.X -= offsetVelo * dt;
-        if (p.Y < 0.2f * h) camOffset.X += offsetVelo * dt;
-        modelPivot.EulerAngles = refArrow.EulerAngles;
-        camOffset.X = Math.Clamp(camOffset.X, offsetMin.X, offsetMax.X);
-        camOffset.Y = Math.Clamp(camOffset.Y, offsetMin.Y, offsetMax.Y);
-        Transform.EulerAngles = camNormalAngle + camOffset;
-        touched = true;
-        simTime -= dt;
-        var cam = mainCamera;
-        if (cam != null && auxPos != null)
-        {
-            var ray = cam.ScreenPointToRay(p);
-            auxPos.Position = Transform.Position + ray.Direction * auxPosDist;
-            refArrow.LookAt(auxPos.Position, Vector3.UnitY);
-        }
-        if (simTime <= 0f) SimShot();
+        walkerTime.TravelTime = travelTime * slow;
+        if (slowSpeedWalker) walkerSpeed.Speed = slow == 1f ? travelSpeed : travelSpeed * 0.33f;
+        else walkerSpeed.Speed = walkerTime.TravelTime > 0f ? travelSpeed * (travelTime / walkerTime.TravelTime) : travelSpeed;
     }
 
-    private void JoystickControl()
+    internal void PlayPrepare()
     {
-        FollowCam();
-        if (Input.PointerHeld)
-        {
-            walkerTime.TravelTime = travelTime * 3f;
-            float dt = Time.Delta;
-            float hj = joystick?.Horizontal ?? 0f, vj = joystick?.Vertical ?? 0f;
-            arrowAngle.Y += hj * joyForceH * dt;
-            arrowAngle.X -= vj * joyForceV * dt;
-            arrowAngle.X = Math.Clamp(arrowAngle.X, arrowMin.X, arrowMax.X);
-            arrowAngle.Y = Math.Clamp(arrowAngle.Y, arrowMin.Y, arrowMax.Y);
-            refArrow.EulerAngles = arrowAngle;
-            modelPivot.EulerAngles = refArrow.EulerAngles;
-            touched = true;
-            simTime -= dt;
-            if (simTime <= 0f) SimShot();
-        }
-        else
-        {
-            walkerTime.TravelTime = travelTime;
-            Loose();
-        }
+        if (soundPrepare.Count == 0 || sound == null) return;
+        sound.Clip = soundPrepare[Random.Range(0, soundPrepare.Count)];
+        sound.Play();
     }
 
-    private void TouchMoveControl()
+    /// <summary>The preview countdown of an aiming frame; <paramref name="always"/> fires whatever <see cref="useSim"/> says.</summary>
+    internal void PreviewStep(bool always)
     {
-        FollowCam();
-        var cam = mainCamera;
-        if (Input.PointerHeld)
-        {
-            var p2 = Input.PointerPosition;
-            var p = new Vector3(p2.X, p2.Y, 0f);
-            if (!TestUIPosition(p)) return;
-
-            var forward = refArrow.Forward;
-            if (aimObj != null)
-            {
-            // People are trigger volumes; the mask alone decides what the aim can land on.
-            var at = physics!.Raycast(refArrow.Position, forward, out var hit, 100f, aimLayer, hitTriggers: true)
-                    ? hit.Point
-                    : refArrow.Position + forward * 20f;
-                aimObj.Transform.Position = at;
-                if (cam != null) aimObj.Transform.LookAt(cam.Transform.Position, Vector3.UnitY);
-            }
-
-            walkerTime.TravelTime = travelTime * 3f;
-            walkerSpeed.Speed = travelSpeed * 0.33f;
-
-            if (lastTouch == Vector3.Zero) lastTouch = p;
-            float w = Host.Screen.Width, h = Host.Screen.Height;
-            touchDelta = p - lastTouch;
-            touchDelta.X /= screenFactorWidth * w;
-            touchDelta.Y /= screenFactorHeight * h;
-            if (p.X > 0.85f * w) { touchDelta.X = 1f; SetImage(menu.right); }
-            if (p.X < 0.15f * w) { touchDelta.X = -1f; SetImage(menu.left); }
-            if (p.Y < 0.15f * h) { touchDelta.Y = -1f; SetImage(menu.down); }
-            if (p.Y > 0.8f * h) { touchDelta.Y = 1f; SetImage(menu.up); }
-            lastTouch = p;
-
-            float dt = Time.Delta;
-            arrowAngle.Y += touchDelta.X * joyForceH * dt;
-            arrowAngle.X -= touchDelta.Y * joyForceV * dt;
-            arrowAngle.X = Math.Clamp(arrowAngle.X, arrowMin.X, arrowMax.X);
-            refArrow.EulerAngles = arrowAngle;
-            modelPivot.EulerAngles = refArrow.EulerAngles;
-
-            if (!touched && soundPrepare.Count > 0 && sound != null)
-            {
-                sound.Clip = soundPrepare[Random.Range(0, soundPrepare.Count)];
-                sound.Play();
-            }
-            touched = true;
-            simTime -= dt;
-            if (simTime <= 0f && useSim) SimShot();
-        }
-        else
-        {
-            aimObj?.Transform.Position = new Vector3(0f, -1000f, 0f);
-            walkerTime.TravelTime = travelTime;
-            walkerSpeed.Speed = travelSpeed;
-            lastTouch = Vector3.Zero;
-            Loose();
-        }
-        if (aimObj != null && cam != null) PlaceOnScreen(aimMark, cam.WorldToScreen(aimObj.Transform.Position));
+        simTime -= Time.Delta;
+        if (simTime <= 0f && (always || useSim)) SimShot();
     }
 
-    private static void SetImage(UiImage? image)
+    internal static void Show(UiImage? image)
     {
         if (image != null) image.Enabled = true;
     }
 
+    /// <summary>
+    /// Where the arrow will leave the hand if the pointer is lifted now: the hand moves on with
+    /// the ride, at full speed again, for the shot's wait.
+    /// </summary>
+    internal Vector3 ShotOrigin()
+    {
+        var at = refArrow.Position;
+        if (!walkerSpeed.Enabled || walkerSpeed.ReachedEnd || walkerSpeed.Path == null || intro) return at;
+        var tangent = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
+        if (tangent.LengthSquared() < 1e-8f) return at;
+        return at + Vector3.Normalize(tangent) * (travelSpeed * ShotWait);
+    }
+
+    /// <summary>Traces the held arrow's flight and puts the marker on its first contact.</summary>
+    internal void ShowAim()
+    {
+        var v = ArrowFlight.SteppedLaunch(Vector3.Transform(force, refArrow.Rotation), ArrowTemplates.Fall, Time.FixedStep);
+        flightCount = ArrowFlight.Trace(Physics, ShotOrigin(), v, ArrowTemplates.Fall, aimLayer, flight, out bool strikes);
+        AimStrikes = strikes;
+        AimLanding = flight[flightCount - 1];
+        AimShown = true;
+        AimInSight = InSight(AimLanding);
+        if (aimObj == null) return;
+        aimObj.Transform.Position = AimLanding;
+        if (mainCamera != null) aimObj.Transform.LookAt(mainCamera.Transform.Position, Vector3.UnitY);
+    }
+
+    private bool InSight(Vector3 point)
+    {
+        if (mainCamera == null) return true;
+        var eye = mainCamera.Transform.Position;
+        var toPoint = point - eye;
+        float distance = toPoint.Length();
+        if (distance < 1e-3f) return true;
+        return !Physics.Raycast(eye, toPoint, out var hit, distance, aimLayer, hitTriggers: true) || hit.Distance >= distance - 0.05f;
+    }
+
+    /// <summary>The aim stands still this frame; what was traced last still shows.</summary>
+    internal void KeepAimShown() => AimShown = touched && flightCount > 0;
+
+    internal void HideAim()
+    {
+        AimShown = false;
+        aimObj?.Transform.Position = new Vector3(0f, -1000f, 0f);
+    }
+
     /// <summary>True when no interface element lies under the screen point.</summary>
-    private bool TestUIPosition(Vector3 position)
+    internal bool TestUIPosition(Vector3 position)
     {
         uiHits.Clear();
         Host.Interface.ElementsAt(new Vector2(position.X, position.Y), uiHits);
@@ -178,12 +179,14 @@ public sealed partial class ArrowShooter
     private IEnumerator<Wait> RealShot()
     {
         shooting = true;
+        // The aim as loosed: the rig may turn under the hand while the archer draws.
+        loosedRotation = refArrow.Rotation;
         archerAnim?.SetTrigger("Shot");
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(ShotWait);
         if (arrow != null)
         {
-            lastArrow = Spawn(arrow, refArrow.Position, refArrow.Rotation);
-            lastArrow.GetComponent<Body>()?.ChangeVelocity(Vector3.Transform(force, refArrow.Rotation));
+            lastArrow = Spawn(arrow, refArrow.Position, loosedRotation);
+            lastArrow.GetComponent<Body>()?.ChangeVelocity(Vector3.Transform(force, loosedRotation));
             cameraBullet?.StartBulletCam(lastArrow.Transform);
         }
         refArrow.Owner.SetActive(false);

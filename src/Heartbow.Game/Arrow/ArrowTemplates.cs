@@ -21,6 +21,13 @@ public static class ArrowTemplates
     /// </summary>
     public const float HeadRadius = 0.08f;
 
+    /// <summary>
+    /// How fast a flying arrow falls, in units per second squared: its own, well under the
+    /// world's, so that a flight across a map still bends like an arrow's but lands near
+    /// where it points; the marker and the guide show the rest.
+    /// </summary>
+    public const float Fall = 3f;
+
     public static readonly Template RealArrow = Build("Arrow", simulated: false);
     public static readonly Template PreviewArrow = Build("ArrowSim", simulated: true);
 
@@ -65,6 +72,8 @@ public static class ArrowTemplates
         }
     }
 
+    private static readonly Func<Body, Vector3> OwnFall = b => new Vector3(0f, -Fall * b.Mass, 0f);
+
     private static Template Build(string name, bool simulated) =>
         Build(name, simulated, Look.SoundEffects.HitHearts, EffectTemplates.Flower, EffectTemplates.TrackMark);
 
@@ -78,7 +87,12 @@ public static class ArrowTemplates
         o.AddComponent<SphereCollider>(c => c.Radius = HeadRadius);
         // No forced sweeping: the world sweeps small fast bodies by itself, and lets them touch
         // what they reach (a body swept on every step is held a little short of it).
-        o.AddComponent<Body>(b => b.Mass = 0.1f);
+        o.AddComponent<Body>(b =>
+        {
+            b.Mass = 0.1f;
+            b.AffectedByGravity = false;
+            b.ExtraForce = OwnFall;
+        });
         o.AddComponent<ArrowObject>(a =>
         {
             a.simulated = simulated;
@@ -87,6 +101,7 @@ public static class ArrowTemplates
             a.flower = flower;
             a.trackMark = trackMark;
         });
+        o.AddComponent<ArrowFallOut>();
         if (!simulated) Look.SoundEffects.AddRandomSound(o, Look.SoundEffects.Shot, Look.SoundEffects.ShotVolume);
         return o;
     });

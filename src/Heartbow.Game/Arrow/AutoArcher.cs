@@ -17,7 +17,8 @@ public sealed partial class AutoArcher : IInputSource
     // then the arrow moves from the next physics step on.
     private const float ShotDelay = 0.2f;
     private const int MaxPeople = 128;
-    private const float EdgeMargin = 3f;
+    // Pixels into a drag band: a drag back out of it turns the aim too, a tenth of a degree at this.
+    private const float DragMargin = 0.5f;
 
     private readonly Host host;
     private readonly List<SceneObject> scratchObjects = new();
@@ -271,7 +272,7 @@ public sealed partial class AutoArcher : IInputSource
         return axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / span) : Vector3.Zero;
     }
 
-    /// <summary>Whether loosed arrows fall: seen on the first arrow in flight; until then, as everything else falls.</summary>
+    /// <summary>Whether loosed arrows fall: seen on the first arrow in flight; until then, as arrows are made to fall.</summary>
     private void WatchArrow()
     {
         if (fall >= 0f) return;
@@ -279,19 +280,12 @@ public sealed partial class AutoArcher : IInputSource
         var body = arrow != null && arrow.IsAlive ? arrow.GetComponent<Body>() : null;
         if (body == null) return;
         var world = PhysicsWorld.Find(host);
-        fall = body.AffectedByGravity && world != null ? MathF.Max(0f, -world.Gravity.Y) : 0f;
+        fall = body.AffectedByGravity && world != null ? MathF.Max(0f, -world.Gravity.Y)
+            : body.ExtraForce != null ? MathF.Max(0f, -body.ExtraForce(body).Y / body.Mass) : 0f;
     }
 
     /// <summary>How fast arrows fall (a magnitude, downwards).</summary>
-    private float Fall
-    {
-        get
-        {
-            if (fall >= 0f) return fall;
-            var world = PhysicsWorld.Find(host);
-            return world == null ? 9.81f : MathF.Max(0f, -world.Gravity.Y);
-        }
-    }
+    private float Fall => fall >= 0f ? fall : ArrowTemplates.Fall;
 
     private float ShotSpeed => shooter!.force.Length();
 

@@ -156,38 +156,33 @@ internal static class AutoArcherMath
     }
 
     /// <summary>
-    /// One axis of the drag scheme, where the aim turns by (drag / <paramref name="dragSpan"/>) ×
-    /// rate × dt, and a pointer beyond <paramref name="low"/> or <paramref name="high"/> turns it a
-    /// whole rate × dt. Returns the pointer coordinate for this frame that brings the aim
-    /// <paramref name="want"/> degrees nearer (positive: the way the high band turns): a band
-    /// while more than half a band's turn is left, then a drag in the middle that takes the rest,
-    /// starting from just inside the band so that leaving it costs almost nothing.
+    /// The pointer position on one drag axis that turns the aim by <paramref name="want"/> degrees
+    /// this frame, from <paramref name="last"/>: a drag in the middle, where a drag of
+    /// <paramref name="dragSpan"/> pixels turns <paramref name="sweep"/> degrees, or, when the turn
+    /// would carry the pointer out of the middle (<paramref name="low"/> to <paramref name="high"/>),
+    /// <paramref name="margin"/> pixels into the band that way, where it turns at its slowest, eased rate.
     /// </summary>
-    public static float DragAxis(float want, float last, float low, float high, float dragSpan, float rate, float dt, float margin)
+    public static float DragAxis(float want, float last, float low, float high, float dragSpan, float sweep, float rate, float dt, float margin)
     {
-        float step = rate * dt;
-        if (step <= 0f) return last;
-        if (want > 0.5f * step) return high + margin;
-        if (want < -0.5f * step) return low - margin;
-        // The drag that turns exactly `want`, kept inside the middle so no band takes over.
-        float next = last + want * dragSpan / step;
-        if (next < low + margin || next > high - margin)
-        {
-            // Pressed against the edge with some turn still to go: one more band frame
-            // overshoots a little, and the drag back towards the middle has room to take it.
-            if (MathF.Abs(want) > 0.1f * step) return want > 0f ? high + margin : low - margin;
-            next = Math.Clamp(next, low + margin, high - margin);
-        }
-        return next;
+        if (sweep <= 0f) return last;
+        float next = last + want * dragSpan / sweep;
+        if (next >= low && next <= high) return next;
+        // One band frame turns at least this much: a smaller rest is left for a drag, and a
+        // pointer in a band leaves it at the edge of the middle (the way back is a drag too).
+        float bandStep = DragAim.BandEase * rate * dt;
+        if (MathF.Abs(want) > 0.5f * bandStep) return want > 0f ? high + margin : low - margin;
+        return Math.Clamp(next, low, high);
     }
 
-    /// <summary>How far the aim turns this frame for a pointer moved from <paramref name="last"/> to <paramref name="next"/> on one drag axis.</summary>
-    public static float DragTurn(float last, float next, float low, float high, float dragSpan, float rate, float dt)
+    /// <summary>
+    /// How far the aim turns this frame for a pointer moved from <paramref name="last"/> to
+    /// <paramref name="next"/> on one drag axis whose screen runs from 0 to <paramref name="size"/>.
+    /// </summary>
+    public static float DragTurn(float last, float next, float low, float high, float size, float dragSpan, float sweep, float rate, float dt)
     {
-        float delta = (next - last) / dragSpan;
-        if (next > high) delta = 1f;
-        else if (next < low) delta = -1f;
-        return delta * rate * dt;
+        if (next > high) return DragAim.BandShare(next, high, size) * rate * dt;
+        if (next < low) return -DragAim.BandShare(next, low, 0f) * rate * dt;
+        return (next - last) / dragSpan * sweep;
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ public sealed partial class AutoArcher
 {
     // Step of the flight when looking for what an arrow would pass or strike.
     private const float FlightStep = 0.04f;
-    private const float MaxFlight = 4f;
+    // Far shots go astray on a turning ride: the bot keeps to people an arrow reaches in this time.
+    private const float MaxFlight = 3f;
 
     private int chooseCooldown;
     private readonly float[] claimedUntil = new float[MaxPeople];
@@ -87,7 +88,7 @@ public sealed partial class AutoArcher
                 // Ride on at full speed while the best person is still far off and the turn
                 // there is short; press in time for the turn.
                 int free = ChooseTarget(holding: false, out float freeScore, out var ride);
-                bool slows = shooter.controlType == ArrowShooter.ControlType.touchMove;
+                bool slows = SlowsWhileAiming;
                 if (slows && free >= 0 && ride.Wait > ride.Need + RideMargin) { target = -1; return; }
                 if (target < 0) { target = free; targetScore = freeScore; }
             }
@@ -168,28 +169,19 @@ public sealed partial class AutoArcher
     /// <summary>Where the held arrow will be when the shot leaves.</summary>
     private Vector3 LaunchPoint => shooter!.refArrow.Position + rigVelocity * Delay;
 
-    /// <summary>
-    /// A stepped fall runs a step behind the smooth one: a shot climbs about one step's worth
-    /// of gravity per second more than the smooth arc says.
-    /// </summary>
-    private float Lift => Fall * host.Time.FixedStep;
+    /// <summary>How far the stepped flight's launch sits above the smooth arc's (below it: negative).</summary>
+    private float Lift => ArrowFlight.SteppedLaunch(Vector3.Zero, Fall, host.Time.FixedStep).Y;
 
     private Vector3 LiftVector => new(0f, Lift, 0f);
 
-    /// <summary>How the rig turns the held arrow between now and the shot's leaving.</summary>
-    private Quaternion LaunchTurn
-    {
-        get
-        {
-            float rate = rigSpin.Length();
-            if (rate < 1e-3f) return Quaternion.Identity;
-            return Rotations.AxisAngle(rigSpin / rate, rate * Delay);
-        }
-    }
+    /// <summary>The shot leaves as it was aimed at the release, however the rig turns meanwhile.</summary>
+    private static Quaternion LaunchTurn => Quaternion.Identity;
 
     /// <summary>How the angel moves while the finger aims: slower in the schemes that slow it.</summary>
     private Vector3 AimingVelocity =>
-        heldSeen ? rigVelocityHeld : shooter!.controlType == ArrowShooter.ControlType.touchMove ? rigVelocity * 0.33f : rigVelocity;
+        heldSeen ? rigVelocityHeld : SlowsWhileAiming ? rigVelocity * 0.33f : rigVelocity;
+
+    private bool SlowsWhileAiming => shooter!.controlType != ArrowShooter.ControlType.touch;
 
     /// <summary>
     /// How person <paramref name="i"/> can be reached. Holding (the finger already down, the
@@ -279,32 +271,29 @@ public sealed partial class AutoArcher
         }
     }
 
-    /// <summary>
-    /// Touch scheme: where the arrow will be when it turns to the finger's point this frame.
-    /// The angel's body first takes the arrow's last direction, which swings the hand holding it.
-    /// </summary>
-    private Vector3 TouchHand
-    {
-        get
-        {
-            var s = shooter!;
-            var hand = s.refArrow;
-            if (s.modelPivot == null || hand.Parent != s.modelPivot) return hand.Position;
-            return s.modelPivot.Position + Vector3.Transform(hand.LocalPosition * s.modelPivot.LossyScale, hand.Rotation);
-        }
-    }
-
     /// <summary>Touch scheme: whether the point to touch for that direction is on the screen.</summary>
-    private bool InView(Vector3 direction)
+    private bool InView(Vector3 direction) => TouchPoint(HandForward(direction), out _);
+
+    /// <summary>
+    /// Touch scheme: the screen point of where a shot along <paramref name="direction"/> first
+    /// lands. The scheme aims at what lies under the finger, so pointing there sends it that way.
+    /// </summary>
+    private bool TouchPoint(Vector3 direction, out Vector2 at)
     {
         var s = shooter!;
+        at = default;
         var cam = Camera.FindMain(host.Scene);
-        if (cam == null) return false;
-        if (!AutoArcherMath.LookPoint(s.Transform.Position, TouchHand, HandForward(direction), s.auxPosDist, out var q)) return false;
-        var sp = cam.WorldToScreen(cam.Transform.Position + (q - s.Transform.Position));
+        var world = PhysicsWorld.Find(host);
+        if (cam == null || world == null) return false;
+        int n = ArrowFlight.Trace(world, s.ShotOrigin(), direction * ShotSpeed + LiftVector, Fall, s.aimLayer, touchFlight, out _);
+        var sp = cam.WorldToScreen(touchFlight[n - 1]);
         float w = host.Screen.Width, h = host.Screen.Height;
-        return sp.Z > 0f && sp.X > 2f && sp.X < w - 2f && sp.Y > 2f && sp.Y < h - 2f;
+        if (sp.Z <= 0f || sp.X <= 2f || sp.X >= w - 2f || sp.Y <= 2f || sp.Y >= h - 2f) return false;
+        at = new Vector2(sp.X, sp.Y);
+        return true;
     }
+
+    private readonly Vector3[] touchFlight = new Vector3[ArrowShooter.FlightPoints];
 
     /// <summary>
     /// The sad person whose shot pays best: people one arrow passes through count most, then
@@ -459,6 +448,10 @@ public sealed partial class AutoArcher
     private bool ReadyToLoose(int i)
     {
         var s = shooter!;
+        // The pointer scheme aims at what lies under the finger, its near face rather than its
+        // middle: the ring on a standing person is enough, as it is for a player.
+        if (s.controlType == ArrowShooter.ControlType.touch && s.AimShown && s.AimStrikes &&
+            walkVelocity[i].LengthSquared() <= 0.01f && OnVolume(i, s.AimLanding)) return true;
         var hand = s.refArrow!;
         var origin = LaunchPoint;
         var v0 = Vector3.Transform(s.force, LaunchTurn * hand.Rotation);
@@ -474,6 +467,15 @@ public sealed partial class AutoArcher
             return false;
         }
         return true;
+    }
+
+    private bool OnVolume(int i, Vector3 point)
+    {
+        var v = volumes[i];
+        if (v == null || !v.InWorld) return false;
+        var (min, max) = v.Bounds;
+        var pad = new Vector3(0.05f);
+        return Vector3.Clamp(point, min - pad, max + pad) == point;
     }
 
     // ---- turning the held arrow, scheme by scheme ----
@@ -540,7 +542,7 @@ public sealed partial class AutoArcher
         return cur;
     }
 
-    /// <summary>Drag scheme: the edge bands turn at the full rate, a small drag in the middle takes the rest.</summary>
+    /// <summary>Drag scheme: a drag in the middle turns the aim; the edge bands take what lies beyond it.</summary>
     private Vector2 SteerDrag()
     {
         var s = shooter!;
@@ -548,8 +550,9 @@ public sealed partial class AutoArcher
         AimError(out float wantYaw, out float wantUp);
         var last = down ? pointer : new Vector2(0.5f * w, 0.5f * h);
         float lowX = 0.15f * w, highX = 0.85f * w, lowY = 0.15f * h, highY = 0.8f * h;
-        float x = AutoArcherMath.DragAxis(wantYaw, last.X, lowX, highX, s.screenFactorWidth * w, s.joyForceH, dt, EdgeMargin);
-        float y = AutoArcherMath.DragAxis(wantUp, last.Y, lowY, highY, s.screenFactorHeight * h, s.joyForceV, dt, EdgeMargin);
+        var view = DragAim.ViewAngles(Camera.FindMain(host.Scene), w, h);
+        float x = AutoArcherMath.DragAxis(wantYaw, last.X, lowX, highX, s.screenFactorWidth * w, view.X, s.joyForceH, dt, DragMargin);
+        float y = AutoArcherMath.DragAxis(wantUp, last.Y, lowY, highY, s.screenFactorHeight * h, view.Y, s.joyForceV, dt, DragMargin);
         var at = new Vector2(x, y);
         if (Free(at)) return at;
         // A button under the finger freezes the aim: slide along whichever axis sits in a band,
@@ -601,20 +604,6 @@ public sealed partial class AutoArcher
         return true;
     }
 
-    /// <summary>Touch scheme: the arrow looks at a point along the pointer's ray, so point where its line leaves that sphere.</summary>
-    private bool SteerTouch(out Vector2 at)
-    {
-        var s = shooter!;
-        at = default;
-        var cam = Camera.FindMain(host.Scene);
-        if (cam == null) return false;
-        var eye = s.Transform.Position;
-        if (!AutoArcherMath.LookPoint(eye, TouchHand, aimDirection, s.auxPosDist, out var q)) return false;
-        // The game lays the point along the camera's ray but measures it from its own node.
-        var sp = cam.WorldToScreen(cam.Transform.Position + (q - eye));
-        float w = host.Screen.Width, h = host.Screen.Height;
-        if (sp.Z <= 0f) return false;
-        at = new Vector2(Math.Clamp(sp.X, 1f, w - 2f), Math.Clamp(sp.Y, 1f, h - 2f));
-        return true;
-    }
+    /// <summary>Touch scheme: the finger on where the wanted shot lands.</summary>
+    private bool SteerTouch(out Vector2 at) => TouchPoint(aimDirection, out at);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Engine.Ragdoll;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Football;
@@ -52,6 +53,13 @@ public sealed class Ball : Component
         rb = GetComponent<Body>();
         col = GetComponent<Collider>();
         effects = Scene.FindOne<PoolingCentral>();
+    }
+
+    /// <summary>The kit's planet pull, if the ball carries one, gives way to the ball's own.</summary>
+    protected override void OnStart()
+    {
+        var kit = GetComponent<PlanetGravity>();
+        if (kit != null) kit.Enabled = false;
     }
 
     protected override void OnFrame()

@@ -22,6 +22,41 @@ public class InputScriptTests
         Assert.StartsWith(message, e.Message);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x31, 0x20, 0x75, 0x70, 0x00 }, "run.txt:1: not text: byte 0x00 at byte offset 4")]
+    [InlineData(new byte[] { 0x23, 0x0A, 0x31, 0x20, 0x75, 0x70, 0x0A, 0x32, 0x1B, 0x5B, 0x32, 0x4A }, "run.txt:3: not text: byte 0x1B at byte offset 8")]
+    [InlineData(new byte[] { 0x31, 0x20, 0x75, 0x70, 0x0A, 0x0A, 0x32, 0x20, 0xC3, 0x28 }, "run.txt:3: not text: byte 0xC3 at byte offset 8")]
+    [InlineData(new byte[] { 0x7F, 0x45, 0x4C, 0x46, 0x02 }, "run.txt:1: not text: byte 0x7F at byte offset 0")]
+    public void Bytes_that_are_not_text_are_named_by_line_and_offset_never_echoed(byte[] bytes, string message)
+    {
+        var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(ScriptedInput.Decode(bytes, "run.txt"), "run.txt"));
+        Assert.StartsWith(message, e.Message);
+        foreach (char c in e.Message) Assert.False(char.IsControl(c));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_tabs_and_crlf_are_text()
+    {
+        var text = ScriptedInput.Decode([0xEF, 0xBB, 0xBF, .. "2\tdown 1 2\r\n3 up  # ★\r\n"u8], "run.txt");
+        Assert.Equal(2, ScriptedInput.Parse(text).EventCount);
+    }
+
+    [Fact]
+    public void A_script_larger_than_any_play_is_refused_before_it_is_read_whole()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "hb-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var fs = File.Create(path)) fs.SetLength(ScriptedInput.MaxFileBytes + 1L); // sparse: no real bytes
+            var e = Assert.Throws<InputScriptException>(() => ScriptedInput.FromFile(path));
+            Assert.Contains("larger than", e.Message);
+        }
+        finally { File.Delete(path); }
+
+        if (File.Exists("/dev/zero")) // endless, with no length to ask: stops at the limit
+            Assert.Contains("larger than", Assert.Throws<InputScriptException>(() => ScriptedInput.FromFile("/dev/zero")).Message);
+    }
+
     [Fact]
     public void Scripted_events_arrive_on_their_frames()
     {

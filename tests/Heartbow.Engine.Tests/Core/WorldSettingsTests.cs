@@ -88,4 +88,13 @@ public class WorldSettingsTests
         Assert.Equal(Vector3.Zero, PhysicsWorld.Find(host)!.Gravity);
         Assert.False(PhysicsWorld.Find(host)!.LayersCollide(9, 11));
     }
+
+    [Fact]
+    public void Settings_no_world_could_run_are_refused_where_they_are_written()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { FixedStep = 0f });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { FixedStep = float.NaN });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { Substeps = 0 });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { ApartLayers = [new(9, 32)] });
+    }
 }

@@ -31,6 +31,50 @@ public class LayoutTests
         AssertRect(new UiRect(0, 0, width, 40 * scale), bar.ScreenRect);
     }
 
+    // A layer that keeps at least 1100 units across, and a grid of 200-unit cells stretched
+    // over it: narrow and portrait screens shrink the layer, and the columns follow the width.
+    [Theory]
+    [InlineData(1280, 720, 1.0f, 5)]
+    [InlineData(2560, 1440, 2.0f, 5)]
+    [InlineData(800, 600, 800f / 1100f, 4)]       // narrower than 1100 units at its height's scale
+    [InlineData(600, 800, 600f / 1100f, 4)]       // portrait: the layer is taller than wide in units
+    [InlineData(2560, 1080, 1.5f, 7)]             // wider: by height, more columns
+    public void A_narrow_screen_scales_by_its_width_and_a_grid_fits_its_columns_to_it(int width, int height, float scale, int columns)
+    {
+        UiLayout grid = null!;
+        var cells = new List<UiElement>();
+        var ui = new UiFixture((f, _) =>
+        {
+            f.Layer.MinWidth = 1100f;
+            var content = f.Add<UiElement>("content", e => e.Stretch());
+            grid = content.Owner.AddComponent<UiLayout>(l =>
+            {
+                l.Kind = LayoutKind.Grid;
+                l.FitColumns = true;
+                l.CellSize = new Vector2(200, 100);
+                l.Spacing = new Vector2(20, 20);
+                l.Padding = new UiPadding(20, 20, 20, 20);
+                l.FitContent = false;
+            });
+            for (int i = 0; i < 10; i++) cells.Add(UiFixture.Add<UiElement>(content.Owner, "cell" + i));
+        }, width, height);
+
+        Assert.Equal(scale, ui.Layer.Scale, 4);
+        var screen = ui.Layer.UnitRect;
+        Assert.True(screen.Width >= 1100f - 0.01f, $"{screen.Width} units across");
+        var last = cells[^1].LocalRect;
+        Assert.Equal(columns, grid.Columns);
+        // Every cell is inside the screen, and the row is centred.
+        foreach (var c in cells)
+        {
+            var r = c.LocalRect;
+            Assert.True(r.Min.X >= 0f && r.Min.X + r.Width <= screen.Width + 0.01f, $"cell at {r.Min.X} of {screen.Width}");
+        }
+        float used = columns * 200f + (columns - 1) * 20f;
+        Assert.Equal((screen.Width - used) * 0.5f, cells[0].LocalRect.Min.X, 2);
+        Assert.Equal(cells[0].LocalRect.Min.X + (9 % columns) * 220f, last.Min.X, 2);
+    }
+
     [Fact]
     public void Setting_a_screen_position_puts_the_pivot_on_that_pixel_under_any_parent()
     {

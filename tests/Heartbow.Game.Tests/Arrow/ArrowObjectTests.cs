@@ -170,15 +170,18 @@ public class ArrowObjectTests
     }
 
     [Fact]
-    public void An_arrow_flies_nose_first_under_gravity_and_spins_its_model()
+    public void An_arrow_flies_nose_first_under_its_fall_and_spins_its_model()
     {
         var range = new ArrowScene(gravity: true);
         var arrow = range.Loose(ArrowTemplates.RealArrow, 7f, rotation: Rotations.FromEuler(-20f, 0f, 0f));
         range.Host.RunFor(0.6f);
+        // Its own fall, not the world's: 7 × sin 20° up, less 0.6 s of it.
+        Assert.Equal(7f * MathF.Sin(20f * Rotations.DegToRad) - 0.6f * ArrowTemplates.Fall, arrow.Owner.GetComponent<Body>()!.Velocity.Y, 1);
+        range.Host.RunFor(0.3f);
         var v = arrow.Owner.GetComponent<Body>()!.Velocity;
         Assert.True(v.Y < 0f); // past the top of its arc
         Assert.True(Vector3.Dot(Vector3.Normalize(v), arrow.Transform.Forward) > 0.999f);
         float spun = Rotations.Angle(Quaternion.Identity, arrow.visual!.LocalRotation);
-        Assert.InRange(spun, 100f, 115f); // 180 degrees per second for 0.6 s
+        Assert.InRange(spun, 155f, 170f); // 180 degrees per second for 0.9 s
     }
 }

@@ -29,8 +29,8 @@ public class FrameAllocationTests
         var happy = scene.FindByName("p1")!.GetComponent<People>()!;
         happy.MakeHappy();
 
-        // A real arrow in flight with the camera on it, high over everything.
-        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f, from: new Vector3(0, 30, -20));
+        // A real arrow in flight with the camera on it, high over everything (it falls, slowly, all the while).
+        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f, from: new Vector3(0, 200, -20));
         scene.FindOne<CameraBullet>()!.StartBulletCam(arrow.Transform);
         range.Host.RunFor(3f); // warm up: every person has shown an emoji, lists have grown
 

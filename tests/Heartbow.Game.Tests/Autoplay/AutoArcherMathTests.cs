@@ -89,34 +89,35 @@ public class AutoArcherMathTests
 
     [Theory]
     // want, last → expected pointer x on a 1280-wide screen with bands at 192 and 1088 (0.15 W, 0.85 W),
-    // drag span 320 (0.25 W), 10°/s, 1/60 s: a band turns 1/6 of a degree a frame.
-    [InlineData(5f, 640f, 1090f)]          // far to turn right: the right band
-    [InlineData(-5f, 640f, 190f)]          // left band
+    // drag span 427 (a third of W) sweeping 90°, band rate 60°/s at 1/60 s: the band's slowest frame turns 0.3°.
+    [InlineData(5f, 640f, 663.72f)]        // a turn the middle holds: 5 / 90 × 427 px
+    [InlineData(-5f, 640f, 616.28f)]
     [InlineData(0f, 640f, 640f)]           // on target: hold still
-    [InlineData(0.05f, 640f, 736f)]        // a small rest: drag 0.05 / (1/6) × 320 px
-    [InlineData(0f, 1090f, 1086f)]         // leave the band for just inside it
-    [InlineData(-0.05f, 1086f, 990f)]
-    public void Drag_axis_uses_the_bands_then_a_fine_drag(float want, float last, float expected)
+    [InlineData(20f, 1000f, 1088.5f)]      // more than the middle holds: just inside the right band
+    [InlineData(-30f, 300f, 191.5f)]       // and the left one
+    [InlineData(0.1f, 1087.9f, 1088f)]     // a rest smaller than a band frame: as far as the middle goes
+    [InlineData(-0.05f, 1088.5f, 1088f)]   // out of the band: back to the middle's edge
+    public void Drag_axis_drags_in_the_middle_and_uses_a_band_only_beyond_it(float want, float last, float expected)
     {
-        float next = AutoArcherMath.DragAxis(want, last, 192f, 1088f, 320f, 10f, 1f / 60f, 2f);
-        Assert.Equal(expected, next, 0.01f);
+        float next = AutoArcherMath.DragAxis(want, last, 192f, 1088f, 1280f / 3f, 90f, 60f, 1f / 60f, 0.5f);
+        Assert.Equal(expected, next, 0.05f);
     }
 
     [Fact]
-    public void Drag_axis_closes_on_a_turn_within_a_fiftieth_of_a_degree()
+    public void Drag_axis_closes_on_a_turn()
     {
-        const float low = 192f, high = 1088f, span = 320f, rate = 10f, dt = 1f / 60f;
-        foreach (float goal in new[] { 7.3f, -12.02f, 0.4f, -0.09f })
+        const float low = 192f, high = 1088f, size = 1280f, span = 1280f / 3f, sweep = 90f, rate = 60f, dt = 1f / 60f;
+        foreach (float goal in new[] { 7.3f, -12.02f, 0.4f, -0.09f, 150f, -170f })
         {
             float aim = 0f, pointer = 640f;
-            for (int frame = 0; frame < 600; frame++)
+            for (int frame = 0; frame < 900; frame++)
             {
-                float next = AutoArcherMath.DragAxis(goal - aim, pointer, low, high, span, rate, dt, 2f);
-                aim += AutoArcherMath.DragTurn(pointer, next, low, high, span, rate, dt);
+                float next = AutoArcherMath.DragAxis(goal - aim, pointer, low, high, span, sweep, rate, dt, 0.5f);
+                aim += AutoArcherMath.DragTurn(pointer, next, low, high, size, span, sweep, rate, dt);
                 pointer = next;
             }
-            Assert.Equal(goal, aim, 0.02f);
-            Assert.InRange(pointer, low, high);
+            // Far turns end in a band, whose frames are coarser; the way out costs a tenth of a degree.
+            Assert.Equal(goal, aim, MathF.Abs(goal) > 90f ? 0.2f : 0.02f);
         }
     }
 

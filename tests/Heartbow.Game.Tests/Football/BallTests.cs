@@ -245,6 +245,15 @@ public sealed class BallTests
     }
 
     [Fact]
+    public void The_kits_planet_pull_on_the_ball_is_switched_off_at_start()
+    {
+        Heartbow.Engine.Ragdoll.PlanetGravity kit = null!;
+        using var rig = new MatchRig(s => kit = s.FindByName("Ball")!.AddComponent<Heartbow.Engine.Ragdoll.PlanetGravity>());
+        rig.Run(1);
+        Assert.False(kit.Enabled);
+    }
+
+    [Fact]
     public void A_reset_puts_the_ball_back_in_play_still_and_solid_forgetting_the_last_body()
     {
         using var rig = new MatchRig();

@@ -167,4 +167,15 @@ public class GiftControlTests
         Assert.Equal('1', h.Host.Store.GetText(StoreKeys.Itens)[2]);
         Assert.True(h.Content.Itens.itens[2].available);
     }
+
+    [Theory]
+    // item, gift level, meter, step per win: wins until the panel gives that item
+    [InlineData(1, 1, 0f, 0.2f, 5)]
+    [InlineData(1, 1, 0.8f, 0.2f, 1)]
+    [InlineData(2, 1, 0.4f, 0.2f, 8)]      // three to finish level 1, five more for level 2
+    [InlineData(3, 1, 0.95f, 0.2f, 11)]    // the step past 1.0 is dropped: level 2 starts from 0
+    [InlineData(1, 2, 0f, 0.2f, 0)]        // given already
+    [InlineData(2, 1, 0f, 0f, 0)]          // a meter that never moves
+    public void Wins_until_an_item_count_as_the_panel_fills(int item, int level, float percent, float step, int wins) =>
+        Assert.Equal(wins, GiftControl.WinsUntil(item, level, percent, step));
 }

@@ -45,11 +45,20 @@ public class SelectionMenuTests
         Assert.Same(h.Content.Maps.maps[0].image, buttons[0].imageItem!.Sprite);
         Assert.Contains("<< LOAD MAPS >> String: 970", h.Log);
 
-        // The locked map ignores the tap; the menu stays, the game stays paused.
+        // The locked map says which win opens it, and a tap on it chooses nothing: the menu
+        // stays, the game stays paused.
+        Assert.Equal("Win Map #2 to open", buttons[2].hint!.Text);
+        Assert.Equal("", buttons[1].hint!.Text);
+        h.Run(1);
+        Assert.True(buttons[2].hint!.Enabled);
+        Assert.False(buttons[1].hint!.Enabled);
+        Assert.False(buttons[2].imageStars!.Enabled); // the line sits where the stars would
         h.Tap(buttons[2].Owner);
         Assert.DoesNotContain(h.Log, l => l.StartsWith("<MAP MENU>", StringComparison.Ordinal));
         Assert.True(h.Find("MenuMaps").ActiveSelf);
         Assert.Equal(0f, h.Host.Time.Scale);
+        h.Run(5);
+        Assert.True(buttons[2].hint!.FontSize > 19f, "the line did not jump at the tap");
 
         h.Tap(buttons[1].Owner);
         h.Run(2);
@@ -110,8 +119,13 @@ public class SelectionMenuTests
 
         var buttons = Buttons(h, "MenuItens");
         Assert.Equal(h.Content.Itens.itens.Count, buttons.Count);
-        Assert.Equal("Item #1", buttons[0].title!.Text);
-        Assert.Equal("Item #10", buttons[9].title!.Text);
+        // By the wings' names; the locked ones say when the gift meter gives them.
+        Assert.Equal(h.Content.Itens.itens.Select(i => i.nome), buttons.Select(b => b.title!.Text));
+        Assert.Equal("Standard", buttons[0].title!.Text);
+        // An empty meter at gift level 1: five wins give item 1, five more item 2, and so on.
+        Assert.Equal("Opens in 10 wins", buttons[2].hint!.Text);
+        Assert.Equal("Opens in 20 wins", buttons[4].hint!.Text);
+        Assert.Equal("", buttons[3].hint!.Text);
         Assert.Contains("<< LOAD ITENS >> String: 1101", h.Log);
         Assert.All(buttons, b => Assert.Null(b.imageStars));
         // An unavailable item is dark even though its picture is set.

@@ -103,6 +103,36 @@ public class SuperShotTests
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
+    // A folder that cannot be made or a file that cannot be written (as on a read-only or full
+    // disk) costs the picture and one line; the numbering and the game go on.
+    [Theory]
+    [InlineData("folder blocked", "cannot be made", "cannot be made")]
+    [InlineData("pictures blocked", "could not write", "could not write")]
+    public void A_picture_that_cannot_be_written_is_one_line_and_play_goes_on(string blocked, string screenLine, string superLine)
+    {
+        using var folder = new TempFolder();
+        string dir = Path.Combine(folder.Path, SuperShot.Folder);
+        if (blocked == "folder blocked") File.WriteAllText(dir, "");
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Shot2.png"));
+            Directory.CreateDirectory(Path.Combine(dir, "Supershot2.png"));
+        }
+        var (host, _) = WithShot(folder.Path, capture: new FakeWindow(), setUp: s => { s.resWidth = 40; s.resHeight = 20; });
+        using var h = host;
+        host.Tap(Key.F12, Key.K);
+        host.Tap(Key.F12);
+
+        var lines = host.Log.Where(l => l.Contains(" :: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("SCREENSHOT :: ", lines[0]);
+        Assert.Contains(screenLine, lines[0]);
+        Assert.StartsWith("SUPERSHOT :: ", lines[1]);
+        Assert.Contains(superLine, lines[1]);
+        Assert.Equal(3, host.Host.Store.GetInt(StoreKeys.ShootNum));
+        if (blocked == "pictures blocked") Assert.Equal("SCREENSHOT :: screenshot to: Shot3.png", lines[2]);
+    }
+
     [Fact]
     public void The_enlarged_picture_is_4096_by_2048_rgb_whatever_the_screen()
     {

@@ -56,15 +56,22 @@ public sealed class SettingsPanelTests
         using var h = new SettingsHost(mapScheme: mapScheme);
         var own = Enum.Parse<ArrowShooter.ControlType>(mapScheme);
         h.OpenSettings();
-        Assert.Equal("Aim: Map's own", h.Text("ButtonAim"));
+        // The map's own choice says which scheme that is, in a player's words.
+        string ownLabel = "Aim: " + own switch
+        {
+            ArrowShooter.ControlType.touch => "Point to aim",
+            ArrowShooter.ControlType.joystick => "Stick",
+            _ => "Drag to aim",
+        } + " (map's)";
+        Assert.Equal(ownLabel, h.Text("ButtonAim"));
         Assert.Equal(own, h.Control.controlType);
 
         (string Label, ArrowShooter.ControlType Scheme, AimChoice Stored)[] round =
         [
-            ("Aim: Touch", ArrowShooter.ControlType.touch, AimChoice.Touch),
-            ("Aim: Joystick", ArrowShooter.ControlType.joystick, AimChoice.Joystick),
-            ("Aim: Touch & drag", ArrowShooter.ControlType.touchMove, AimChoice.TouchMove),
-            ("Aim: Map's own", own, AimChoice.MapDefault),
+            ("Aim: Point to aim", ArrowShooter.ControlType.touch, AimChoice.Touch),
+            ("Aim: Stick", ArrowShooter.ControlType.joystick, AimChoice.Joystick),
+            ("Aim: Drag to aim", ArrowShooter.ControlType.touchMove, AimChoice.TouchMove),
+            (ownLabel, own, AimChoice.MapDefault),
         ];
         foreach (var step in round)
         {
@@ -112,6 +119,22 @@ public sealed class SettingsPanelTests
         Assert.Equal("Volume 30%", h.Text("TextVolume"));
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("{\"guide\": false}", false)]
+    public void The_flight_guide_is_on_unless_switched_off_and_its_button_switches_it_at_once(string? stored, bool on)
+    {
+        using var h = new SettingsHost(stored);
+        var guide = h.Host.Scene.FindOne<TrajectoryGuide>()!;
+        Assert.Equal(on, guide.shown);
+        h.OpenSettings();
+        Assert.Equal(on ? "Flight guide: On" : "Flight guide: Off", h.Text("ButtonGuide"));
+        h.Menu.Tap("ButtonGuide");
+        Assert.Equal(!on, guide.shown);
+        Assert.Equal(!on, h.Stored().Guide);
+        Assert.Equal(!on ? "Flight guide: On" : "Flight guide: Off", h.Text("ButtonGuide"));
+    }
+
     [Fact]
     public void Fullscreen_follows_the_button_and_is_kept()
     {
@@ -127,6 +150,27 @@ public sealed class SettingsPanelTests
         Assert.False(window.Fullscreen);
         Assert.False(h.Stored().Fullscreen);
         Assert.Equal(2, window.Switches);
+    }
+
+    [Fact]
+    public void The_fullscreen_key_is_the_panels_switch_its_label_follows_while_open_and_the_file_keeps_it()
+    {
+        var window = new FixedWindowMode();
+        using var h = new SettingsHost(window: window);
+        h.OpenSettings();
+        var settings = PlayerSettings.Of(h.Host);
+
+        settings.ToggleFullscreen(h.Host); // what the window's F11 does
+        h.Menu.Run(1);
+        Assert.True(window.Fullscreen);
+        Assert.True(h.Stored().Fullscreen);
+        Assert.Equal("Fullscreen: On", h.Text("ButtonFullscreen"));
+
+        settings.ToggleFullscreen(h.Host);
+        h.Menu.Run(1);
+        Assert.False(window.Fullscreen);
+        Assert.False(h.Stored().Fullscreen);
+        Assert.Equal("Fullscreen: Off", h.Text("ButtonFullscreen"));
     }
 
     [Fact]

@@ -39,9 +39,10 @@ public class AimingTests
     private static int Arrows(SpineHost h) => h.Host.Scene.Objects.Count(o => o.Name == "Arrow" && o.IsAlive);
 
     [Theory]
-    // scheme, time walker's travel time while aiming (x travelTime), speed walker's speed (x travelSpeed)
+    // scheme, time walker's travel time while aiming (x travelTime), speed walker's speed (x travelSpeed):
+    // the rig rides at the time walker's pace, so the stick's slower travel time slows the ride too.
     [InlineData(ArrowShooter.ControlType.touch, 1f, 1f)]
-    [InlineData(ArrowShooter.ControlType.joystick, 3f, 1f)]
+    [InlineData(ArrowShooter.ControlType.joystick, 3f, 1f / 3f)]
     [InlineData(ArrowShooter.ControlType.touchMove, 3f, 0.33f)]
     public void Aiming_slows_the_walkers_of_its_scheme_and_letting_go_restores_them(ArrowShooter.ControlType scheme, float timeFactor, float speedFactor)
     {
@@ -82,7 +83,7 @@ public class AimingTests
     }
 
     [Fact]
-    public void Drag_aim_turns_only_in_the_bands_or_by_dragging_and_bounds_only_the_pitch()
+    public void Drag_aim_sweeps_the_view_per_third_of_the_screen_eases_in_the_bands_and_bounds_only_the_pitch()
     {
         using var h = Playing(ArrowShooter.ControlType.touchMove);
         var c = h.Control;
@@ -96,13 +97,30 @@ public class AimingTests
         h.Run(30);
         Assert.Equal(Vector3.Zero, c.arrowAngle);  // a still finger turns nothing
 
-        h.Host.Input.PointerMove(new Vector2(W * 0.9f, H * 0.5f)); // into the right band
+        // A drag across three tenths of the width, in small moves: nine tenths of the view's
+        // width, however many frames it takes.
+        var view = DragAim.ViewAngles(Camera.FindMain(h.Host.Scene), W, H);
+        for (int i = 1; i <= 12; i++)
+        {
+            h.Host.Input.PointerMove(new Vector2(W * (0.5f + 0.3f * i / 12f), H * 0.5f));
+            h.Run(1 + i % 3);
+        }
+        Assert.Equal(0.9f * view.X, c.arrowAngle.Y, 1);
+        Assert.False(h.Menu.right!.Enabled);
+
+        float before = c.arrowAngle.Y;
+        h.Host.Input.PointerMove(new Vector2(W * 0.875f, H * 0.5f)); // a sixth into the right band
         h.Run(60);
-        Assert.InRange(c.arrowAngle.Y, c.joyForceH * 0.95f, c.joyForceH * 1.15f); // about joyForceH degrees per second, plus the drag there
-        Assert.True(h.Menu.right!.Enabled);
+        float eased = c.arrowAngle.Y - before;
+        Assert.InRange(eased, c.joyForceH * 0.38f, c.joyForceH * 0.45f); // slow near the band's inner edge
+        Assert.True(h.Menu.right.Enabled);
         Assert.False(h.Menu.left!.Enabled);
-        h.Run(60 * 6);
-        Assert.True(c.arrowAngle.Y > 60f);  // no yaw bound in this scheme
+        before = c.arrowAngle.Y;
+        h.Host.Input.PointerMove(new Vector2(W * 0.999f, H * 0.5f)); // at the screen's edge
+        h.Run(60);
+        Assert.InRange(c.arrowAngle.Y - before, c.joyForceH * 0.97f, c.joyForceH * 1.02f); // full rate there
+        h.Run(60 * 4);
+        Assert.True(c.arrowAngle.Y > 180f);  // no yaw bound in this scheme
 
         h.Host.Input.PointerMove(new Vector2(W * 0.5f, H * 0.95f)); // the top band
         h.Run(60 * 6);

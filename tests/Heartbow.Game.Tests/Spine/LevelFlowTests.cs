@@ -77,12 +77,12 @@ public class LevelFlowTests
     }
 
     [Theory]
-    // happy of 5 on map 1, final texts, stored "MAPS"
-    [InlineData(3, "60%", "Mission Completed!", 5)]
-    [InlineData(4, "80%", "Mission Completed!", 7)]
-    [InlineData(5, "100%", "Mission Completed!", 9)]
-    [InlineData(2, "40%", "Mission Failed!", 0)]
-    public void The_result_count_stores_the_code_and_opens_the_next_map(int happy, string percent, string verdict, int code)
+    // happy of 5 on map 1, final texts, stored "MAPS", star marks lit over the bar
+    [InlineData(3, "60%", "Mission Completed!", 5, 1)]
+    [InlineData(4, "80%", "Mission Completed!", 7, 2)]
+    [InlineData(5, "100%", "Mission Completed!", 9, 3)]
+    [InlineData(2, "40%", "Mission Failed!", 0, 0)]
+    public void The_result_count_stores_the_code_and_opens_the_next_map(int happy, string percent, string verdict, int code, int stars)
     {
         using var h = new SpineHost(PressStart);
         h.Run(10);
@@ -92,6 +92,9 @@ public class LevelFlowTests
         Assert.Equal(percent, h.Menu.textPercent!.Text);
         Assert.Equal("Happy people " + happy + " of 5", h.Menu.textHappy!.Text);
         Assert.Equal(ResultScore.BarColor(happy / 5f), h.Menu.percentFinal!.Color);
+        var marks = h.Find("PercentBack").GetComponent<ResultStars>()!;
+        Assert.Equal(stars, marks.Lit);
+        for (int i = 0; i < 3; i++) Assert.Equal(i < stars ? marks.lit : marks.dim, marks.marks[i].Color);
         if (code == 0)
         {
             Assert.False(h.Host.Store.HasKey(StoreKeys.Maps));
@@ -115,11 +118,14 @@ public class LevelFlowTests
         Assert.True(h.RunUntil(() => h.Find("MenuEnd").ActiveSelf, 60 * 60));
         // Screen up one second after the gate; one more second of blank texts, then a step each 0.2 s.
         Assert.True(h.RunUntil(() => h.Menu.textPercent!.Text != "", 70));
+        var marks = h.Find("PercentBack").GetComponent<ResultStars>()!;
         Assert.Equal("20%", h.Menu.textPercent!.Text);
         h.Run(12);
         Assert.Equal("40%", h.Menu.textPercent!.Text);
+        Assert.Equal(0, marks.Lit);
         h.Run(12);
         Assert.Equal("60%", h.Menu.textPercent!.Text);
+        Assert.Equal(1, marks.Lit); // the first mark lights as the count passes it
         Assert.Equal(ResultScore.Yellow, h.Menu.percentFinal!.Color);
         Assert.Equal(0.6f, h.Menu.percentFinal.FillAmount);
     }

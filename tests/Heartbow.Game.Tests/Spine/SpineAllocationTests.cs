@@ -24,7 +24,9 @@ public class SpineAllocationTests
         h.Host.Input.PointerDown(new Vector2(900f, 400f));
         h.Run(2);
         h.Host.Input.PointerMove(new Vector2(1200f, 400f));
-        h.Run(240);
+        // Until the first preview has landed: it marks its track with new beads while it flies.
+        for (int i = 0; i < 1200 && h.Host.Scene.Objects.Any(o => o.Name == "ArrowSim" && o.IsAlive); i++) h.Run(1);
+        h.Run(30);
         before = GC.GetAllocatedBytesForCurrentThread();
         h.Run(60); // aiming in the right band
         long aiming = GC.GetAllocatedBytesForCurrentThread() - before;

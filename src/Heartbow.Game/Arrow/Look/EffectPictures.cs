@@ -1,3 +1,4 @@
+using System.Numerics;
 using Heartbow.Engine;
 
 namespace Heartbow.Game.Arrow.Look;
@@ -38,28 +39,46 @@ public static class EffectPictures
         return a * a * a - x * x * y * y * y <= 0f;
     }
 
-    private static Sprite Face(string name, bool tear, bool closedEyes) => Draw(name, (x, y) =>
+    /// <summary>
+    /// Emoji pictures are seen up close (a person beside the path, the bullet camera going by),
+    /// a few hundred pixels across: drawn smooth-edged at that size, and the mipmaps serve far away.
+    /// </summary>
+    public const int FaceSize = 256;
+
+    private static Sprite Face(string name, bool tear, bool closedEyes)
     {
-        float r = MathF.Sqrt(x * x + y * y);
-        if (r > 0.95f) return null;
-        if (r > 0.85f) return new Color(0.55f, 0.4f, 0.1f);
-        // Eyes.
-        foreach (float ex in stackalloc float[] { -0.35f, 0.35f })
+        const float s = FaceSize;
+        var c = new PictureCanvas(FaceSize, FaceSize);
+        var centre = new Vector2(s * 0.5f);
+        var ink = new Color(0.2f, 0.15f, 0.1f);
+        c.FillCircle(centre, s * 0.475f, new Color(0.55f, 0.4f, 0.1f));
+        c.FillCircle(centre, s * 0.425f, new Color(1f, 0.85f, 0.3f));
+        // The picture's y runs down: eyes above the middle, the frown below.
+        for (int side = -1; side <= 1; side += 2)
         {
-            float dx = x - ex, dy = y - 0.25f;
-            if (closedEyes ? MathF.Abs(dy + 0.02f) < 0.05f && MathF.Abs(dx) < 0.14f : dx * dx + dy * dy < 0.012f)
-                return new Color(0.2f, 0.15f, 0.1f);
+            var eye = centre + new Vector2(side * s * 0.175f, -s * 0.125f);
+            if (closedEyes) c.Line(eye - new Vector2(s * 0.07f, -s * 0.01f), eye + new Vector2(s * 0.07f, s * 0.01f), s * 0.045f, ink);
+            else c.FillCircle(eye, s * 0.055f, ink);
         }
-        // A frown: an arc below the middle, bending down at the ends.
-        if (MathF.Abs(x) < 0.45f && MathF.Abs(y - (-0.45f + 0.5f * (0.2f - x * x))) < 0.06f && y < -0.2f)
-            return new Color(0.3f, 0.15f, 0.1f);
+        // A frown: the top of a circle below the mouth, so its ends bend down.
+        var mouth = centre + new Vector2(0f, s * 0.38f);
+        var previous = mouth + s * 0.22f * new Vector2(MathF.Cos(-2.3f), MathF.Sin(-2.3f));
+        for (int i = 1; i <= 16; i++)
+        {
+            float a = -2.3f + 1.46f * i / 16f;
+            var p = mouth + s * 0.22f * new Vector2(MathF.Cos(a), MathF.Sin(a));
+            c.Line(previous, p, s * 0.05f, new Color(0.3f, 0.15f, 0.1f));
+            previous = p;
+        }
         if (tear)
         {
-            float dx = x - 0.4f, dy = y + 0.05f;
-            if (dx * dx + dy * dy * 0.5f < 0.012f) return new Color(0.4f, 0.7f, 1f);
+            var drop = centre + new Vector2(s * 0.2f, s * 0.03f);
+            var blue = new Color(0.4f, 0.7f, 1f);
+            c.FillPolygon(new[] { drop + new Vector2(0f, -s * 0.11f), drop + new Vector2(-s * 0.047f, 0f), drop + new Vector2(s * 0.047f, 0f) }, blue);
+            c.FillCircle(drop, s * 0.05f, blue);
         }
-        return new Color(1f, 0.85f, 0.3f);
-    });
+        return c.ToSprite(name);
+    }
 
     /// <summary>Paints a picture from a function of (x, y) in [−1, 1], y up; null is transparent.</summary>
     private static Sprite Draw(string name, Func<float, float, Color?> paint)

@@ -45,7 +45,8 @@ public static class LookPictures
 
     private static Sprite MakeBubble()
     {
-        const int size = 64;
+        // As large as the emoji it carries, for the same close views.
+        const int size = EffectPictures.FaceSize;
         var c = new PictureCanvas(size, size);
         var rim = new Color(1f, 0.62f, 0.76f);
         var centre = new Vector2(size * 0.5f, size * 0.44f);

@@ -166,4 +166,30 @@ public sealed class GiftControl : Component
         Part<UiButton>("ButtonSkip")?.AddClickAction(gift.ButtonSkipIt);
         return gift;
     }
+
+    /// <summary>
+    /// How many more successes give item <paramref name="item"/>, from gift level
+    /// <paramref name="level"/> with the meter at <paramref name="percent"/> and
+    /// <paramref name="step"/> per success, counted as the panel counts (in 32-bit floats, a
+    /// full meter unlocking and starting again from 0); 0 for an item already given or when
+    /// the meter cannot move.
+    /// </summary>
+    public static int WinsUntil(int item, int level, float percent, float step)
+    {
+        if (item < level || !(step > 0f)) return 0;
+        int wins = 0;
+        float p = percent;
+        while (true)
+        {
+            p += step;
+            wins++;
+            if (p >= 1f)
+            {
+                if (level == item) return wins;
+                level++;
+                p = 0f;
+            }
+            if (wins > 10000) return 0; // a step too small to ever fill it
+        }
+    }
 }

@@ -15,6 +15,9 @@ public sealed class ItemButton : Component
     public TextLabel? title;
     public UiImage? imageStars;
 
+    /// <summary>On a locked entry, how to open it (empty on open ones).</summary>
+    public TextLabel? hint;
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static Sprite? starStrip;

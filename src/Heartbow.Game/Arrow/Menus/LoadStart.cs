@@ -15,8 +15,12 @@ public sealed class LoadStart : Component
         lastMap = Host.Store.GetInt(StoreKeys.LastMap, StoreKeys.DefaultLastMap);
 
         // A scene named on the command line is loaded by the program after this scene's
-        // first frame; choosing one here as well would only be overridden.
-        if (Host.Options.StartScene >= 0)
+        // first frame; choosing one here as well would only be overridden. That holds for the
+        // run's first start-up only: coming back here later (the match's way back to the
+        // arrow game) opens the last map as usual.
+        bool firstStart = Host.Services.Get<StartedOnce>() == null;
+        if (firstStart) Host.Services.Set(new StartedOnce());
+        if (Host.Options.StartScene >= 0 && firstStart)
         {
             Log.Write("<START> Scene " + Host.Options.StartScene.ToString(CultureInfo.InvariantCulture) + " asked for; last map " + lastMap.ToString(CultureInfo.InvariantCulture) + " not loaded");
             return;
@@ -32,4 +36,7 @@ public sealed class LoadStart : Component
         int scene = MapScenes.SceneOf(Host, lastMap);
         if (scene >= 0) Host.LoadScene(scene);
     }
+
+    /// <summary>Marks the host whose start-up scene has run once.</summary>
+    private sealed class StartedOnce { }
 }

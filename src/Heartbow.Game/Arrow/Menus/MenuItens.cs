@@ -1,84 +1,59 @@
 using System.Globalization;
 using Heartbow.Engine;
-using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Arrow.Menus;
 
 /// <summary>
-/// The item menu of the pause screen: one button per wing item, rebuilt at every opening.
-/// Available wings are put on at once and the pause screen comes back, still paused;
-/// unavailable ones are drawn dark and do nothing.
+/// The wing menu of the pause screen: one button per wing item, by its name, rebuilt at every
+/// opening. Available wings are put on at once and the pause screen comes back, still paused;
+/// the others are drawn dark and say how many wins (of any map) the gift meter needs to give them.
 /// </summary>
-public sealed class MenuItens : Component
+public sealed class MenuItens : SelectionMenu
 {
-    public UiMaterial? defaultMaterial;
-    public UiMaterial? lockedMaterial;
-    public Transform? content;
-    public Template? prefabBotao;
-    private ArrowShooter? control;
-    private AngelMenu? menuControl;
-
-    protected override void OnStart()
-    {
-        control = Scene.FindOne<ArrowShooter>();
-        menuControl = Scene.FindOne<AngelMenu>();
-    }
+    private int giftLevel;
+    private float giftPercent, giftStep;
+    private int giftLevels;
 
     protected override void OnActivated()
     {
-        // The first opening can come before the start hook.
-        control ??= Scene.FindOne<ArrowShooter>();
-        menuControl ??= Scene.FindOne<AngelMenu>();
+        FindCollaborators();
         LoadItens();
         StartSequence(PreparaDelay());
     }
 
-    private IEnumerator<Wait> PreparaDelay()
+    private protected override void BeginBuild(ArrowShooter shooter)
     {
-        yield return Wait.EndOfFrame;
-        menuControl?.LoadMapsInfo();
-        PrepareMenu();
+        // The gift panel's own tuning and the meter as stored: what the next wins will give.
+        var gift = menuControl?.menuGift?.GetComponent<GiftControl>();
+        giftStep = gift?.giftPercentAdd ?? 0f;
+        giftLevels = gift == null ? 0 : gift.giftImages.Count - 1;
+        giftLevel = Host.Store.GetInt(StoreKeys.GiftLevel, StoreKeys.DefaultGiftLevel);
+        giftPercent = Host.Store.GetFloat(StoreKeys.GiftPercent, StoreKeys.DefaultGiftPercent);
     }
 
-    public void PrepareMenu()
+    private protected override int EntryCount(ArrowShooter shooter) => shooter.itensInfo.itens.Count;
+
+    private protected override string Title(ArrowShooter shooter, int i) => shooter.itensInfo.itens[i].nome;
+
+    private protected override Sprite? Picture(ArrowShooter shooter, int i) => shooter.itensInfo.itens[i].image;
+
+    private protected override bool IsOpen(ArrowShooter shooter, int i) => shooter.itensInfo.itens[i].available;
+
+    private protected override string LockedHint(int i)
     {
-        if (content == null || prefabBotao == null || control == null) return;
-        MenuButtons.Clear(content, Scene);
-        var itens = control.itensInfo.itens;
-        for (int i = 0; i < itens.Count; i++)
-        {
-            var entry = itens[i];
-            var copy = Scene.Spawn(prefabBotao, content.Position, content.Rotation, content);
-            var button = copy.GetComponent<ItemButton>();
-            if (button == null) continue;
-            button.index = i;
-            if (button.title != null) button.title.Text = "Item #" + (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (button.imageItem != null) button.imageItem.Sprite = entry.image;
-
-            if (!entry.available)
-            {
-                if (button.imageItem != null && lockedMaterial != null) button.imageItem.Material = lockedMaterial;
-                if (button.imageBack != null) button.imageBack.Color = MenuMaps.LockedBack;
-                continue;
-            }
-
-            if (button.imageItem != null && defaultMaterial != null) button.imageItem.Material = defaultMaterial;
-            copy.GetComponent<UiButton>()?.AddClickAction(() => SelectItem(button.index));
-        }
+        if (i > giftLevels) return "";
+        int wins = GiftControl.WinsUntil(i, giftLevel, giftPercent, giftStep);
+        return wins <= 0 ? "" : wins == 1 ? "Opens next win" : "Opens in " + wins.ToString(CultureInfo.InvariantCulture) + " wins";
     }
+
+    private protected override void Choose(int i) => SelectItem(i);
 
     public void SelectItem(int num)
     {
         Log.Write("<ITENS MENU> Selected: " + num.ToString(CultureInfo.InvariantCulture));
         Host.Store.SetInt(StoreKeys.Wings, num);
         control?.SetWings(num);
-        menuControl?.ButtonPause();
-    }
-
-    public void ButtonBack()
-    {
-        menuControl?.SoundBack();
         menuControl?.ButtonPause();
     }
 
@@ -97,16 +72,6 @@ public sealed class MenuItens : Component
     }
 
     /// <summary>Puts the item menu on a selection screen built by the level's screens ("Content" list, "ButtonBack").</summary>
-    public static MenuItens Install(SceneObject menuRoot, Template? prefab = null)
-    {
-        var menu = menuRoot.AddComponent<MenuItens>(m =>
-        {
-            m.defaultMaterial = UiMaterial.Normal;
-            m.lockedMaterial = UiMaterial.Locked;
-            m.content = menuRoot.Transform.FindDescendant("Content");
-            m.prefabBotao = prefab ?? ItemButton.Prefab("ItemButton", withStars: false);
-        });
-        MenuButtons.BindBack(menuRoot, menu.ButtonBack);
-        return menu;
-    }
+    public static MenuItens Install(SceneObject menuRoot, Template? prefab = null) =>
+        Install<MenuItens>(menuRoot, prefab ?? ItemButton.Prefab("ItemButton", withStars: false));
 }

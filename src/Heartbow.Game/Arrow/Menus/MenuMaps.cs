@@ -1,7 +1,6 @@
 using System.Globalization;
 using Heartbow.Engine;
 using Heartbow.Game.Core;
-using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Arrow.Menus;
@@ -9,67 +8,36 @@ namespace Heartbow.Game.Arrow.Menus;
 /// <summary>
 /// The map menu of the pause screen: one button per map of the catalogue, rebuilt at every
 /// opening from the progress just read back from the store. Open maps jump to their scene;
-/// locked ones are drawn dark and do nothing. Works while the game is paused: its only
-/// wait is for the end of the frame.
+/// locked ones are drawn dark, say which map opens them, and choose nothing.
 /// </summary>
-public sealed class MenuMaps : Component
+public sealed class MenuMaps : SelectionMenu
 {
-    public static readonly Color LockedBack = new(0.2f, 0.2f, 0.2f, 1f);
-
-    public UiMaterial? defaultMaterial;
-    public UiMaterial? lockedMaterial;
-    public Transform? content;
-    public Template? prefabBotao;
-    private ArrowShooter? control;
-    private AngelMenu? menuControl;
-
-    protected override void OnStart()
-    {
-        control = Scene.FindOne<ArrowShooter>();
-        menuControl = Scene.FindOne<AngelMenu>();
-    }
-
     protected override void OnActivated() => StartSequence(PreparaDelay());
 
-    private IEnumerator<Wait> PreparaDelay()
+    private protected override int EntryCount(ArrowShooter shooter) => shooter.mapsInfo.maps.Count;
+
+    private protected override string Title(ArrowShooter shooter, int i) => "Map #" + (i + 1).ToString(CultureInfo.InvariantCulture);
+
+    private protected override Sprite? Picture(ArrowShooter shooter, int i) => shooter.mapsInfo.maps[i].image;
+
+    private protected override bool IsOpen(ArrowShooter shooter, int i) => shooter.mapsInfo.maps[i].stars >= 1;
+
+    // Winning a map opens the one after it.
+    private protected override string LockedHint(int i) =>
+        i == 0 ? "" : "Win Map #" + i.ToString(CultureInfo.InvariantCulture) + " to open";
+
+    private protected override void DressEntry(ArrowShooter shooter, ItemButton button, int i)
     {
-        yield return Wait.EndOfFrame;
-        // The start hook has run by now, even when the first opening came before it.
-        control ??= Scene.FindOne<ArrowShooter>();
-        menuControl ??= Scene.FindOne<AngelMenu>();
-        menuControl?.LoadMapsInfo();
-        PrepareMenu();
+        if (button.imageStars != null) button.imageStars.FillAmount = shooter.mapsInfo.maps[i].nota;
     }
 
-    public void PrepareMenu()
+    private protected override void DressOpen(ItemButton button, int i)
     {
-        if (content == null || prefabBotao == null || control == null) return;
-        MenuButtons.Clear(content, Scene);
-        var maps = control.mapsInfo.maps;
-        for (int i = 0; i < maps.Count; i++)
-        {
-            var entry = maps[i];
-            var copy = Scene.Spawn(prefabBotao, content.Position, content.Rotation, content);
-            var button = copy.GetComponent<ItemButton>();
-            if (button == null) continue;
-            button.index = i;
-            if (button.title != null) button.title.Text = "Map #" + (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (button.imageItem != null) button.imageItem.Sprite = entry.image;
-            if (button.imageStars != null) button.imageStars.FillAmount = entry.nota;
-
-            if (entry.stars < 1)
-            {
-                if (button.imageItem != null && lockedMaterial != null) button.imageItem.Material = lockedMaterial;
-                if (button.imageBack != null) button.imageBack.Color = LockedBack;
-                continue;
-            }
-
-            if (button.imageStars != null) button.imageStars.FillAmount = StarFill(entry.stars, entry.nota);
-            if (button.imageItem != null && defaultMaterial != null) button.imageItem.Material = defaultMaterial;
-            // The action reads the button's index when pressed, not the loop's value.
-            copy.GetComponent<UiButton>()?.AddClickAction(() => SelectMap(button.index));
-        }
+        var entry = control!.mapsInfo.maps[i];
+        if (button.imageStars != null) button.imageStars.FillAmount = StarFill(entry.stars, entry.nota);
     }
+
+    private protected override void Choose(int i) => SelectMap(i);
 
     /// <summary>Star strip fill for an open map: by its code, else the map's own fill.</summary>
     public static float StarFill(int stars, float nota) => stars switch
@@ -97,26 +65,7 @@ public sealed class MenuMaps : Component
         control?.LoadMapNumber(n);
     }
 
-    public void ButtonBack()
-    {
-        menuControl?.SoundBack();
-        menuControl?.ButtonPause();
-    }
-
-    /// <summary>
-    /// Puts the map menu on a selection screen built by the level's screens: the list is the
-    /// "Content" node under it, the back control the "ButtonBack" button.
-    /// </summary>
-    public static MenuMaps Install(SceneObject menuRoot, Template? prefab = null)
-    {
-        var menu = menuRoot.AddComponent<MenuMaps>(m =>
-        {
-            m.defaultMaterial = UiMaterial.Normal;
-            m.lockedMaterial = UiMaterial.Locked;
-            m.content = menuRoot.Transform.FindDescendant("Content");
-            m.prefabBotao = prefab ?? ItemButton.Prefab("MapButton", withStars: true);
-        });
-        MenuButtons.BindBack(menuRoot, menu.ButtonBack);
-        return menu;
-    }
+    /// <summary>Puts the map menu on a selection screen built by the level's screens ("Content" list, "ButtonBack").</summary>
+    public static MenuMaps Install(SceneObject menuRoot, Template? prefab = null) =>
+        Install<MenuMaps>(menuRoot, prefab ?? ItemButton.Prefab("MapButton", withStars: true));
 }

@@ -29,6 +29,9 @@ public static class ResultScore
 
     public static bool Success(float percent) => percent >= 0.6f;
 
+    /// <summary>Stars a share earns: none below the win, then one, two or three as the star code says.</summary>
+    public static int Stars(float percent) => !Success(percent) ? 0 : StarCode(percent) switch { 9 => 3, 7 => 2, _ => 1 };
+
     /// <summary>Star code of a won map: 9, 7 or 5.</summary>
     public static int StarCode(float percent) => percent >= 1.0f ? 9 : percent >= 0.8f ? 7 : 5;
 }

@@ -45,12 +45,20 @@ public static class SelectionButtons
             t.FontSize = 28f;
             t.Color = UiKit.TextDark;
         });
-        label.Place(Bottom, Bottom, new Vector2(0f, withStars ? 46f : 26f), new Vector2(190f, 36f));
+        label.Place(Bottom, Bottom, new Vector2(0f, withStars ? 46f : 38f), new Vector2(190f, 36f));
 
-        UiImage? stars = null;
+        // Where a map's stars are: how to open a locked entry.
+        var hint = root.CreateChild("Hint").AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = 19f;
+            t.Color = new Color(1f, 0.86f, 0.55f);
+        });
+        hint.Place(Bottom, Bottom, new Vector2(0f, 10f), new Vector2(196f, 34f));
+
+        UiImage? empty = null, stars = null;
         if (withStars)
         {
-            var empty = root.CreateChild("StarsEmpty").AddComponent<UiImage>(i =>
+            empty = root.CreateChild("StarsEmpty").AddComponent<UiImage>(i =>
             {
                 i.PointerTarget = false;
                 i.Sprite = ItemButton.StarStrip;
@@ -82,6 +90,8 @@ public static class SelectionButtons
             l.item = item;
             l.padlock = padlock;
             l.title = label;
+            l.hint = hint;
+            l.stars = withStars ? [empty!, stars!] : [];
         });
 
         root.AddComponent<ItemButton>(b =>
@@ -90,6 +100,7 @@ public static class SelectionButtons
             b.imageItem = item;
             b.title = label;
             b.imageStars = stars;
+            b.hint = hint;
         });
         return root;
     });

@@ -17,6 +17,9 @@ public sealed class SettingsApplier : Component
 
     /// <summary>The map's controller, handed over by the map builder.</summary>
     public ArrowShooter? shooter;
+
+    /// <summary>The aim's dotted flight line, shown as the player chose.</summary>
+    public TrajectoryGuide? guide;
     private ArrowShooter.ControlType mapScheme;
 
     /// <summary>The scheme the map was built with.</summary>
@@ -26,7 +29,14 @@ public sealed class SettingsApplier : Component
     {
         PlayerSettings.Of(Host).Apply(Host);
         if (shooter != null) mapScheme = shooter.controlType;
+        guide ??= Scene.FindOne<TrajectoryGuide>();
         ApplyAim();
+        ApplyGuide();
+    }
+
+    public void ApplyGuide()
+    {
+        if (guide != null) guide.shown = PlayerSettings.Of(Host).Values.Guide;
     }
 
     /// <summary>The chosen scheme on the controller now; the panel calls it on every change.</summary>

@@ -22,10 +22,18 @@ public sealed class SettingsPanel : Component
     public TextLabel? textVolume;
     public TextLabel? textAim;
     public TextLabel? textFullscreen;
+    public TextLabel? textGuide;
 
     private PlayerSettings Settings => PlayerSettings.Of(Host);
+    private bool shownFullscreen;
 
     protected override void OnActivated() => Refresh();
+
+    // The fullscreen key works while the panel is up; the label follows it.
+    protected override void OnFrame()
+    {
+        if (Settings.IsFullscreen(Host) != shownFullscreen) Refresh();
+    }
 
     /// <summary>The pause screen's way in.</summary>
     public void ButtonSettings()
@@ -44,6 +52,15 @@ public sealed class SettingsPanel : Component
         var settings = Settings;
         settings.SetAim(AimChoices.Next(settings.Values.Aim));
         applier?.ApplyAim();
+        menu?.SoundClick();
+        Refresh();
+    }
+
+    public void ButtonGuide()
+    {
+        var settings = Settings;
+        settings.SetGuide(!settings.Values.Guide);
+        applier?.ApplyGuide();
         menu?.SoundClick();
         Refresh();
     }
@@ -78,8 +95,10 @@ public sealed class SettingsPanel : Component
     {
         var settings = Settings;
         SetText(textVolume, VolumeTexts[(int)MathF.Round(settings.Values.Volume * 100f)]);
-        SetText(textAim, AimChoices.Label(settings.Values.Aim));
-        SetText(textFullscreen, settings.IsFullscreen(Host) ? "Fullscreen: On" : "Fullscreen: Off");
+        SetText(textAim, AimChoices.Label(settings.Values.Aim, applier?.MapScheme ?? ArrowShooter.ControlType.touchMove));
+        SetText(textGuide, settings.Values.Guide ? "Flight guide: On" : "Flight guide: Off");
+        shownFullscreen = settings.IsFullscreen(Host);
+        SetText(textFullscreen, shownFullscreen ? "Fullscreen: On" : "Fullscreen: Off");
     }
 
     private static void SetText(TextLabel? label, string text)

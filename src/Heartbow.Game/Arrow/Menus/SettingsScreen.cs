@@ -29,31 +29,36 @@ public static class SettingsScreen
         var root = canvas.CreateChild("MenuSettings");
         Image(root, UiKit.Shade).Stretch();
         var box = Image(root.CreateChild("Box"), UiKit.PanelColor);
-        box.Sprite = UiKit.Panel(600, 520);
-        box.Place(Center, Center, new Vector2(0f, 10f), new Vector2(600f, 520f));
-        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 200f), new Vector2(560f, 70f));
+        box.Sprite = UiKit.Panel(600, 600);
+        box.Place(Center, Center, new Vector2(0f, 5f), new Vector2(600f, 600f));
+        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 235f), new Vector2(560f, 70f));
 
         var panel = root.AddComponent<SettingsPanel>();
         panel.menu = menu;
         panel.menuPause = menu.menuPause;
         panel.applier = applier;
 
-        Button(root, "ButtonVolumeDown", "-", UiKit.ButtonPink, panel.ButtonVolumeDown, new Vector2(-205f, 105f), new Vector2(84f, 72f));
+        Button(root, "ButtonVolumeDown", "-", UiKit.ButtonPink, panel.ButtonVolumeDown, new Vector2(-205f, 140f), new Vector2(84f, 72f));
         panel.textVolume = Label(root, "TextVolume", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);
-        panel.textVolume.Place(Center, Center, new Vector2(0f, 105f), new Vector2(300f, 70f));
-        Button(root, "ButtonVolumeUp", "+", UiKit.ButtonPink, panel.ButtonVolumeUp, new Vector2(205f, 105f), new Vector2(84f, 72f));
+        panel.textVolume.Place(Center, Center, new Vector2(0f, 140f), new Vector2(300f, 70f));
+        Button(root, "ButtonVolumeUp", "+", UiKit.ButtonPink, panel.ButtonVolumeUp, new Vector2(205f, 140f), new Vector2(84f, 72f));
 
-        var aim = Button(root, "ButtonAim", "", UiKit.ButtonBlue, panel.ButtonAim, new Vector2(0f, 10f), new Vector2(494f, 76f));
+        var aim = Button(root, "ButtonAim", "", UiKit.ButtonBlue, panel.ButtonAim, new Vector2(0f, 55f), new Vector2(494f, 76f));
         panel.textAim = aim.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(0f, -85f), new Vector2(494f, 76f));
+        var guide = Button(root, "ButtonGuide", "", UiKit.ButtonBlue, panel.ButtonGuide, new Vector2(0f, -30f), new Vector2(494f, 76f));
+        panel.textGuide = guide.Owner.FindInChildren<TextLabel>(includeInactive: true);
+
+        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(0f, -115f), new Vector2(494f, 76f));
         panel.textFullscreen = fullscreen.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -185f), new Vector2(240f, 72f));
+        Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -210f), new Vector2(240f, 72f));
         root.SetActive(false);
 
-        if (menu.menuPause != null)
-            Button(menu.menuPause, "ButtonSettings", "SETTINGS", UiKit.ButtonGold, panel.ButtonSettings, new Vector2(0f, -230f), new Vector2(320f, 80f));
+        // The pause screen's column of buttons places it; only its size is ours.
+        var column = menu.menuPause?.Transform.FindDescendant("Buttons");
+        if (column != null)
+            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, new Vector2(320f, 64f));
         return panel;
     }
 

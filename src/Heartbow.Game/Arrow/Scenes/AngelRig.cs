@@ -25,10 +25,17 @@ public static class AngelRig
     public const float AimYawReach = 80f;
 
     /// <summary>
-    /// Launch speed of a loosed arrow: it carries about twelve units under gravity, enough for
-    /// people a few steps off the path, and still reads as a soft, arcing love arrow.
+    /// Launch speed of a loosed arrow: quick enough that, with the arrow's light fall, it
+    /// crosses a map's width in about a second and lands close to where it points, and slow
+    /// enough that the bullet camera's slowed view of it is still worth watching.
     /// </summary>
-    public const float ArrowSpeed = 10f;
+    public const float ArrowSpeed = 18f;
+
+    /// <summary>
+    /// Share of the screen a drag crosses to sweep the aim across the whole view: a third,
+    /// an easy stroke of the mouse from the middle to any person in sight.
+    /// </summary>
+    public const float DragShare = 1f / 3f;
 
     public static ArrowShooter Build(Scene scene, MapLayout map, SplinePath path, GameContent content)
     {
@@ -94,7 +101,7 @@ public static class AngelRig
 
         var scheme = Enum.Parse<ArrowShooter.ControlType>(map.ControlType);
         var sounds = content.Sounds;
-        return cam.AddComponent<ArrowShooter>(s =>
+        var shooter = cam.AddComponent<ArrowShooter>(s =>
         {
             s.controlType = scheme;
             // Aiming that keeps up with a moving ride: the stick and the drag turn the arrow
@@ -102,6 +109,8 @@ public static class AngelRig
             s.joyForceH = AimRateH;
             s.joyForceV = AimRateV;
             s.force = new Vector3(0f, 0f, ArrowSpeed);
+            s.screenFactorWidth = DragShare;
+            s.screenFactorHeight = DragShare;
             s.arrowMin = new Vector3(-30f, -AimYawReach, 0f);
             s.arrowMax = new Vector3(30f, AimYawReach, 0f);
             s.arrow = ArrowTemplates.RealArrow;
@@ -122,6 +131,8 @@ public static class AngelRig
             s.wing02 = wing02;
             s.wingSprites = content.WingSprites;
         });
+        scene.CreateObject("TrajectoryGuide").AddComponent<TrajectoryGuide>(g => g.shooter = shooter);
+        return shooter;
     }
 
     /// <summary>The archer idles, and "Shot" plays the loosing move once.</summary>

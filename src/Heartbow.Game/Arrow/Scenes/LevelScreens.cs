@@ -29,6 +29,9 @@ public static class LevelScreens
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>Layer units the interface needs across, whatever the window's shape.</summary>
+    public const float MinWidth = 1100f;
+
     /// <summary>
     /// Makes the canvas and its screens; the menu's references are wired here. The settings
     /// panel's applier waits for the controller, which the rig makes after the screens.
@@ -36,7 +39,13 @@ public static class LevelScreens
     public static AngelMenu Build(Scene scene, GameContent content, bool withJoystick, out SettingsApplier settings)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<UiLayer>(l => l.SortOrder = 10);
+        canvas.AddComponent<UiLayer>(l =>
+        {
+            l.SortOrder = 10;
+            // The result screen and the gift panel side by side need this much; a narrower
+            // (or portrait) window shrinks the interface rather than cut it off.
+            l.MinWidth = MinWidth;
+        });
         canvas.AddComponent<SoundPlayer>();
         var sounds = content.Sounds;
         var menu = canvas.AddComponent<AngelMenu>(m =>
@@ -147,6 +156,30 @@ public static class LevelScreens
         menu.textLevelIntro = (TextLabel)Label(box, "TextLevelIntro", "Level", 60f, Pink).Place(Top, Top, new Vector2(0f, -22f), new Vector2(680f, 74f));
         menu.textIntro = (TextLabel)Label(box, "TextIntro", "", 30f, Dark).Place(Bottom, Bottom, new Vector2(0f, 34f), new Vector2(680f, 120f));
         Button(start, "ButtonStart", "START", menu.ButtonStart, UiKit.ButtonGreen, new Vector2(300f, 86f)).Place(Center, Center, new Vector2(0f, -150f), new Vector2(300f, 86f));
+        BuildAimHint(start);
+    }
+
+    /// <summary>Under the start button: how to aim on this map, in one line and a small moving picture.</summary>
+    private static void BuildAimHint(SceneObject start)
+    {
+        var strip = start.CreateChild("AimHint");
+        Picture(strip, UiKit.Panel(820, 96), new Color(1f, 1f, 1f, 0.88f), pointer: false).Place(Center, Center, new Vector2(0f, -262f), new Vector2(820f, 96f));
+        var picture = strip.CreateChild("Picture");
+        picture.AddComponent<UiElement>().Place(new Vector2(0f, 0.5f), Center, new Vector2(70f, 0f), new Vector2(110f, 86f));
+        var pad = Picture(picture.CreateChild("Pad"), UiKit.Circle, new Color(1f, 0.6f, 0.76f, 0.45f), pointer: false);
+        pad.Place(Center, Center, Vector2.Zero, new Vector2(56f, 56f));
+        var ring = Picture(picture.CreateChild("Ring"), UiKit.Aim, new Color(1f, 0.5f, 0.7f, 0.95f), pointer: false);
+        ring.Place(Center, Center, Vector2.Zero, new Vector2(34f, 34f));
+        var hand = Picture(picture.CreateChild("Hand"), UiKit.Circle, new Color(0.3f, 0.3f, 0.4f, 0.9f), pointer: false);
+        hand.Place(Center, Center, Vector2.Zero, new Vector2(22f, 22f));
+        var line = (TextLabel)Label(strip, "TextAimHint", "", 26f, Dark).Place(Center, Center, new Vector2(55f, 0f), new Vector2(680f, 80f));
+        strip.AddComponent<AimHint>(h =>
+        {
+            h.line = line;
+            h.hand = hand;
+            h.ring = ring;
+            h.pad = pad;
+        });
     }
 
     private static void BuildPauseScreen(SceneObject canvas, AngelMenu menu)
@@ -154,13 +187,37 @@ public static class LevelScreens
         var pause = Screen(canvas, "MenuPause", UiKit.Shade);
         menu.menuPause = pause;
         var box = pause.CreateChild("Box");
-        Picture(box, UiKit.Panel(440, 600), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -8f), new Vector2(440f, 600f));
-        Label(pause, "Title", "PAUSED", 60f, Pink).Place(Center, Center, new Vector2(0f, 200f), new Vector2(600f, 80f));
-        Button(pause, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, 90f), new Vector2(320f, 80f));
-        Button(pause, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -20f), new Vector2(320f, 80f));
-        Button(pause, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink, new Vector2(320f, 80f)).Place(Center, Center, new Vector2(0f, -125f), new Vector2(320f, 80f));
+        Picture(box, UiKit.Panel(440, 640), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -8f), new Vector2(440f, 640f));
+        Label(pause, "Title", "PAUSED", 60f, Pink).Place(Center, Center, new Vector2(0f, 210f), new Vector2(600f, 80f));
+        // One column from the top; other screens add their way in (settings, the match) as
+        // further children, and the box has room for six.
+        var buttons = pause.CreateChild(PauseButtons);
+        buttons.AddComponent<UiElement>().Place(Center, Top, new Vector2(0f, 150f), new Vector2(PauseButtonSize.X, 0f));
+        buttons.AddComponent<UiLayout>(l =>
+        {
+            l.Kind = LayoutKind.Vertical;
+            l.Spacing = new Vector2(0f, 12f);
+        });
+        PauseButton(buttons, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen);
+        PauseButton(buttons, "ButtonPauseRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold);
+        PauseButton(buttons, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue);
+        PauseButton(buttons, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink);
         // The other game: off to the side, so it is not taken for part of the map's own menu.
         Button(pause, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue, new Vector2(280f, 76f)).Place(BottomRight, BottomRight, new Vector2(-28f, 26f), new Vector2(280f, 76f));
+    }
+
+    /// <summary>The pause screen's column of buttons, under <c>MenuPause</c>.</summary>
+    public const string PauseButtons = "Buttons";
+
+    /// <summary>The size of a button in the pause screen's column.</summary>
+    public static readonly Vector2 PauseButtonSize = new(320f, 64f);
+
+    /// <summary>A button at the end of the pause screen's column (made by <see cref="BuildPauseScreen"/>).</summary>
+    public static UiImage PauseButton(SceneObject column, string name, string caption, Action onClick, Color color)
+    {
+        var image = Button(column, name, caption, onClick, color, PauseButtonSize);
+        image.Size = PauseButtonSize;
+        return image;
     }
 
     private const float EndShift = -170f;
@@ -184,13 +241,21 @@ public static class LevelScreens
         fill.FillAmount = 0f;
         menu.percentFinal = fill;
         menu.textPercent = (TextLabel)Label(barBack, "TextPercent", "", 30f).Stretch(0f, 3f, 0f, 0f);
-        // The thresholds of the stars: 60 %, 80 % and 100 % of the bar.
+        // The thresholds of the stars: 60 %, 80 % and 100 % of the bar, lit as the count passes them.
+        var marks = new UiImage[3];
         for (int i = 0; i < 3; i++)
         {
             var mark = barBack.CreateChild("Star" + (i + 1));
             float at = (0.6f + 0.2f * i) * 490f - 245f;
-            Picture(mark, UiKit.Star, UiKit.StarOn, pointer: false).Place(Center, Center, new Vector2(at, 44f), new Vector2(40f, 40f));
+            marks[i] = Picture(mark, UiKit.Star, UiKit.StarOff, pointer: false);
+            marks[i].Place(Center, Center, new Vector2(at, 44f), new Vector2(40f, 40f));
         }
+        barBack.AddComponent<ResultStars>(r =>
+        {
+            r.bar = fill;
+            r.marks = marks;
+            r.lit = UiKit.StarOn;
+        });
 
         var retry = Button(end, "ButtonRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold, new Vector2(280f, 84f));
         retry.Place(Center, Center, new Vector2(EndShift, -200f), new Vector2(280f, 84f));
@@ -236,7 +301,10 @@ public static class LevelScreens
     {
         var root = Screen(canvas, name, UiKit.Shade);
         var frame = root.CreateChild("Frame");
-        Picture(frame, UiKit.Panel(1000, 560), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, 16f), new Vector2(1000f, 560f));
+        // The frame and the list follow the window; the list has as many columns as fit.
+        var framePicture = Picture(frame, UiKit.Panel(1000, 560), UiKit.PanelColor, pointer: false);
+        framePicture.Stretch(140f, 96f, 140f, 64f);
+        framePicture.SliceBorder = 40f;
         Label(root, "Title", title.ToUpperInvariant(), 52f, Pink).Place(Top, Top, new Vector2(0f, -70f), new Vector2(600f, 70f));
         var view = root.CreateChild("View");
         var viewImage = Image(view, new Color(0.9f, 0.84f, 0.9f, 0.35f));
@@ -247,7 +315,7 @@ public static class LevelScreens
         contentObj.AddComponent<UiLayout>(l =>
         {
             l.Kind = LayoutKind.Grid;
-            l.Columns = 4;
+            l.FitColumns = true;
             l.CellSize = new Vector2(200f, 220f);
             l.Spacing = new Vector2(20f, 20f);
             l.Padding = new UiPadding(20f, 20f, 20f, 20f);

@@ -19,6 +19,7 @@ public static class UiKit
     public static readonly Color ButtonGreen = new(0.36f, 0.80f, 0.50f);
     public static readonly Color ButtonBlue = new(0.40f, 0.66f, 0.98f);
     public static readonly Color ButtonGold = new(1f, 0.74f, 0.26f);
+    public static readonly Color ButtonPurple = new(0.66f, 0.52f, 0.92f);
     public static readonly Color Title = new(0.93f, 0.30f, 0.50f);
     public static readonly Color TextDark = new(0.30f, 0.20f, 0.34f);
     public static readonly Color TextLight = Color.White;

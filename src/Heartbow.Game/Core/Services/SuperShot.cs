@@ -54,12 +54,8 @@ public sealed class SuperShot : Component
             Log.Write("SCREENSHOT :: no screen to capture, skipped: " + name);
             return;
         }
-        string? path = PathFor(name);
-        if (path == null)
-        {
-            Log.Write("SCREENSHOT :: no data folder, skipped: " + name);
-            return;
-        }
+        string? path = PathFor(name, "SCREENSHOT :: ");
+        if (path == null) return;
         try
         {
             cap.CaptureScreen(path);
@@ -89,12 +85,8 @@ public sealed class SuperShot : Component
             Log.Write("SUPERSHOT :: size " + Num(resWidth) + "x" + Num(resHeight) + " cannot be rendered, skipped: " + name);
             return;
         }
-        string? path = PathFor(name);
-        if (path == null)
-        {
-            Log.Write("SUPERSHOT :: no data folder, skipped: " + name);
-            return;
-        }
+        string? path = PathFor(name, "SUPERSHOT :: ");
+        if (path == null) return;
         // The main camera may have come after this component started.
         if (cam == null || !cam.IsDrawing) cam = Camera.FindMain(Scene);
         if (cam == null)
@@ -119,16 +111,24 @@ public sealed class SuperShot : Component
         }
     }
 
-    /// <summary>Full path in the screenshots folder, made if missing; null without a data folder or when the folder cannot be made.</summary>
-    private string? PathFor(string name)
+    /// <summary>
+    /// Full path in the screenshots folder, made if missing; null, with the line that says why
+    /// the picture is skipped, without a data folder or when the folder cannot be made (a
+    /// read-only or full disk).
+    /// </summary>
+    private string? PathFor(string name, string tag)
     {
         var data = Host.DataFolder;
-        if (data == null) return null;
+        if (data == null)
+        {
+            Log.Write(tag + "no data folder, skipped: " + name);
+            return null;
+        }
         string folder = Path.Combine(data, Folder);
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write("SCREENSHOT :: folder " + folder + " cannot be made: " + e.Message);
+            Log.Write(tag + "folder " + folder + " cannot be made (" + e.Message + "), skipped: " + name);
             return null;
         }
         return Path.Combine(folder, name);

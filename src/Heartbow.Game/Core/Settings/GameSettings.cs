@@ -32,6 +32,9 @@ public sealed class GameSettings
     public AimChoice Aim { get; set; } = AimChoice.MapDefault;
     public bool Fullscreen { get; set; }
 
+    /// <summary>The dotted line of the held arrow's flight while aiming.</summary>
+    public bool Guide { get; set; } = true;
+
     public static GameSettings Load(string? dataFolder, DebugLog? log)
     {
         var s = new GameSettings(dataFolder == null ? null : Path.Combine(dataFolder, FileName), log);
@@ -49,6 +52,7 @@ public sealed class GameSettings
                     : throw new FormatException($"unknown aim '{a.GetString()}'");
             }
             if (root.TryGetProperty("fullscreen", out var f)) s.Fullscreen = f.GetBoolean();
+            if (root.TryGetProperty("guide", out var g)) s.Guide = g.GetBoolean();
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -74,6 +78,7 @@ public sealed class GameSettings
                 w.WriteNumber("volume", Volume);
                 w.WriteString("aim", Aim.ToString());
                 w.WriteBoolean("fullscreen", Fullscreen);
+                w.WriteBoolean("guide", Guide);
                 w.WriteEndObject();
                 w.Flush();
                 fs.Flush(flushToDisk: true);

@@ -65,8 +65,24 @@ public sealed class PlayerSettings
         Values.Save();
     }
 
+    public void SetGuide(bool guide)
+    {
+        Values.Guide = guide;
+        Values.Save();
+    }
+
     /// <summary>What the window is now, or what the settings say when there is no window.</summary>
     public bool IsFullscreen(Host host) => host.Services.Get<IWindowMode>()?.Fullscreen ?? Values.Fullscreen;
+
+    /// <summary>
+    /// The window's fullscreen key: the same switch as the panel's, so the choice is saved and
+    /// the next start opens as the player left it. Without a window there is nothing to switch.
+    /// </summary>
+    public void ToggleFullscreen(Host host)
+    {
+        if (host.Services.Get<IWindowMode>() == null) return;
+        SetFullscreen(host, !IsFullscreen(host));
+    }
 
     public void SetFullscreen(Host host, bool fullscreen)
     {

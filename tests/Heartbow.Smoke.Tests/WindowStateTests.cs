@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Heartbow.Smoke.Tests;
+
+/// <summary>The window's own controls on the real program: its close button and the fullscreen key.</summary>
+public class WindowStateTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "hb-window-state-" + Guid.NewGuid().ToString("N"));
+
+    [WindowFact]
+    public void The_close_button_ends_the_game_every_time_with_the_store_intact()
+    {
+        using var screen = VirtualScreen.Open(1280, 720);
+        using var x = new X11Windows(screen.Display);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display };
+        // A small window draws quickly and spends most of each frame waiting for the next one,
+        // polling the system all the while: the request must survive those polls.
+        foreach (int afterMs in new[] { 0, 170, 450, 1000 })
+        {
+            string folder = Path.Combine(data, "close" + afterMs);
+            using var run = ProgramRunner.Launch(["--data-dir", folder, "--stats", "--size", "400x300"], env);
+            ulong window = WaitForWindow(x, run.Process);
+            // Once the first map is up (it writes "LastMap"), so there is a store to keep intact.
+            string file = Path.Combine(folder, "store.json");
+            WaitFor(() => File.Exists(file), run.Process, "the first map's store write");
+            Thread.Sleep(afterMs);
+            x.RequestClose(window);
+            var r = run.Wait(timeoutSeconds: 30);
+
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode} after a close {afterMs} ms in: {r.Err}");
+            Assert.Contains("frames=", r.Out); // the stats line: the run ended through the loop, not a kill
+            using var store = JsonDocument.Parse(File.ReadAllBytes(file));
+            Assert.True(store.RootElement.TryGetProperty("LastMap", out _), File.ReadAllText(file));
+        }
+    }
+
+    [WindowFact]
+    public void A_real_F12_leaves_only_the_games_own_picture_in_the_screenshots_folder()
+    {
+        using var screen = VirtualScreen.Open(1280, 720);
+        using var x = new X11Windows(screen.Display);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display };
+        string folder = Path.Combine(data, "f12"), cwd = Path.Combine(data, "started-here");
+        Directory.CreateDirectory(cwd);
+        string shots = Path.Combine(folder, "screenshots");
+        using var run = ProgramRunner.Launch(["--data-dir", folder], env, cwd);
+        ulong window = WaitForWindow(x, run.Process);
+        WaitFor(() => File.Exists(Path.Combine(folder, "store.json")), run.Process, "the first map");
+        x.PressKey(window, "F12");
+        WaitFor(() => File.Exists(Path.Combine(shots, "Shot2.png")), run.Process, "the game's screenshot");
+        Thread.Sleep(500); // the window library writes its own copy at the same press, if it still can
+        x.RequestClose(window);
+        var r = run.Wait(timeoutSeconds: 30);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Equal(["Shot2.png"], Directory.GetFiles(shots).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(cwd));
+    }
+
+    [WindowFact]
+    public void The_fullscreen_key_is_the_settings_choice_and_the_next_start_keeps_it()
+    {
+        using var screen = VirtualScreen.Open(1280, 720);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display };
+        Directory.CreateDirectory(data);
+
+        // F11 in a window: fullscreen, and the file says so.
+        var first = Run(env, "fullscreen-on.png", "30 press F11\n");
+        Assert.Equal((1280, 720), first);
+        Assert.True(StoredFullscreen());
+
+        // The next start opens fullscreen; F11 goes back to the window, and the file follows.
+        var second = Run(env, "fullscreen-off.png", "60 press F11\n");
+        Assert.Equal((800, 600), second);
+        Assert.False(StoredFullscreen());
+
+        // And the start after that opens in the window.
+        Assert.Equal((800, 600), Run(env, "windowed.png", ""));
+    }
+
+    private (int, int) Run(Dictionary<string, string?> env, string picture, string input)
+    {
+        string keys = Path.Combine(data, picture + ".txt");
+        File.WriteAllText(keys, input);
+        string shot = Path.Combine(data, picture);
+        var r = ProgramRunner.Run(["--frames", "100", "--size", "800x600", "--input", keys, "--data-dir", data, "--screenshot", shot], env, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        var png = PngImage.Read(shot);
+        return (png.Width, png.Height);
+    }
+
+    private bool StoredFullscreen()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "settings.json")));
+        return doc.RootElement.GetProperty("fullscreen").GetBoolean();
+    }
+
+    private static ulong WaitForWindow(X11Windows x, Process p)
+    {
+        ulong w = 0;
+        WaitFor(() => (w = x.WindowOf(p.Id)) != 0, p, "the program's window");
+        return w;
+    }
+
+    private static void WaitFor(Func<bool> done, Process p, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (p.HasExited) throw new InvalidOperationException($"the program ended (exit {p.ExitCode}) before {what}");
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException($"no sign of {what} within a minute");
+            Thread.Sleep(20);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+
+namespace Heartbow.Smoke.Tests;
+
+/// <summary>
+/// What a window manager does to the program's window, done straight through Xlib: find the
+/// top-level window of a process and ask it to close as its close button would (the
+/// WM_DELETE_WINDOW message), and press a key on it as a keyboard would (XTest).
+/// </summary>
+internal sealed class X11Windows : IDisposable
+{
+    private const string Lib = "libX11.so.6";
+    private const int ClientMessage = 33;
+    private const int PropertyCardinal = 6;
+    private readonly IntPtr display;
+
+    public X11Windows(string displayName)
+    {
+        display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {displayName}");
+    }
+
+    /// <summary>The top-level window that process <paramref name="pid"/> put on the screen, or 0.</summary>
+    public ulong WindowOf(int pid)
+    {
+        ulong root = XDefaultRootWindow(display);
+        ulong pidAtom = XInternAtom(display, "_NET_WM_PID", false);
+        if (XQueryTree(display, root, out _, out _, out var children, out uint count) == 0) return 0;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ulong w = (ulong)Marshal.ReadInt64(children, i * 8);
+                if (PidOf(w, pidAtom) == pid) return w;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    /// <summary>Sends the close request a window manager sends when the close button is clicked.</summary>
+    public void RequestClose(ulong window)
+    {
+        var ev = new byte[192]; // sizeof(XEvent) on 64-bit
+        BitConverter.TryWriteBytes(ev.AsSpan(0), ClientMessage);
+        BitConverter.TryWriteBytes(ev.AsSpan(32), window);
+        BitConverter.TryWriteBytes(ev.AsSpan(40), XInternAtom(display, "WM_PROTOCOLS", false));
+        BitConverter.TryWriteBytes(ev.AsSpan(48), 32);
+        BitConverter.TryWriteBytes(ev.AsSpan(56), XInternAtom(display, "WM_DELETE_WINDOW", false));
+        if (XSendEvent(display, window, false, 0, ev) == 0) throw new InvalidOperationException("the close request could not be sent");
+        XFlush(display);
+    }
+
+    /// <summary>Presses and releases the key named <paramref name="keysym"/> ("F12") with the pointer over <paramref name="window"/>.</summary>
+    public void PressKey(ulong window, string keysym)
+    {
+        // With no window manager the keyboard goes to the window under the pointer.
+        if (XGetGeometry(display, window, out _, out int x, out int y, out uint w, out uint h, out _, out _) != 0)
+            XTestFakeMotionEvent(display, -1, x + (int)w / 2, y + (int)h / 2, 0);
+        byte code = XKeysymToKeycode(display, XStringToKeysym(keysym));
+        if (code == 0) throw new InvalidOperationException($"no key for {keysym}");
+        // Held for a while, as a finger does: a press and release inside one poll of the window
+        // library never shows in its key state.
+        XTestFakeKeyEvent(display, code, true, 0);
+        XFlush(display);
+        Thread.Sleep(300);
+        XTestFakeKeyEvent(display, code, false, 0);
+        XFlush(display);
+    }
+
+    private long PidOf(ulong window, ulong pidAtom)
+    {
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, PropertyCardinal,
+                out _, out int format, out ulong items, out _, out var data) != 0 || data == IntPtr.Zero)
+            return -1;
+        try { return format == 32 && items == 1 ? Marshal.ReadInt64(data) : -1; }
+        finally { XFree(data); }
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
+    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(Lib)] private static extern ulong XDefaultRootWindow(IntPtr display);
+    [DllImport(Lib)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, ulong w, out ulong root, out ulong parent, out IntPtr children, out uint count);
+    [DllImport(Lib)] private static extern int XFree(IntPtr data);
+    [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, ulong w, bool propagate, long mask, byte[] ev);
+    [DllImport(Lib)] private static extern ulong XStringToKeysym(string name);
+    [DllImport(Lib)] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+    [DllImport(Lib)]
+    private static extern int XGetGeometry(IntPtr display, ulong d, out ulong root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport(Lib)]
+    private static extern int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, bool delete, ulong type,
+        out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
+}
