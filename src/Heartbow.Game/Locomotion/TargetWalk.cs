@@ -1,16 +1,23 @@
 using Heartbow.Engine;
+using Heartbow.Engine.Ragdoll;
 
 namespace Heartbow.Game.Locomotion;
 
 /// <summary>The step shared by the controllers that walk to a target node and stop near it.</summary>
 internal static class TargetWalk
 {
-    public static void Step(ref UserControlThirdPerson.State state, Transform self, Transform? target,
+    public static void Step(ref UserControlThirdPerson.State state, Transform self, Transform? target, PathFollower? navigator,
         float speed, float stoppingDistance, float stoppingThreshold)
     {
         if (target == null)
         {
             state.move = default;
+            return;
+        }
+        if (navigator != null && navigator.ActiveTargetSeeking)
+        {
+            navigator.Update(target.Position);
+            state.move = navigator.StepDirection * speed;
             return;
         }
         var goal = target.Position;

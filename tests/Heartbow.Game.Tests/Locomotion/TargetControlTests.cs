@@ -99,4 +99,25 @@ public class TargetControlTests
         c.Frame(2);
         Assert.Equal(Vector3.Zero, c.Control.state.move);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_path_follower_steers_only_while_its_target_seeking_is_on(bool seeking)
+    {
+        var c = new ControlHost<UserControlAI>();
+        var nav = c.Control.Owner.AddComponent<Heartbow.Engine.Ragdoll.PathFollower>(n => { n.OnPlanet = false; n.ActiveTargetSeeking = seeking; });
+        c.Control.navigator = nav;
+        var look = new Vector3(9f, 9f, 9f);
+        c.Control.state.lookPos = look;
+        c.Control.moveTarget = c.Host.Scene.CreateObject("target", new Vector3(0f, 0f, 0.3f)).Transform;
+        c.Frame(2);
+        // Seeking walks on whatever the stopping distance says and leaves the look point alone.
+        if (seeking)
+        {
+            Assert.Equal(Vector3.UnitZ, c.Control.state.move);
+            Assert.Equal(look, c.Control.state.lookPos);
+        }
+        else Assert.Equal(Vector3.Zero, c.Control.state.move);
+    }
 }
