@@ -63,7 +63,7 @@ public static class Footballers
         var character = h.Character;
         UserControlThirdPerson control = isAI
             ? character.AddComponent<UserControlAI>(a => { a.stoppingDistance = 0.3f; a.canJump = false; a.canCrouch = false; })
-            : character.AddComponent<UserControlMelee>();
+            : character.AddComponent<UserControlMelee>(u => u.followMultiply = 1f);
         h.Locomotion.Control = control;
         // The user's controller looks where the camera looks; a footballer faces where it runs, so its kicks go that way.
         h.Locomotion.FaceMove = !isAI;
