@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Takes the arrow game's screenshots from the real window: the intro, aiming, the bullet
-# camera, the result screen, the gift panel, the map menu and the settings, each from a fresh
-# data folder, at 1280x720 (and the intro and result again at 1920x1080).
+# Takes the game's screenshots from the real window: the intro, aiming, the bullet camera,
+# the result screen, the gift panel, the map menu and the settings, and the football match
+# (kick-off, a goal with its banner and confetti, an out, the pause menu), each from a fresh
+# data folder, at 1280x720 (and the intro, the result and the match again at 1920x1080).
 #
 #   bash tools/screenshots.sh OUT_DIR [SCENE]     (SCENE: the map to show, default 3)
 #
@@ -81,6 +82,17 @@ $pause
 140 down 640 174
 142 up"
 
+# The football match, the scene after the maps. The development keys roll the ball into the
+# goal on the right (F5) and over the far touchline (F7), so the restarts show at a known frame.
+match=22
+shot match "$match" 90 1280x720
+shot match-1080 "$match" 90 1920x1080
+shot match-goal "$match" 150 1280x720 "60 press F5
+62 release F5" --dev
+shot match-out "$match" 120 1280x720 "60 press F7
+62 release F7" --dev
+shot match-pause "$match" 90 1280x720 "$pause"
+
 # event_shot NAME SCENE SIZE LOG_TEXT DELAY: the bot plays the map; once LOG_TEXT shows in the
 # game's log and DELAY seconds more have passed, F12 (the game's own screenshot key) takes the
 # picture. Frame counts would not do: how fast the window runs decides how far a ride gets.
@@ -117,11 +129,10 @@ event_shot result 1 1280x720 "<GIFTS>" 0
 event_shot result-1080 1 1920x1080 "<GIFTS>" 0
 STORE='{ "GiftPercent": { "float": 0.8 } }' event_shot gift-panel 1 1280x720 "<GIFTS>" 0.35
 
-# The football match (the build index after the maps), played by the bot against the computer.
+# The match played by the bot against the computer.
 # match_shot NAME WAIT_S KEY LOG_TEXT DELAY: starts the match with the development keys on; after
 # WAIT_S seconds presses KEY (none for "-"); once LOG_TEXT shows in the log (at once for "-")
 # and DELAY seconds more have passed, F12 takes the picture.
-match=$(( $(ls src/Heartbow.Game/Arrow/Scenes/MapData/*.json | wc -l) + 1 ))
 match_shot() {
   local name=$1 wait_s=$2 key=$3 text=$4 delay=$5
   local data="$work/$name"
@@ -158,4 +169,4 @@ match_shot match-dribble 3 - - 0
 match_shot match-tackle 1.5 2 - 1.0
 match_shot match-shot 0 - "<BALL> End foot KICK" 0.12
 # F5 rolls the ball into the goal on +x: the banner, the confetti, P1 celebrating and P2 ashamed.
-match_shot match-goal 1 F5 "<CTR> GOAL!" 1.1
+match_shot match-celebration 1 F5 "<CTR> GOAL!" 1.1

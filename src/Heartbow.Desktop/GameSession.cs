@@ -26,6 +26,9 @@ public sealed class GameSession : IDisposable
     public ProgramOptions Options => options;
     public long FramesRun { get; private set; }
 
+    /// <summary>Milliseconds from the launch of the process to the end of the first frame of a scene past the start-up one; null before that.</summary>
+    public double? FirstMapFrameMs { get; private set; }
+
     /// <summary>Set from outside (Ctrl+C, the window's close button) to end after the current frame.</summary>
     public volatile bool StopRequested;
 
@@ -35,7 +38,12 @@ public sealed class GameSession : IDisposable
     /// Builds the host and checks what can only be checked against the game: the scripted
     /// input and the start scene. Those faults throw <see cref="OptionException"/> before any frame runs.
     /// </summary>
-    public static GameSession Create(ProgramOptions options) => Create(options, host => GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }));
+    public static GameSession Create(ProgramOptions options)
+    {
+        // The maps are read while the host opens its data folder; a bad map still stops here.
+        var content = Task.Run(GameBuild.CreateContent);
+        return Create(options, host => GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, content.GetAwaiter().GetResult()));
+    }
 
     /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list.</summary>
     internal static GameSession Create(ProgramOptions options, Action<Host> installBuildList)
@@ -77,6 +85,7 @@ public sealed class GameSession : IDisposable
     {
         Host.RunFrame(dt);
         FramesRun++;
+        if (FirstMapFrameMs == null && Host.ActiveSceneIndex > 0) FirstMapFrameMs = LaunchClock.SinceLaunchMs();
         if (!startSceneLoaded)
         {
             startSceneLoaded = true;

@@ -17,6 +17,7 @@ public static class HeadlessRunner
             stats.FrameDone(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
+        stats.FirstMapFrameMs = session.FirstMapFrameMs;
         if (session.Options.Stats && !Heartbow.Engine.DebugLog.TryWrite(output, stats.Line(session.Host.Time.Now)))
             Program.Say("the stats line could not be written to standard output");
         return 0;

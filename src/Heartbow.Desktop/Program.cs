@@ -35,6 +35,8 @@ public static class Program
                 Say(problem);
                 return ExitNoDisplay;
             }
+            // The window shows the pictures the game makes: paint them ahead of their first showing.
+            Heartbow.Engine.PicturePainter.Start();
         }
 
         GameSession session;

@@ -10,8 +10,18 @@ public class ProgramRunTests : IDisposable
     {
         var r = ProgramRunner.Run(["--headless", "--frames", "600", "--stats", "--data-dir", data]);
         Assert.True(r.ExitCode == 0, r.Err);
-        Assert.Matches(@"(?m)^stats: frames=600 game_s=10\.000 wall_s=\d+\.\d{3} speed=\d+\.\d{2} alloc_per_frame=\d+\.\d gc=\d+\r?$", r.Out);
+        Assert.Matches(@"(?m)^stats: frames=600 game_s=10\.000 wall_s=\d+\.\d{3} speed=\d+\.\d{2} alloc_per_frame=\d+\.\d gc=\d+( first_map_frame_ms=\d+)?\r?$", r.Out);
         Assert.True(File.Exists(Path.Combine(data, "heartbow.log")));
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_map_says_when_its_first_frame_was_done()
+    {
+        var r = ProgramRunner.Run(["--headless", "--scene", "1", "--frames", "30", "--stats", "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, r.Err);
+        var m = System.Text.RegularExpressions.Regex.Match(r.Out, @"(?m)^stats: .* first_map_frame_ms=(\d+)\r?$");
+        Assert.True(m.Success, r.Out);
+        Assert.InRange(int.Parse(m.Groups[1].Value), 1, 60_000);
     }
 
     [Theory]

@@ -24,9 +24,14 @@ public class RunStatsTests
     {
         var stats = new RunStats { FrameTimes = new FrameTimeHistogram() };
         stats.Begin();
-        for (int i = 0; i < 200; i++) stats.FrameDone(10);
+        for (int i = 0; i < 200; i++)
+        {
+            stats.FrameDone(10);
+            stats.DrawCallsDone(i < 100 ? 40 : 70 + i % 3);
+        }
+        stats.FirstMapFrameMs = 123.4;
         Assert.Matches(
-            @"^stats: frames=200 game_s=3\.000 wall_s=\d+\.\d+ speed=\d+\.\d+ alloc_per_frame=\d+\.\d gc=\d+ frame_ms_median=10\.00 frame_ms_p99=10\.00$",
+            @"^stats: frames=200 game_s=3\.000 wall_s=\d+\.\d+ speed=\d+\.\d+ alloc_per_frame=\d+\.\d gc=\d+ first_map_frame_ms=123 frame_ms_median=10\.00 frame_ms_p99=10\.00 draw_calls_median=70 draw_calls_max=72$",
             stats.Line(3.0));
     }
 }

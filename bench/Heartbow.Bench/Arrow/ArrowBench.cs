@@ -20,8 +20,11 @@ public static class ArrowBench
         const float dt = 1f / 60f;
 
         // One run to warm the code paths (first shots, first pooled effects), one to measure.
-        Play(map, frames, dt, out _, out _, out _, out _, out _);
-        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out string result);
+        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out double firstMapFrame);
+        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out string result, out _);
+
+        Console.WriteLine($"start-up: first map frame {firstMapFrame:F0} ms after the launch of this process; " +
+                          $"the first (cold) run {coldGame / coldWall.TotalSeconds:F0}x real time, the second (warm) run below");
 
         Console.WriteLine($"arrow map {map}: frames={frames} game_s={gameSeconds:F1} wall_ms={wall.TotalMilliseconds:F0} " +
                           $"speed={gameSeconds / wall.TotalSeconds:F0}x");
@@ -94,8 +97,9 @@ public static class ArrowBench
     }
 
     private static void Play(int map, int frames, float dt, out TimeSpan wall, out double gameSeconds, out Tally aim, out Tally flight,
-        out string result)
+        out string result, out double firstMapFrameMs)
     {
+        firstMapFrameMs = 0;
         using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
         host.Log.KeepLines = true;
         GameBuild.Install(host);
@@ -130,6 +134,11 @@ public static class ArrowBench
             meter.Bytes = 0;
             host.RunFrame(dt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i == 0)
+            {
+                using var self = Process.GetCurrentProcess();
+                firstMapFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            }
             long libraryBytes = physics != null && PhysicsWorld.Find(host) == physics ? physics.LibraryBytes - library : 0;
             long gone = removals - removed;
             bool eventful = gone > 0 || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false));

@@ -38,6 +38,59 @@ internal sealed unsafe class LitPipeline : IDisposable
         sprite = Raylib.LoadMaterialDefault();
         sprite.Shader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteFragment);
         locCutoff = Raylib.GetShaderLocation(sprite.Shader, "alphaCutoff");
+
+        var batchShader = Raylib.LoadShaderFromMemory(Shaders.BatchVertex, Shaders.BatchFragment);
+        batch = Raylib.LoadMaterialDefault();
+        batch.Shader = batchShader;
+        batchLocs = new SceneLocations(batchShader);
+
+        SpriteBatchShader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteBatchFragment);
+        SpriteSolidShader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteSolidFragment);
+        locBatchCutoff = Raylib.GetShaderLocation(SpriteBatchShader, "alphaCutoff");
+
+        var geometry = new ShapeBatch.Geometry[meshes.Length];
+        foreach (var s in Enum.GetValues<PrimitiveShape>())
+        {
+            var b = PrimitiveMeshes.Build(s);
+            geometry[(int)s] = new ShapeBatch.Geometry(b.Positions(), b.Normals(), b.IndexArray());
+        }
+        Geometry = geometry;
+    }
+
+    private readonly struct SceneLocations(Shader sh)
+    {
+        public readonly int LightDir = Raylib.GetShaderLocation(sh, "lightDirection");
+        public readonly int LightColor = Raylib.GetShaderLocation(sh, "lightColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(sh, "ambientColor");
+        public readonly int ViewPos = Raylib.GetShaderLocation(sh, "viewPosition");
+        public readonly int FogColor = Raylib.GetShaderLocation(sh, "fogColor");
+        public readonly int FogRange = Raylib.GetShaderLocation(sh, "fogRange");
+    }
+
+    private Material batch;
+    private readonly SceneLocations batchLocs;
+    private readonly int locBatchCutoff;
+    private float batchCutoff = -1f;
+
+    /// <summary>Each primitive's geometry, for merging shapes into batches.</summary>
+    public ShapeBatch.Geometry[] Geometry { get; }
+
+    /// <summary>The material merged shapes are drawn with (per-vertex light, per-pixel fog).</summary>
+    public Material BatchMaterial => batch;
+
+    /// <summary>The cut-out shader for sprites drawn through the library's vertex batch.</summary>
+    public Shader SpriteBatchShader { get; }
+
+    /// <summary>The shader for batched sprites of fully opaque pictures (no cut-out).</summary>
+    public Shader SpriteSolidShader { get; }
+
+    /// <summary>Sets the cut-out of the sprite batch shader (call with the shader active, before its vertices).</summary>
+    public void SetSpriteBatchCutoff(float alphaCutoff)
+    {
+        float c = MathF.Max(alphaCutoff, 1f / 255f);
+        if (c == batchCutoff) return;
+        batchCutoff = c;
+        Raylib.SetShaderValue(SpriteBatchShader, locBatchCutoff, c, ShaderUniformDataType.Float);
     }
 
     private readonly int locCutoff;
@@ -59,6 +112,14 @@ internal sealed unsafe class LitPipeline : IDisposable
         Raylib.SetShaderValue(sh, locViewPos, WorldFrame.Point(viewGame), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, locFogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+
+        var b = batch.Shader;
+        Raylib.SetShaderValue(b, batchLocs.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(b, batchLocs.LightColor, new Vector3(light.R, light.G, light.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(b, batchLocs.Ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(b, batchLocs.ViewPos, WorldFrame.Point(viewGame), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(b, batchLocs.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(b, batchLocs.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>0 is fully lit, 1 shows the plain colour (glowing things, flat markers).</summary>
@@ -118,5 +179,8 @@ internal sealed unsafe class LitPipeline : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(lit.Shader);
         Raylib.UnloadShader(sprite.Shader);
+        Raylib.UnloadShader(batch.Shader);
+        Raylib.UnloadShader(SpriteBatchShader);
+        Raylib.UnloadShader(SpriteSolidShader);
     }
 }

@@ -52,6 +52,8 @@ internal sealed class MeshBuilder
     }
 
     public float[] PositionArray() => Flatten(positions);
+    public Vector3[] Positions() => positions.ToArray();
+    public Vector3[] Normals() => normals.ToArray();
     public ushort[] IndexArray() => indices.ToArray();
 
     private static float[] Flatten(List<Vector3> v)

@@ -8,8 +8,10 @@ namespace Heartbow.Desktop.Window;
 /// <summary>
 /// Draws the render world through each live camera in drawing order, each into its part of
 /// the target: opaque shapes, blob shadows, sprites, see-through shapes back to front, lines,
-/// then particles. Lines, particles and shadows go into the library's batch as quads (one
-/// draw call each kind); shapes and sprites are meshes drawn with the lit and cut-out shaders.
+/// then particles. Opaque shapes are merged into a few meshes (static scenery once, moving
+/// things every frame) and lit per vertex; sprites, lines, particles and shadows go into the
+/// library's batch as quads, a draw call per picture in a row; only see-through shapes are
+/// drawn one by one, lit per pixel.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -24,11 +26,19 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Texture2D dot;
     private float[] sortKeys = new float[64];
     private int[] sortItems = new int[64];
+    private long[] spriteKeys = new long[64];
+    private int[] spriteItems = new int[64];
+    private readonly ShapeBatch statics;
+    private readonly ShapeBatch moving;
+    private RenderWorld? staticWorld;
+    private int staticVersion;
 
     public SceneDrawer(LitPipeline pipeline, SpriteTextures textures)
     {
         this.pipeline = pipeline;
         this.textures = textures;
+        statics = new ShapeBatch(pipeline.Geometry);
+        moving = new ShapeBatch(pipeline.Geometry);
         blob = RadialTexture(new Raylib_cs.Color(0, 0, 0, 170));
         dot = RadialTexture(new Raylib_cs.Color(255, 255, 255, 255));
     }
@@ -132,8 +142,10 @@ internal sealed class SceneDrawer : IDisposable
 
     private int DrawOpaqueShapes(RenderWorld world, Vector3 eye)
     {
+        if (world != staticWorld || world.StaticVersion != staticVersion) MergeStatics(world);
         var shapes = world.Shapes;
         int seeThrough = 0;
+        moving.Clear();
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -145,12 +157,37 @@ internal sealed class SceneDrawer : IDisposable
                 Keep(seeThrough++, -Vector3.DistanceSquared(eye, m.Translation), i);
                 continue;
             }
-            pipeline.SetEmission(s.Lit ? 0f : 1f);
-            if (s.Texture != null) pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, textures.Get(s.Texture));
-            else pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color);
+            if (s.Texture != null)
+            {
+                // A picture on the shape: drawn on its own with the textured, per-pixel lit shader.
+                pipeline.SetEmission(s.Lit ? 0f : 1f);
+                pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, textures.Get(s.Texture));
+                continue;
+            }
+            if (s.Static) continue;
+            moving.Add(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, s.Lit);
         }
         pipeline.SetEmission(0f);
+        moving.Upload();
+        var material = pipeline.BatchMaterial;
+        pipeline.DrawCalls += statics.Draw(material) + moving.Draw(material);
         return seeThrough;
+    }
+
+    /// <summary>The static scenery's opaque shapes, merged once for as long as none of them changes.</summary>
+    private void MergeStatics(RenderWorld world)
+    {
+        staticWorld = world;
+        staticVersion = world.StaticVersion;
+        statics.Clear();
+        var shapes = world.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.Static || !s.Visible || s.Color.A < 0.999f || s.Texture != null) continue;
+            statics.Add(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, s.Lit);
+        }
+        statics.Upload();
     }
 
     private void Keep(int slot, float key, int item)
@@ -238,24 +275,106 @@ internal sealed class SceneDrawer : IDisposable
         _ => 0.5f,
     };
 
+    private enum SpritePass { Solid, CutOut, Blended }
+
+    /// <summary>
+    /// Cut-out sprites first (they write depth, so their order does not matter): those whose
+    /// picture and tint are fully opaque without the cut-out test, which lets the renderer skip
+    /// what the scenery hides, then the rest; then blended ones in list order without writing
+    /// depth. Each picture in a row is one draw call.
+    /// </summary>
     private void DrawSprites(RenderWorld world, Engine.Camera cam)
     {
         var sprites = world.Sprites;
         if (sprites.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(pipeline.SpriteSolidShader);
+        SpriteRun(sprites, cam, SpritePass.Solid);
+        Raylib.EndShaderMode();
+        Raylib.BeginShaderMode(pipeline.SpriteBatchShader);
+        SpriteRun(sprites, cam, SpritePass.CutOut);
+        Rlgl.DisableDepthMask();
+        SpriteRun(sprites, cam, SpritePass.Blended);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private SpritePass PassOf(WorldSprite s)
+    {
+        if (s.AlphaCutoff <= 0f) return SpritePass.Blended;
+        textures.Get(s.Sprite!);
+        return s.Color.A >= 1f && SpriteTextures.IsOpaque(s.Sprite!) ? SpritePass.Solid : SpritePass.CutOut;
+    }
+
+    private void SpriteRun(RenderList<WorldSprite> sprites, Engine.Camera cam, SpritePass pass)
+    {
+        bool cutOut = pass != SpritePass.Blended;
+        // Cut-outs go by picture (then cut-out value), so each picture is one draw call; blended
+        // sprites keep their order, which is the order they blend in.
+        int count = 0;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.IsShown || s.Color.A <= 0f) continue;
-            var texture = textures.Get(s.Sprite!);
+            if (!s.IsShown || s.Color.A <= 0f || PassOf(s) != pass) continue;
+            if (count == spriteItems.Length)
+            {
+                Array.Resize(ref spriteItems, count * 2);
+                Array.Resize(ref spriteKeys, count * 2);
+            }
+            uint id = textures.Get(s.Sprite!).Id;
+            spriteKeys[count] = cutOut ? ((long)id << 32) | (uint)BitConverter.SingleToInt32Bits(s.AlphaCutoff) : count;
+            spriteItems[count++] = i;
+        }
+        if (count == 0) return;
+        if (cutOut) Array.Sort(spriteKeys, spriteItems, 0, count);
+
+        uint texture = uint.MaxValue;
+        float cutoff = float.NaN;
+        bool begun = false;
+        for (int k = 0; k < count; k++)
+        {
+            var s = sprites[spriteItems[k]];
+            uint id = textures.Get(s.Sprite!).Id;
+            if (id == 0) id = Rlgl.GetTextureIdDefault();
+            if (pass != SpritePass.Solid && s.AlphaCutoff != cutoff)
+            {
+                // The cut-out is a uniform: what is batched so far must be drawn with the old one.
+                if (begun) { Rlgl.End(); Rlgl.DrawRenderBatchActive(); begun = false; }
+                cutoff = s.AlphaCutoff;
+                pipeline.SetSpriteBatchCutoff(cutoff);
+            }
+            if (id != texture || !begun)
+            {
+                if (begun) Rlgl.End();
+                Rlgl.SetTexture(id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+                texture = id;
+                pipeline.DrawCalls++;
+            }
             var m = s.WorldMatrixFor(cam);
             if (s.FlipX || s.FlipY) m = Matrix4x4.CreateScale(s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f, 1f) * m;
-            bool blended = s.AlphaCutoff <= 0f;
-            if (blended) Rlgl.DisableDepthMask();
-            pipeline.DrawSprite(PrimitiveShape.Quad, m, texture, s.Color, s.AlphaCutoff);
-            if (blended) Rlgl.EnableDepthMask();
+            var c = LitPipeline.ToBytes(s.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            // The unit quad facing the game's -z, texture row 0 at the top.
+            SpriteCorner(m, -0.5f, -0.5f, 0f, 1f);
+            SpriteCorner(m, 0.5f, -0.5f, 1f, 1f);
+            SpriteCorner(m, 0.5f, 0.5f, 1f, 0f);
+            SpriteCorner(m, -0.5f, 0.5f, 0f, 0f);
         }
-        Rlgl.EnableBackfaceCulling();
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void SpriteCorner(in Matrix4x4 gameLocalToWorld, float x, float y, float u, float v)
+    {
+        var p = WorldFrame.Point(Vector3.Transform(new Vector3(x, y, 0f), gameLocalToWorld));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>Ribbons turned to face the eye along their length, one batched draw.</summary>
@@ -368,6 +487,8 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        statics.Dispose();
+        moving.Dispose();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadTexture(dot);
     }

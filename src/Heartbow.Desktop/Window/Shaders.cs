@@ -58,6 +58,90 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Merged shapes in world space, colour per vertex: the light is worked out per vertex
+    /// (one directional light plus ambient, as the per-object shader does per pixel), which the
+    /// software renderer does in a fraction of the time; the fog stays per pixel so distant
+    /// ground fades as smoothly as before. A texture x of 1 marks a vertex shown flat.
+    /// </summary>
+    public const string BatchVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec3 fragWorld;
+        out vec3 fragColor;
+        void main()
+        {
+            float diffuse = max(dot(vertexNormal, -lightDirection), 0.0);
+            vec3 lit = vertexColor.rgb * (ambientColor + lightColor * diffuse);
+            fragColor = mix(lit, vertexColor.rgb, vertexTexCoord.x);
+            fragWorld = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchFragment =
+        """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = fragColor;
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((distance(fragWorld, viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Sprites gathered into the library's own vertex batch: the tint rides in the vertex colour.</summary>
+    public const string SpriteBatchFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float alphaCutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            if (c.a < alphaCutoff) discard;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>
+    /// Sprites whose pictures are fully opaque: nothing to cut out, and with no discard in the
+    /// shader the renderer tests depth before shading, so what lies behind the scenery costs nothing.
+    /// </summary>
+    public const string SpriteSolidFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
     public const string SpriteVertex =
         """
         #version 330

@@ -13,6 +13,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         public Texture2D Texture;
         public int Version;
+        public bool Opaque;
+    }
+
+    /// <summary>Whether the sprite's picture (uploaded by <see cref="Get"/>) has no pixel that is not fully opaque.</summary>
+    public static bool IsOpaque(Sprite sprite) => sprite.BackendHandle is Handle { Opaque: true };
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     private readonly List<Handle> all = new();
@@ -26,10 +37,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 fixed (byte* p = sprite.Pixels) Raylib.UpdateTexture(h.Texture, p);
                 Raylib.GenTextureMipmaps(ref h.Texture);
                 h.Version = sprite.Version;
+                h.Opaque = AllOpaque(sprite.Pixels);
             }
             return h.Texture;
         }
-        h = new Handle { Version = sprite.Version };
+        h = new Handle { Version = sprite.Version, Opaque = AllOpaque(sprite.Pixels) };
         fixed (byte* p = sprite.Pixels)
         {
             var image = new Image

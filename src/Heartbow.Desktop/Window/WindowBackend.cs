@@ -108,10 +108,12 @@ internal static class WindowBackend
                 delta = now - frameStart;
                 frameStart = now;
                 stats.FrameDone(delta * 1000.0);
+                stats.DrawCallsDone(drawer.DrawCalls);
                 drawer.Overlay.Record(delta * 1000.0, drawer.DrawCalls);
             }
 
             // Taken before the exit's own work (the picture, the log) so none of it counts.
+            stats.FirstMapFrameMs = session.FirstMapFrameMs;
             string? line = options.Stats ? stats.Line(host.Time.Now) : null;
             if (screenshotPath != null)
             {

@@ -67,8 +67,13 @@ public static class Pictures
         mask.FillRoundedRect(0, 0, width, height, cornerRadius, Color.White);
         var picture = shape.ToSprite(name);
         var m = mask.ToSprite(name + " mask");
-        for (int i = 3; i < picture.Pixels.Length; i += 4) picture.Pixels[i] = (byte)(picture.Pixels[i] * m.Pixels[i] / 255);
-        return picture;
+        return new Sprite(name, width, height, () =>
+        {
+            var px = picture.Pixels;
+            var mp = m.Pixels;
+            for (int i = 3; i < px.Length; i += 4) px[i] = (byte)(px[i] * mp[i] / 255);
+            return px;
+        });
     }
 
     /// <summary>A triangle pointing right (play, next).</summary>

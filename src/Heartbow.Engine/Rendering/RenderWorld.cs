@@ -42,6 +42,14 @@ public sealed class RenderWorld
     public RenderList<ParticleEmitter> Emitters { get; } = new(c => c.RenderSlot, (c, s) => c.RenderSlot = s);
     public RenderList<SunLight> Lights { get; } = new(c => c.RenderSlot, (c, s) => c.RenderSlot = s);
 
+    /// <summary>
+    /// Bumped whenever a static shape (<see cref="ShapeRenderer.Static"/>) joins or leaves the
+    /// world or changes, so a backend that merged them knows when to merge them again.
+    /// </summary>
+    public int StaticVersion { get; private set; }
+
+    internal void StaticChanged() => StaticVersion++;
+
     /// <summary>The most recently activated live atmosphere, or null (the backend then uses <see cref="Atmosphere.Defaults"/>).</summary>
     public Atmosphere? Atmosphere => atmospheres.Count == 0 ? null : atmospheres[^1];
 

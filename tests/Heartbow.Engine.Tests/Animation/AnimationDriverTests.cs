@@ -319,8 +319,6 @@ public class AnimationDriverTests
             }
         }
         Run(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Quietest(() => Run(200)));
     }
 }

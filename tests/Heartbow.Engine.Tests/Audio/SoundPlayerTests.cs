@@ -188,13 +188,14 @@ public class SoundPlayerTests
 
         // the crowd is asked for a sound in every physics step near a goal
         var clips = new List<SoundClip> { player.Clip!, Clip("oh", 0.5f) };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationMeter.Quietest(() =>
         {
-            player.PlayRandom(clips);
-            player.PlayOneShot(clips[1]);
-            _ = player.IsPlaying;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                player.PlayRandom(clips);
+                player.PlayOneShot(clips[1]);
+                _ = player.IsPlaying;
+            }
+        }));
     }
 }

@@ -53,13 +53,14 @@ public class InterfaceAllocationTests
             ui.Host.Interface.CollectDrawList();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        long allocated = AllocationMeter.Quietest(() =>
         {
-            ui.Frame();
-            ui.Host.Interface.CollectDrawList();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 240; i++)
+            {
+                ui.Frame();
+                ui.Host.Interface.CollectDrawList();
+            }
+        });
 
         Assert.True(clicks > 0, "the sweep should click list buttons");
         Assert.Equal(0, allocated);

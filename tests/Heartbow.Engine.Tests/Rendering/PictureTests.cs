@@ -103,4 +103,108 @@ public class PictureTests
             Assert.Equal(0, At(s, 31, 31).A);
         }
     }
+
+    // Every kind of distance-field shape, at sizes and places where edges cross tiles at all
+    // angles: thin strokes, outlines, tiny and huge radii, shapes running off the canvas.
+    public static TheoryData<string, int> Shapes() => new()
+    {
+        { "circles", 1 }, { "circles", 2 }, { "circles", 3 },
+        { "boxes", 1 }, { "boxes", 2 },
+        { "strokes", 1 }, { "strokes", 2 },
+        { "polygons", 1 }, { "polygons", 2 }, { "polygons", 3 },
+    };
+
+    private static void PaintShapes(PictureCanvas c, string kind)
+    {
+        var ink = new Color(0.9f, 0.3f, 0.5f, 0.8f);
+        switch (kind)
+        {
+            case "circles":
+                c.FillCircle(new Vector2(40.3f, 30.7f), 27.9f, ink);
+                c.FillCircle(new Vector2(90f, 12f), 0.4f, Color.White);
+                c.Ring(new Vector2(70.5f, 50.25f), 33f, 1.3f, Color.Black);
+                c.FillCircle(new Vector2(-10f, 70f), 30f, Color.Green); // off the canvas
+                break;
+            case "boxes":
+                c.FillRoundedRect(3.5f, 8.25f, 101f, 57f, 17f, ink);
+                c.RoundedRectOutline(6.5f, 11.25f, 95f, 51f, 14f, 2f, new Color(1f, 1f, 1f, 0.6f));
+                c.FillRect(50.1f, -4f, 7.7f, 90f, Color.Blue);
+                break;
+            case "strokes":
+                c.Line(new Vector2(2f, 3f), new Vector2(110f, 71f), 0.7f, ink);
+                c.Line(new Vector2(100f, 5f), new Vector2(8f, 60f), 9.5f, Color.White);
+                c.Line(new Vector2(30f, 30f), new Vector2(30f, 30f), 12f, Color.Red); // a dot
+                break;
+            case "polygons":
+                c.FillHeart(new Vector2(40f, 38f), 60f, ink);
+                c.HeartOutline(new Vector2(40f, 38f), 60f, 2.5f, Color.Black);
+                c.FillStar(new Vector2(85f, 40f), 30f, 13f, 5, Color.White, 12f);
+                c.StarOutline(new Vector2(85f, 40f), 30f, 13f, 7, 1.5f, Color.Red);
+                c.FillPolygon(new[] { new Vector2(0f, 0f), new Vector2(118f, 75f), new Vector2(118f, 0f), new Vector2(0f, 75f) }, Color.Green.WithAlpha(0.3f));
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Skipping_settled_tiles_paints_the_same_bytes_as_sampling_every_pixel(string kind, int supersample)
+    {
+        var tiled = new PictureCanvas(119, 77, supersample);
+        var plain = new PictureCanvas(119, 77, supersample) { PixelByPixel = true };
+        PaintShapes(tiled, kind);
+        PaintShapes(plain, kind);
+        var a = tiled.ToSprite("tiled").Pixels;
+        var b = plain.ToSprite("plain").Pixels;
+        int solid = 0, clear = 0;
+        for (int i = 3; i < a.Length; i += 4)
+        {
+            if (a[i] == 255) solid++;
+            if (a[i] == 0) clear++;
+        }
+        Assert.True(solid > 0 && clear > 0, $"{kind}: {solid} solid, {clear} clear");
+        Assert.Equal(b, a);
+    }
+
+    [Fact]
+    public void A_canvas_picture_is_painted_when_first_read_and_keeps_what_was_noted_before_it()
+    {
+        var c = new PictureCanvas(16, 16);
+        c.Fill(Color.Red);
+        var first = c.ToSprite("first");
+        c.Fill(Color.Blue);
+        var second = c.ToSprite("second");
+        Assert.False(first.IsPainted);
+        Assert.False(second.IsPainted);
+
+        Assert.Equal((255, 0, 0, 255), At(first, 3, 3));
+        Assert.True(first.IsPainted);
+        Assert.False(second.IsPainted);
+        Assert.Equal((0, 0, 255, 255), At(second, 3, 3));
+    }
+
+    [Fact]
+    public async Task A_picture_read_from_many_threads_at_once_is_painted_once()
+    {
+        int paints = 0;
+        using var go = new ManualResetEventSlim();
+        var sprite = new Sprite("shared", 8, 8, () =>
+        {
+            Interlocked.Increment(ref paints);
+            Thread.Sleep(20);
+            return new byte[8 * 8 * 4];
+        });
+        var readers = Enumerable.Range(0, 6).Select(_ => Task.Run(() => { go.Wait(); return sprite.Pixels; })).ToArray();
+        go.Set();
+        var got = await Task.WhenAll(readers);
+        Assert.Equal(1, paints);
+        Assert.All(got, r => Assert.Same(got[0], r));
+    }
+
+    [Fact]
+    public void A_painter_giving_the_wrong_number_of_bytes_is_named_when_the_picture_is_read()
+    {
+        var sprite = new Sprite("short", 4, 4, () => new byte[10]);
+        var e = Assert.Throws<InvalidOperationException>(() => sprite.Pixels);
+        Assert.Contains("short", e.Message);
+    }
 }

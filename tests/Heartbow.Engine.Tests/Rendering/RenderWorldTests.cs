@@ -158,4 +158,49 @@ public class RenderWorldTests
         Assert.Single(world.PendingRenders);
         Assert.Throws<ArgumentOutOfRangeException>(() => cam.RenderOnce(0, 10));
     }
+
+    // A backend merges static shapes once and again only when the version moves: it must move
+    // for every change to a static shape's look or presence, and for nothing else.
+    [Fact]
+    public void The_static_version_moves_when_a_static_shape_changes_and_only_then()
+    {
+        using var host = Create();
+        var world = RenderWorld.Of(host);
+        var rock = host.Scene.CreateObject("rock").AddComponent<ShapeRenderer>(r => r.Static = true);
+        var walker = host.Scene.CreateObject("walker").AddComponent<ShapeRenderer>();
+        host.RunFrame(1f / 60f);
+
+        int v = world.StaticVersion;
+        void Moved(string what)
+        {
+            Assert.True(world.StaticVersion != v, what + " should remake the merged scenery");
+            v = world.StaticVersion;
+        }
+        void Still(string what) => Assert.True(world.StaticVersion == v, what + " should leave the merged scenery alone");
+
+        for (int i = 0; i < 10; i++) host.RunFrame(1f / 60f);
+        Still("frames");
+        walker.Color = Color.Red;
+        walker.Visible = false;
+        walker.Owner.SetActive(false);
+        Still("a moving shape's changes");
+        rock.Color = rock.Color;
+        Still("setting the same colour");
+
+        rock.Color = Color.Blue; Moved("a new colour");
+        rock.Visible = false; Moved("hiding");
+        rock.Visible = true; Moved("showing");
+        rock.Shape = ShapeKind.Sphere; Moved("another shape");
+        rock.LocalSize = new Vector3(2f); Moved("another size");
+        rock.Lit = false; Moved("unlit");
+        rock.Owner.SetActive(false); Moved("leaving");
+        rock.Owner.SetActive(true); Moved("coming back");
+        walker.Static = true;
+        Still("marking an inactive shape");
+        walker.Owner.SetActive(true); Moved("a newly marked shape arriving");
+        walker.Static = false; Moved("unmarking a live shape");
+        host.Scene.Destroy(rock.Owner);
+        host.RunFrame(1f / 60f);
+        Moved("destroying");
+    }
 }

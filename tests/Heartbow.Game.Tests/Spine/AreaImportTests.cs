@@ -3,9 +3,10 @@ using System.Text.RegularExpressions;
 namespace Heartbow.Game.Tests.Spine;
 
 /// <summary>
-/// The game's top folders are areas: Core, the modes (Arrow; Football with Locomotion) and
-/// the composition root (the files at the top). The core imports no mode and not the root,
-/// a mode imports no other mode, and no two areas import each other in a loop.
+/// The game's top folders are areas: Core, the modes (Arrow; Football with Locomotion), any
+/// other area (a development playground) and the composition root (the files at the top).
+/// The core imports only itself, a mode only itself and the core, nothing imports the root,
+/// and no two areas import each other in a loop.
 /// </summary>
 public class AreaImportTests
 {
@@ -58,13 +59,13 @@ public class AreaImportTests
     }
 
     [Fact]
-    public void The_core_imports_neither_mode_nor_the_root_and_no_mode_imports_another()
+    public void The_core_imports_only_itself_and_a_mode_only_the_core()
     {
         var wrong = new List<string>();
         foreach (var ((from, to), file) in Imports())
         {
-            bool fromMode = Array.IndexOf(Modes, from) >= 0, toMode = Array.IndexOf(Modes, to) >= 0;
-            if ((from == "Core" && (toMode || to == "root")) || (fromMode && (toMode || to == "root")))
+            bool fromMode = Array.IndexOf(Modes, from) >= 0;
+            if (from == "Core" || to == "root" || (fromMode && to != "Core"))
                 wrong.Add($"{file}: {from} imports {to}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));

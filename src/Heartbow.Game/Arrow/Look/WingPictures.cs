@@ -3,7 +3,7 @@ using Heartbow.Engine;
 namespace Heartbow.Game.Arrow.Look;
 
 /// <summary>
-/// Draws the wing pictures at start-up: one feathered wing shape per item, each with its own
+/// The wing pictures, painted when first shown: one feathered wing shape per item, each with its own
 /// colours and pattern. Item 0 is the standard white wing.
 /// </summary>
 public static class WingPictures
@@ -30,9 +30,15 @@ public static class WingPictures
 
     public static string NameOf(int item) => Looks[item].Name;
 
+    /// <summary>The wing picture of <paramref name="item"/>, painted when first shown.</summary>
     public static Sprite Draw(int item)
     {
         var look = Looks[item];
+        return new Sprite("Wing" + look.Name, Size, Size, () => Paint(look));
+    }
+
+    private static byte[] Paint(Look look)
+    {
         var px = new byte[Size * Size * 4];
         for (int y = 0; y < Size; y++)
         {
@@ -64,7 +70,7 @@ public static class WingPictures
                 px[i + 3] = 255;
             }
         }
-        return new Sprite("Wing" + look.Name, Size, Size, px);
+        return px;
     }
 
     private static Color Hue(float t)

@@ -50,8 +50,22 @@ public static class MapBuilder
 
         BuildGround(scene, map);
         for (int i = 0; i < map.Props.Count; i++) BuildProp(scene, map.Props[i], i);
+        // What never moves can be drawn merged: the ground, the sky's hills and clouds, the props
+        // that stay put, and the gate's frame (its doors swing).
+        MarkStatic(scene.FindByName("Ground"));
+        MarkStatic(scene.FindByName("Fields"));
+        MarkStatic(scene.FindByName("Sky"));
+        for (int i = 0; i < map.Props.Count; i++)
+            if (map.Props[i].Drive.Count < 2) MarkStatic(scene.FindByName($"Prop{i} {map.Props[i].Tag}"));
         for (int i = 0; i < map.People.Count; i++) BuildPerson(scene, map.People[i], i);
         var gateTrigger = BuildGate(scene, map.EndGate);
+        var gate = scene.FindByName("EndGate");
+        if (gate != null)
+            for (int i = 0; i < gate.Transform.ChildCount; i++)
+            {
+                var part = gate.Transform.GetChild(i).Owner;
+                if (part.Name != "Doors") MarkStatic(part);
+            }
 
         var path = scene.CreateObject("AngelPath");
         var spline = path.AddComponent<SplinePath>(p => p.SetPoints(map.Path));
@@ -64,6 +78,14 @@ public static class MapBuilder
         settings.shooter = AngelRig.Build(scene, map, spline, content);
         PlatformObjects.AddShots(scene);
         _ = gateTrigger;
+    }
+
+    private static void MarkStatic(SceneObject? root)
+    {
+        if (root == null) return;
+        var shapes = new List<ShapeRenderer>();
+        root.FindAllInChildren(shapes, includeInactive: true);
+        foreach (var r in shapes) r.Static = true;
     }
 
     private static Vector3 MapMiddle(MapLayout map) =>

@@ -77,9 +77,9 @@ public static class UiKit
         c.FillRoundedRect(0f, 4f, width, height - 4f, r, new Color(0.72f, 0.72f, 0.76f));
         c.FillRoundedRect(0f, 0f, width, height - 6f, r, Color.White);
         c.FillRoundedRect(height * 0.3f, 4f, width - height * 0.6f, height * 0.28f, height * 0.14f, new Color(1f, 1f, 1f, 0.35f));
-        s = c.ToSprite($"Button{width}x{height}");
+        var face = c.ToSprite($"Button{width}x{height}");
         // Darker towards the bottom, which gives the face some depth once tinted.
-        Darken(s, 0.5f, 0.92f);
+        s = new Sprite(face.Name, width, height, () => Darken(face.Pixels, width, height, 0.5f, 0.92f));
         buttons[(width, height)] = s;
         return s;
     }
@@ -173,21 +173,21 @@ public static class UiKit
     }
 
     /// <summary>Darkens rows from <paramref name="from"/> of the height down to <paramref name="keep"/> brightness at the bottom.</summary>
-    private static void Darken(Sprite s, float from, float keep)
+    private static byte[] Darken(byte[] px, int width, int height, float from, float keep)
     {
-        var px = s.Pixels;
-        for (int y = 0; y < s.Height; y++)
+        for (int y = 0; y < height; y++)
         {
-            float v = y / (float)(s.Height - 1);
+            float v = y / (float)(height - 1);
             if (v < from) continue;
             float k = 1f - (1f - keep) * (v - from) / (1f - from);
-            for (int x = 0; x < s.Width; x++)
+            for (int x = 0; x < width; x++)
             {
-                int i = (y * s.Width + x) * 4;
+                int i = (y * width + x) * 4;
                 px[i] = (byte)(px[i] * k);
                 px[i + 1] = (byte)(px[i + 1] * k);
                 px[i + 2] = (byte)(px[i + 2] * k);
             }
         }
+        return px;
     }
 }

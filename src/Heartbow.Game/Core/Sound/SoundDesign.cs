@@ -3,7 +3,7 @@ using Heartbow.Engine;
 namespace Heartbow.Game.Core.Sound;
 
 /// <summary>
-/// Every sound of the arrow level, made from tones and noise when the game starts. The
+/// Every sound of the arrow level, made from tones and noise (each when first needed). The
 /// palette is soft on purpose: sines and triangles, bells with quiet overtones, noise only
 /// through a low-pass, in a bright major key. Each clip is finished the same way (DC removed,
 /// ends faded, scaled to its aimed loudness under a peak ceiling), so they sit level with one
@@ -24,36 +24,61 @@ public sealed class SoundDesign
     private const Waveform Sine = Waveform.Sine;
     private const Waveform Triangle = Waveform.Triangle;
 
-    private static readonly Lazy<SoundDesign> shared = new(() => new SoundDesign());
+    private static readonly Lazy<SoundDesign> shared = new(() =>
+    {
+        var design = new SoundDesign();
+        design.MakeAllInBackground();
+        return design;
+    });
 
-    /// <summary>Clips never change once made, so every host of the process shares one set; the scenes hand these lists to their components.</summary>
+    /// <summary>
+    /// Clips never change once made, so every host of the process shares one set; the scenes
+    /// hand these lists to their components. A background thread synthesises them while the
+    /// first scenes load; a clip wanted before its turn is made on the spot.
+    /// </summary>
     public static SoundDesign Shared => shared.Value;
 
     private readonly List<DesignedClip> table = new();
 
     public SoundDesign()
     {
-        Prepare = [MakePrepare("Prepare1", 110f, 0.32f, 1), MakePrepare("Prepare2", 98f, 0.36f, 2), MakePrepare("Prepare3", 123f, 0.3f, 3)];
-        Shot = [MakeShot("Shot1", 196f, 4), MakeShot("Shot2", 220f, 5)];
-        Hits = [MakeHit("Hit1", 1f, 6), MakeHit("Hit2", 1.12f, 7), MakeHit("Hit3", 0.89f, 8)];
+        Prepare = [Clip("Prepare1", () => MakePrepare(110f, 0.32f, 1)), Clip("Prepare2", () => MakePrepare(98f, 0.36f, 2)), Clip("Prepare3", () => MakePrepare(123f, 0.3f, 3))];
+        Shot = [Clip("Shot1", () => MakeShot(196f, 4)), Clip("Shot2", () => MakeShot(220f, 5))];
+        Hits = [Clip("Hit1", () => MakeHit(1f, 6)), Clip("Hit2", () => MakeHit(1.12f, 7)), Clip("Hit3", () => MakeHit(0.89f, 8))];
         Happy =
         [
-            MakeChime("Happy1", N(15), N(19), N(22)), // C E G
-            MakeChime("Happy2", N(20), N(24), N(27)), // F A C
-            MakeChime("Happy3", N(22), N(26), N(29)), // G B D
+            Clip("Happy1", () => MakeChime(N(15), N(19), N(22))), // C E G
+            Clip("Happy2", () => MakeChime(N(20), N(24), N(27))), // F A C
+            Clip("Happy3", () => MakeChime(N(22), N(26), N(29))), // G B D
         ];
-        Complete = MakeComplete();
-        End = [MakeEnd("End1", 392f, 784f, 9), MakeEnd("End2", 349f, 698f, 10)];
-        Win = [MakeWin("Win1", 3), MakeWin("Win2", 8)];
-        Lose = [MakeLoseSteps(), MakeLoseSlide()];
-        Star1 = MakeTick("Star1", N(15), 0.09f);
-        Star2 = MakeTick("Star2", N(22), 0.11f);
-        Click = MakePop("Click", 1100f, 720f, 0.045f);
-        Back = MakePop("Back", 720f, 430f, 0.06f);
-        NewItem = MakeNewItem();
-        GiftCount = MakeGiftCount();
-        GiftUnlock = MakeGiftUnlock();
-        GiftLocked = MakeGiftLocked();
+        Complete = Clip("Complete", MakeComplete);
+        End = [Clip("End1", () => MakeEnd(392f, 784f, 9)), Clip("End2", () => MakeEnd(349f, 698f, 10))];
+        Win = [Clip("Win1", () => MakeWin(3)), Clip("Win2", () => MakeWin(8))];
+        Lose = [Clip("Lose1", MakeLoseSteps), Clip("Lose2", MakeLoseSlide)];
+        Star1 = Clip("Star1", () => MakeTick(N(15), 0.09f), TickTrimDb);
+        Star2 = Clip("Star2", () => MakeTick(N(22), 0.11f), TickTrimDb);
+        Click = Clip("Click", () => MakePop(1100f, 720f, 0.045f), InterfaceTrimDb);
+        Back = Clip("Back", () => MakePop(720f, 430f, 0.06f), InterfaceTrimDb);
+        NewItem = Clip("NewItem", MakeNewItem);
+        GiftCount = Clip("GiftCount", MakeGiftCount);
+        GiftUnlock = Clip("GiftUnlock", MakeGiftUnlock);
+        GiftLocked = Clip("GiftLocked", MakeGiftLocked);
+    }
+
+    /// <summary>
+    /// Synthesises every clip not yet made on a background thread, in the order the game tends
+    /// to need them; a clip wanted sooner is made on the spot by whoever asks.
+    /// </summary>
+    public void MakeAllInBackground()
+    {
+        var clips = new SoundClip[table.Count];
+        for (int i = 0; i < clips.Length; i++) clips[i] = table[i].Clip;
+        var thread = new Thread(() =>
+        {
+            foreach (var clip in clips) clip.Make();
+        })
+        { IsBackground = true, Name = "sound synthesis" };
+        thread.Start();
     }
 
     /// <summary>Drawing the bow: a creak of the string over a breath of air.</summary>
@@ -88,45 +113,45 @@ public sealed class SoundDesign
 
     // ---- the clips ----
 
-    private SoundClip MakePrepare(string name, float creakHz, float length, uint seed)
+    private static Synth MakePrepare(float creakHz, float length, uint seed)
     {
         var s = new Synth();
         var swell = new Envelope(length * 0.45f, 0f, 1f, length * 0.3f);
         s.Sweep(Triangle, creakHz, creakHz * 1.5f, 0f, length, swell, 0.25f);
         s.Sweep(Sine, creakHz * 3f, creakHz * 4.5f, 0f, length, swell, 0.12f);
         s.Noise(0f, length, swell, 0.35f, 500f, 1600f, seed);
-        return Finish(s, name, 0f);
+        return s;
     }
 
-    private SoundClip MakeShot(string name, float stringHz, uint seed)
+    private static Synth MakeShot(float stringHz, uint seed)
     {
         var s = new Synth();
         s.Tone(Triangle, stringHz, 0f, 0.2f, Strike(0.2f), 0.45f);
         s.Tone(Sine, stringHz * 2f, 0f, 0.12f, Strike(0.12f), 0.2f);
         s.Sweep(Sine, stringHz * 1.02f, stringHz * 0.97f, 0f, 0.2f, Strike(0.2f), 0.15f);
         s.Noise(0.01f, 0.34f, new Envelope(0.03f, 0.06f, 0.55f, 0.24f), 0.5f, 2400f, 350f, seed);
-        return Finish(s, name, 0f);
+        return s;
     }
 
-    private SoundClip MakeHit(string name, float pitch, uint seed)
+    private static Synth MakeHit(float pitch, uint seed)
     {
         var s = new Synth();
         s.Sweep(Sine, 300f * pitch, 110f * pitch, 0f, 0.14f, Strike(0.14f), 0.6f);
         s.Noise(0f, 0.07f, Strike(0.07f), 0.35f, 2200f, 500f, seed);
         Bell(s, N(19) * pitch, 0.02f, 0.16f, 0.12f);
-        return Finish(s, name, 0f);
+        return s;
     }
 
-    private SoundClip MakeChime(string name, float a, float b, float c)
+    private static Synth MakeChime(float a, float b, float c)
     {
         var s = new Synth();
         Bell(s, a, 0f, 0.4f, 0.3f);
         Bell(s, b, 0.07f, 0.4f, 0.3f);
         Bell(s, c, 0.14f, 0.46f, 0.3f);
-        return Finish(s, name, 0f);
+        return s;
     }
 
-    private SoundClip MakeComplete()
+    private static Synth MakeComplete()
     {
         var s = new Synth();
         float step = 0.09f;
@@ -138,10 +163,10 @@ public sealed class SoundDesign
             s.Tone(Triangle, N(notes[i] - 12), i * step, len, Ring(len), 0.12f);
         }
         s.Echo(0.11f, 0.28f, 2);
-        return Finish(s, "Complete", 0f);
+        return s;
     }
 
-    private SoundClip MakeEnd(string name, float fromHz, float toHz, uint seed)
+    private static Synth MakeEnd(float fromHz, float toHz, uint seed)
     {
         var s = new Synth();
         var swell = new Envelope(0.25f, 0f, 1f, 0.3f);
@@ -149,10 +174,10 @@ public sealed class SoundDesign
         s.Sweep(Sine, fromHz * 1.5f, toHz * 1.5f, 0.05f, 0.55f, swell, 0.1f);
         s.Noise(0f, 0.6f, swell, 0.25f, 800f, 2500f, seed);
         Bell(s, toHz * 2f, 0.5f, 0.35f, 0.18f);
-        return Finish(s, name, 0f);
+        return s;
     }
 
-    private SoundClip MakeWin(string name, int root)
+    private static Synth MakeWin(int root)
     {
         var s = new Synth();
         float step = 0.11f;
@@ -171,10 +196,10 @@ public sealed class SoundDesign
             Bell(s, N(root + n), at, 0.6f, 0.16f);
         }
         s.Echo(0.13f, 0.25f, 2);
-        return Finish(s, name, 0f);
+        return s;
     }
 
-    private SoundClip MakeLoseSteps()
+    private static Synth MakeLoseSteps()
     {
         var s = new Synth();
         ReadOnlySpan<int> notes = [-2, -4, -6];
@@ -185,45 +210,45 @@ public sealed class SoundDesign
             s.Sweep(Triangle, hz, hz * 0.97f, i * 0.22f, len, Ring(len), 0.35f);
             s.Tone(Sine, hz * 0.5f, i * 0.22f, len, Ring(len), 0.15f);
         }
-        return Finish(s, "Lose1", 0f);
+        return s;
     }
 
-    private SoundClip MakeLoseSlide()
+    private static Synth MakeLoseSlide()
     {
         var s = new Synth();
         var soft = new Envelope(0.02f, 0.1f, 0.7f, 0.35f);
         s.Sweep(Triangle, N(-2), N(-14), 0f, 0.7f, soft, 0.35f);
         s.Sweep(Sine, N(5), N(-7), 0f, 0.7f, soft, 0.12f);
-        return Finish(s, "Lose2", 0f);
+        return s;
     }
 
-    private SoundClip MakeTick(string name, float hz, float length)
+    private static Synth MakeTick(float hz, float length)
     {
         var s = new Synth();
         s.Tone(Sine, hz, 0f, length, Strike(length), 0.5f);
         s.Tone(Sine, hz * 2f, 0f, length * 0.5f, Strike(length * 0.5f), 0.12f);
-        return Finish(s, name, TickTrimDb);
+        return s;
     }
 
-    private SoundClip MakePop(string name, float fromHz, float toHz, float length)
+    private static Synth MakePop(float fromHz, float toHz, float length)
     {
         var s = new Synth();
         s.Sweep(Sine, fromHz, toHz, 0f, length, Strike(length), 0.5f);
         s.Sweep(Triangle, fromHz * 0.5f, toHz * 0.5f, 0f, length, Strike(length), 0.15f);
-        return Finish(s, name, InterfaceTrimDb);
+        return s;
     }
 
-    private SoundClip MakeNewItem()
+    private static Synth MakeNewItem()
     {
         var s = new Synth();
         ReadOnlySpan<int> notes = [15, 19, 22, 27];
         for (int i = 0; i < notes.Length; i++)
             Bell(s, N(notes[i]), i * 0.06f, i == notes.Length - 1 ? 0.4f : 0.18f, 0.25f);
         s.Echo(0.09f, 0.3f, 3);
-        return Finish(s, "NewItem", 0f);
+        return s;
     }
 
-    private SoundClip MakeGiftCount()
+    private static Synth MakeGiftCount()
     {
         var s = new Synth();
         var swell = new Envelope(0.08f, 0f, 1f, 0.15f);
@@ -232,10 +257,10 @@ public sealed class SoundDesign
         // Little bubbles up the scale on top, so the fill is heard as steps.
         ReadOnlySpan<int> notes = [3, 5, 7, 8, 10, 12, 14, 15];
         for (int i = 0; i < notes.Length; i++) Bell(s, N(notes[i] + 12), i * 0.08f, 0.08f, 0.08f);
-        return Finish(s, "GiftCount", 0f);
+        return s;
     }
 
-    private SoundClip MakeGiftUnlock()
+    private static Synth MakeGiftUnlock()
     {
         var s = new Synth();
         ReadOnlySpan<int> chord = [15, 19, 22, 27];
@@ -243,17 +268,17 @@ public sealed class SoundDesign
         s.Tone(Triangle, N(3), 0f, 0.7f, Ring(0.7f), 0.18f);
         s.Noise(0f, 0.5f, new Envelope(0.01f, 0.1f, 0.3f, 0.35f), 0.1f, 3000f, 1200f, 11);
         s.Echo(0.12f, 0.3f, 2);
-        return Finish(s, "GiftUnlock", 0f);
+        return s;
     }
 
-    private SoundClip MakeGiftLocked()
+    private static Synth MakeGiftLocked()
     {
         var s = new Synth();
         s.Tone(Triangle, 220f, 0f, 0.14f, Strike(0.14f), 0.45f);
         s.Tone(Sine, 110f, 0f, 0.14f, Strike(0.14f), 0.2f);
         s.Tone(Triangle, 185f, 0.15f, 0.2f, Strike(0.2f), 0.45f);
         s.Tone(Sine, 92.5f, 0.15f, 0.2f, Strike(0.2f), 0.2f);
-        return Finish(s, "GiftLocked", 0f);
+        return s;
     }
 
     // ---- pieces ----
@@ -274,20 +299,31 @@ public sealed class SoundDesign
         s.Tone(Sine, hz * 3.01f, at, length * 0.3f, Strike(length * 0.3f), gain * 0.1f);
     }
 
-    private SoundClip Finish(Synth s, string name, float trimDb)
+    /// <summary>A clip of the design made from <paramref name="recipe"/> when first needed, finished and scaled to the reference loudness plus <paramref name="trimDb"/>.</summary>
+    private SoundClip Clip(string name, Func<Synth> recipe, float trimDb = 0f)
     {
-        var d = FinishClip(s, name, trimDb);
-        table.Add(d);
-        return d.Clip;
+        float target = ReferenceLevel * ClipMeasure.FromDecibels(trimDb);
+        var clip = new SoundClip(name, () => Finish(recipe(), target), Synth.DefaultSampleRate);
+        table.Add(new DesignedClip(clip, target));
+        return clip;
+    }
+
+    /// <summary>
+    /// A clip finished now as every clip of the design is (see <see cref="Finish"/>), scaled to
+    /// the reference loudness plus <paramref name="trimDb"/>. Other sets of sounds (the match's)
+    /// are finished here too, so every clip of the game keeps to one level.
+    /// </summary>
+    public static DesignedClip FinishClip(Synth s, string name, float trimDb)
+    {
+        float target = ReferenceLevel * ClipMeasure.FromDecibels(trimDb);
+        return new DesignedClip(new SoundClip(name, Finish(s, target), s.SampleRate), target);
     }
 
     /// <summary>
     /// The same finish for every clip: take out any offset from zero, fade the first and last
-    /// milliseconds, and scale to the reference loudness (plus <paramref name="trimDb"/>),
-    /// held under the peak ceiling. Other sets of sounds (the match's) are finished here too,
-    /// so every clip of the game keeps to one level.
+    /// milliseconds, and scale to <paramref name="target"/> loudness, held under the peak ceiling.
     /// </summary>
-    public static DesignedClip FinishClip(Synth s, string name, float trimDb)
+    private static float[] Finish(Synth s, float target)
     {
         var x = s.Samples.ToArray();
         int rate = s.SampleRate;
@@ -310,7 +346,6 @@ public sealed class SoundDesign
             x[x.Length - 1 - i] *= k;
         }
 
-        float target = ReferenceLevel * ClipMeasure.FromDecibels(trimDb);
         float loudness = ClipMeasure.Loudness(x, rate);
         float peak = ClipMeasure.Peak(x);
         if (loudness > 0f)
@@ -318,6 +353,6 @@ public sealed class SoundDesign
             float gain = MathF.Min(target / loudness, PeakCeiling / peak);
             for (int i = 0; i < x.Length; i++) x[i] *= gain;
         }
-        return new DesignedClip(new SoundClip(name, x, rate), target);
+        return x;
     }
 }

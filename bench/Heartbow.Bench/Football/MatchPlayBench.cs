@@ -12,7 +12,7 @@ namespace Heartbow.Bench;
 /// a steal, a kick) are events and may allocate; the quiet frames of running, dribbling,
 /// falling and getting up between them should allocate nothing.
 /// </summary>
-public static class MatchBench
+public static class MatchPlayBench
 {
     public static void Run(string[] args)
     {
@@ -21,7 +21,7 @@ public static class MatchBench
         // One run to warm the code paths, one to measure.
         Play(60f, dt, out _);
         var r = Play(seconds, dt, out var wall);
-        Console.WriteLine($"match: game_s={seconds:F0} wall_s={wall.TotalSeconds:F2} speed={seconds / wall.TotalSeconds:F1}x " +
+        Console.WriteLine($"match-play: game_s={seconds:F0} wall_s={wall.TotalSeconds:F2} speed={seconds / wall.TotalSeconds:F1}x " +
                           $"goals P1={r.P1Goals} P2={r.P2Goals} outs={r.Outs} falls={r.Falls}");
         Console.WriteLine($"  all frames={r.Frames} bytes_per_frame={(double)r.Bytes / r.Frames:F1} (the physics library's own contacts set apart: {(double)r.LibraryBytes / r.Frames:F1} a frame)");
         Console.WriteLine($"  quiet frames={r.Quiet} bytes_per_frame={(r.Quiet == 0 ? 0 : (double)r.QuietBytes / r.Quiet):F2} " +
