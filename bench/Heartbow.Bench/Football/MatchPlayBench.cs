@@ -9,8 +9,10 @@ namespace Heartbow.Bench;
 /// <summary>
 /// The football match played by the bot against the computer with nothing drawn: game seconds
 /// per wall second, and bytes allocated per frame. Frames that write a log line (a goal, an out,
-/// a steal, a kick) are events and may allocate; the quiet frames of running, dribbling,
-/// falling and getting up between them should allocate nothing.
+/// a steal, a kick), in which a footballer's action or balance changes, or in which a
+/// possession trigger is switched on or off (the physics layer rebuilds its shape) are events
+/// and may allocate; the quiet frames of running, dribbling, lying and getting up between them
+/// should allocate nothing.
 /// </summary>
 public static class MatchPlayBench
 {
@@ -35,6 +37,19 @@ public static class MatchPlayBench
         public int P1Goals, P2Goals, Outs, Falls;
     }
 
+    // What each footballer is doing, its balance and its possession trigger, packed into one number.
+    private static long Marks()
+    {
+        long m = 0;
+        foreach (var p in new[] { GameManager.player, GameManager.player2 })
+        {
+            if (p == null) continue;
+            var balance = p.Owner.FindInChildren<Heartbow.Engine.Ragdoll.PuppetBalance>();
+            m = m * 64 + (long)p.action * 8 + (long)(balance?.State ?? 0) * 2 + (p.domainTrigger?.Enabled == true ? 1 : 0);
+        }
+        return m;
+    }
+
     private static Result Play(float seconds, float dt, out TimeSpan wall)
     {
         GameManager.Clear();
@@ -55,6 +70,7 @@ public static class MatchPlayBench
         for (int i = 0; i < frames; i++)
         {
             int lines = host.Log.Lines.Count, objects = host.Scene.Objects.Count;
+            long marks = Marks();
             long library = physics.LibraryBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(dt);
@@ -64,7 +80,7 @@ public static class MatchPlayBench
             bytes -= libraryBytes;
             r.Frames++;
             r.Bytes += bytes;
-            if (host.Log.Lines.Count == lines && host.Scene.Objects.Count == objects)
+            if (host.Log.Lines.Count == lines && host.Scene.Objects.Count == objects && Marks() == marks)
             {
                 r.Quiet++;
                 r.QuietBytes += bytes;
