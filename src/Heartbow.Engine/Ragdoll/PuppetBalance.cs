@@ -84,7 +84,6 @@ public sealed class PuppetBalance : Component
         puppet.Locomotion?.EndGetUp();
         var animator = puppet.Animator;
         if (animator != null && HumanoidChart.InBalanceState(animator)) animator.JumpTo(HumanoidChart.Move);
-        puppet.Locomotion?.EndGetUp();
         puppet.Locomotion?.StandUpright();
         // Straight up, whatever the state being left was posing (a fall's arms, a get-up's knees).
         puppet.SnapToStanding();
