@@ -83,7 +83,7 @@ $pause
 142 up"
 
 # The football match, the scene after the maps. The development keys roll the ball into the
-# goal on the right (F5) and over the far touchline (F7), since no footballer kicks it yet.
+# goal on the right (F5) and over the far touchline (F7), so the restarts show at a known frame.
 match=22
 shot match "$match" 90 1280x720
 shot match-1080 "$match" 90 1920x1080
@@ -128,3 +128,45 @@ event_shot() {
 event_shot result 1 1280x720 "<GIFTS>" 0
 event_shot result-1080 1 1920x1080 "<GIFTS>" 0
 STORE='{ "GiftPercent": { "float": 0.8 } }' event_shot gift-panel 1 1280x720 "<GIFTS>" 0.35
+
+# The match played by the bot against the computer.
+# match_shot NAME WAIT_S KEY LOG_TEXT DELAY: starts the match with the development keys on; after
+# WAIT_S seconds presses KEY (none for "-"); once LOG_TEXT shows in the log (at once for "-")
+# and DELAY seconds more have passed, F12 takes the picture.
+match_shot() {
+  local name=$1 wait_s=$2 key=$3 text=$4 delay=$5
+  local data="$work/$name"
+  mkdir -p "$data"
+  dotnet "$exe" --scene "$match" --size 1280x720 --autoplay --dev --data-dir "$data" > "$data/stdout.txt" 2>&1 &
+  local pid=$!
+  local win=""
+  for _ in $(seq 100); do win=$(xdotool search --pid "$pid" 2>/dev/null | head -1 || true); [ -n "$win" ] && break; sleep 0.1; done
+  until grep -qF "<START>" "$data/heartbow.log" 2>/dev/null; do sleep 0.1; done
+  sleep "$wait_s"
+  if [ "$key" != "-" ]; then xdotool key --window "$win" "$key"; fi
+  if [ "$text" != "-" ]; then
+    local waited=0
+    until grep -qF "$text" "$data/heartbow.log" 2>/dev/null; do
+      sleep 0.05; waited=$((waited + 1))
+      if [ "$waited" -gt 3600 ] || ! kill -0 "$pid" 2>/dev/null; then
+        echo "$name: '$text' never showed in the log" >&2; kill "$pid" 2>/dev/null; return 0
+      fi
+    done
+  fi
+  sleep "$delay"
+  xdotool key --window "$win" F12
+  for _ in $(seq 50); do ls "$data"/screenshots/*.png >/dev/null 2>&1 && break; sleep 0.1; done
+  sleep 0.3
+  kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
+  local png
+  png=$(ls -t "$data"/screenshots/*.png 2>/dev/null | head -1)
+  if [ -n "$png" ]; then cp "$png" "$out/$name.png"; echo "$out/$name.png"; else echo "$name: no picture written" >&2; fi
+}
+
+match_shot match-kickoff 0.3 - - 0
+match_shot match-dribble 3 - - 0
+# Both footballers meet at the ball about a second in; "2" makes both slide into each other.
+match_shot match-tackle 1.5 2 - 1.0
+match_shot match-shot 0 - "<BALL> End foot KICK" 0.12
+# F5 rolls the ball into the goal on +x: the banner, the confetti, P1 celebrating and P2 ashamed.
+match_shot match-celebration 1 F5 "<CTR> GOAL!" 1.1

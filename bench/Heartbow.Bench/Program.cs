@@ -10,6 +10,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["ragdoll"] = RagdollBench.Run,
         ["match"] = MatchBench.Run,
+        ["match-play"] = MatchPlayBench.Run,
     };
 
     public static int Main(string[] args)

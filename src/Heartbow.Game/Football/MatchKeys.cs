@@ -41,6 +41,8 @@ public sealed class MatchKeys : Component
     {
         var rb = ball?.Rigidbody;
         if (ball == null || rb == null || !ball.ready) return;
+        // A footballer holding the ball would pull it straight back.
+        if (ball.domained) ball.EndDomain();
         float fromX = x * (Pitch.HalfLength - 2.5f), fromZ = z * (Pitch.HalfWidth - 2.5f);
         var from = Pitch.Point(fromX, fromZ, Pitch.BallRadius + 0.05f);
         var to = Pitch.Point(x * (Pitch.HalfLength + 1f), z * (Pitch.HalfWidth + 1.5f), 0.5f);

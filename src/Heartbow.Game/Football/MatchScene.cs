@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Interface;
 using Heartbow.Game.Core.Services;
@@ -23,7 +24,16 @@ public static class MatchScene
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
 
     /// <summary>The planet pulls, not the world: no world gravity.</summary>
-    public static readonly WorldSettings World = new() { Gravity = Vector3.Zero };
+    public static readonly WorldSettings World = new() { Gravity = Vector3.Zero, ApartLayers = DomainApart() };
+
+    // A possession trigger feels only the ball.
+    private static LayerPair[] DomainApart()
+    {
+        var pairs = new List<LayerPair>();
+        for (int l = 0; l < 32; l++)
+            if (l != BallLayer) pairs.Add(new LayerPair(Footballers.DomainLayer, l));
+        return pairs.ToArray();
+    }
 
     /// <summary>The build-list entry of the match.</summary>
     public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World };
@@ -61,11 +71,14 @@ public static class MatchScene
         parts.ball = BuildBall(scene, spots.ballStart!);
         BuildCamera(scene, parts);
 
-        // The footballers join here, before the screen, with the spots and the goals in parts.
+        var (p1, p2) = Footballers.Build(scene, parts);
+        parts.p1 = p1;
+        parts.p2 = p2;
 
         parts.menu = MatchScreen.Build(scene);
         scene.CreateObject("MatchKeys").AddComponent<MatchKeys>();
         PlatformObjects.AddShots(scene);
+        if (GameOptions.Of(host).Autoplay) MatchBot.Install(host);
         PlayerSettings.Of(host).Apply(host);
         _ = spots;
         return parts;
@@ -246,6 +259,15 @@ public static class MatchScene
             // Behind the net: a ball over the bar.
             Zone(s * (L + Pitch.GoalDepth + gap + deep * 0.5f), 0f, deep, Pitch.GoalHalfWidth * 2f + 1f);
         }
+        // A shot high over every zone comes down somewhere round the planet: the whole world
+        // below the pitch's corners is out too, or play would wait for a ball nobody can reach.
+        var beyond = root.CreateChild("OutFar", new Vector3(0f, -6f, 0f));
+        beyond.Tag = "Out";
+        beyond.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(60f, 30f, 60f);
+            c.IsTrigger = true;
+        });
     }
 
     /// <summary>Advertising boards round the pitch; solid, so a ball gone out stays near.</summary>
@@ -495,6 +517,8 @@ public sealed class MatchParts
     public Ball? ball;
     public CameraBall? camera;
     public MenuControl? menu;
+    public Player? p1;
+    public Player? p2;
 }
 
 /// <summary>The restart spots, named as the match controller names them.</summary>

@@ -48,10 +48,10 @@ internal sealed class MatchRig : IDisposable
     public static readonly SoundClip WhistleGoal = Clip("goal");
 
     /// <param name="players">0 none, 1 only P1, 2 both.</param>
-    public MatchRig(Action<Scene>? extra = null, int players = 2, Vector3? ballAt = null, bool useDomain = true, bool boostKick = true)
+    public MatchRig(Action<Scene>? extra = null, int players = 2, Vector3? ballAt = null, bool useDomain = true, bool boostKick = true, bool dev = false)
     {
         GameManager.Clear();
-        Host = new Host(new HostOptions { LogToConsole = false, Seed = 3 });
+        Host = new Host(new HostOptions { LogToConsole = false, Seed = 3, DevKeys = dev });
         Host.BuildList.Add(new SceneDefinition("match", s => Build(s, extra, players, ballAt ?? new Vector3(0f, 0f, -20f), useDomain, boostKick)));
         Host.LoadScene(0);
         Host.RunFrame(Frame);

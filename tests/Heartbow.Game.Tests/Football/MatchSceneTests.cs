@@ -25,6 +25,9 @@ public sealed class MatchSceneTests
             GameBuild.Install(Host);
             Host.LoadScene(Index(Host));
             Host.RunFrame(Dt);
+            // The scripted shots and the rolling ball are the ball's and the volumes' alone: the footballers leave the pitch.
+            GameManager.player?.Owner.SetActive(false);
+            GameManager.player2?.Owner.SetActive(false);
         }
 
         public static int Index(Host host)

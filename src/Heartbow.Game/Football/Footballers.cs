@@ -1,0 +1,99 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Engine.Ragdoll;
+using Heartbow.Game.Locomotion;
+
+namespace Heartbow.Game.Football;
+
+/// <summary>
+/// The two footballers of the match: P1, the user's, in red, attacking the +x goal; P2, the
+/// computer's, in blue, attacking the −x goal. Each is a ragdoll of the kit under a root that
+/// carries its <see cref="Player"/>, with its controller on the walking character, a possession
+/// trigger before its feet and a mark under it while it holds the ball.
+/// </summary>
+public static class Footballers
+{
+    /// <summary>The possession triggers' own layer, kept apart from everything but the ball.</summary>
+    public const int DomainLayer = 14;
+
+    public static readonly Color P1Shirt = new(0.86f, 0.16f, 0.18f);
+    public static readonly Color P2Shirt = new(0.2f, 0.38f, 0.9f);
+
+    private static readonly Bone[] TackleBones = [Bone.FootLeft, Bone.FootRight, Bone.LowerLegLeft, Bone.LowerLegRight];
+
+    public static (Player P1, Player P2) Build(Scene scene, MatchParts parts)
+    {
+        // The held ball keeps up with a running footballer.
+        if (parts.ball != null)
+        {
+            parts.ball.domainSmooth = 10f;
+            // A shot that crosses the small pitch in about a second; much faster and it would leave the planet.
+            parts.ball.baseKickForce = 12f;
+        }
+        var spots = parts.spots!;
+        var p1 = BuildOne(scene, "P1", isAI: false, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f));
+        var p2 = BuildOne(scene, "P2", isAI: true, Ball.P2Layer, spots.p2Start!, parts.goalP1!, P2Shirt, new Color(0.12f, 0.14f, 0.3f));
+        return (p1, p2);
+    }
+
+    private static Player BuildOne(Scene scene, string name, bool isAI, int layer, Transform start, Transform goal, Color shirt, Color shorts)
+    {
+        var root = scene.CreateObject(name);
+        var player = root.AddComponent<Player>(p =>
+        {
+            p.isAI = isAI;
+            p.goalPos = goal;
+            p.kickSpeed = 1f;
+            p.tackleSpeed = 2.5f;
+        });
+        root.AddComponent<ActionBalance>();
+        var h = Humanoid.Build(scene, root.Transform, start.Position, start.Rotation, new HumanoidSettings
+        {
+            Name = name,
+            Layer = layer,
+            GroundMask = Layers.Mask(MatchScene.PlanetLayer),
+            Chart = FootballerMotions.Chart,
+            Shirt = shirt,
+            Shorts = shorts,
+            WorldSize = Pitch.Radius * 2f,
+        });
+        // Pushes while running and the touch of a limp body stay below this; a tackle knocks down by itself.
+        h.Balance.KnockImpulse = 60f;
+        foreach (var bone in TackleBones) h.Part(bone).Owner.AddComponent<TackleContact>();
+        var character = h.Character;
+        UserControlThirdPerson control = isAI
+            ? character.AddComponent<UserControlAI>(a => { a.stoppingDistance = 0.3f; a.canJump = false; a.canCrouch = false; })
+            : character.AddComponent<UserControlMelee>(u => u.followMultiply = 1f);
+        h.Locomotion.Control = control;
+        // The user's controller looks where the camera looks; a footballer faces where it runs, so its kicks go that way.
+        h.Locomotion.FaceMove = !isAI;
+        h.Locomotion.RunSpeed = isAI ? 2.7f : 3f;
+
+        // Before the right foot, the kicking one.
+        var domain = character.CreateChild("Domain", new Vector3(0.12f, Pitch.BallRadius, 0.55f));
+        domain.Tag = "Domain";
+        domain.Layer = DomainLayer;
+        var trigger = domain.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 0.32f;
+            c.IsTrigger = true;
+        });
+
+        var mark = character.CreateChild("DomainMark", new Vector3(0f, 0.02f, 0f));
+        mark.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Shape = ShapeKind.Cylinder;
+            r.LocalSize = new Vector3(0.9f, 0.01f, 0.9f);
+            r.Color = isAI ? new Color(0.5f, 0.7f, 1f, 0.7f) : new Color(1f, 0.85f, 0.2f, 0.75f);
+        });
+        mark.SetActive(false);
+
+        player.character = character.Transform;
+        player.domainTrigger = trigger;
+        player.domainMark = mark;
+        player.pelvis = h.Part(Bone.Pelvis);
+        h.Balance.BalanceLost += player.LoseBalance;
+        h.Balance.BalanceRegained += player.RegainBalance;
+        return player;
+    }
+}

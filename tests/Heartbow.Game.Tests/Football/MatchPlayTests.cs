@@ -1,0 +1,117 @@
+using System.Numerics;
+using Heartbow.Engine;
+using Heartbow.Engine.Ragdoll;
+using Heartbow.Game.Core;
+using Heartbow.Game.Football;
+using Heartbow.Game.Locomotion;
+
+namespace Heartbow.Game.Tests.Football;
+
+/// <summary>The real match scene with its two ragdoll footballers, as `--scene match` builds it.</summary>
+[Collection(MatchCollection.Name)]
+public class MatchPlayTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static Host Match(bool autoplay = false)
+    {
+        GameManager.Clear();
+        var host = new Host(new HostOptions { LogToConsole = false, Seed = 5 });
+        GameBuild.Install(host, new GameOptions { Autoplay = autoplay });
+        int match = -1;
+        for (int i = 0; i < host.BuildList.Count; i++)
+            if (host.BuildList[i].Kind == SceneKind.Match) match = i;
+        host.LoadScene(match);
+        host.RunFrame(Dt);
+        return host;
+    }
+
+    [Fact]
+    public void Both_footballers_stand_on_their_sides_with_their_tags_layers_and_controllers()
+    {
+        using var host = Match();
+        var p1 = GameManager.player!;
+        var p2 = GameManager.player2!;
+        Assert.False(p1.isAI);
+        Assert.True(p2.isAI);
+        foreach (var (p, tag, layer) in new[] { (p1, "P1", Ball.P1Layer), (p2, "P2", Ball.P2Layer) })
+        {
+            Assert.Equal(13, p.bodyParts.Count);
+            foreach (var b in p.bodyParts)
+            {
+                Assert.Equal(tag, b.Owner.Tag);
+                Assert.Equal(layer, b.Owner.Layer);
+            }
+            Assert.Equal("Domain", p.domainTrigger!.Owner.Tag);
+            Assert.NotNull(p.character!.Owner.GetComponent<Heartbow.Engine.Ragdoll.Locomotion>()!.Control);
+        }
+        Assert.True(p1.character!.Position.X < 0f && p2.character!.Position.X > 0f);
+        Assert.True(p1.goalPos!.Position.X > 0f && p2.goalPos!.Position.X < 0f);
+        Assert.NotNull(p1.character.Owner.GetComponent<UserControlMelee>());
+        Assert.NotNull(p2.character.Owner.GetComponent<UserControlAI>());
+    }
+
+    [Fact]
+    public void A_knocked_down_footballer_stands_again_and_can_take_the_ball_once_up()
+    {
+        using var host = Match();
+        var p2 = GameManager.player2!;
+        var balance = p2.Owner.FindInChildren<PuppetBalance>()!;
+        for (int i = 0; i < 30; i++) host.RunFrame(Dt);
+        balance.KnockDown();
+        Assert.Equal(Player.Action.down, p2.action);
+        Assert.False(p2.domainTrigger!.Enabled);
+        bool regained = false;
+        balance.BalanceRegained += () => regained = true;
+        // Lying and getting up, the ball cannot be taken; standing again ends the fall like an action.
+        for (int i = 0; i < 60 * 8 && !regained; i++)
+        {
+            host.RunFrame(Dt);
+            if (balance.State == BalanceState.Lost) Assert.False(p2.domainTrigger.Enabled);
+        }
+        Assert.True(regained);
+        host.RunFrame(Dt);
+        Assert.Equal(Player.Action.ready, p2.action);
+        Assert.True(p2.domainTrigger.Enabled);
+    }
+
+    [Fact]
+    public void The_bot_plays_a_few_minutes_with_goals_falls_and_restarts_and_the_kit_never_has_to_step_in()
+    {
+        using var host = Match(autoplay: true);
+        var bot = host.Services.Get<MatchBot>()!;
+        var ball = GameManager.ball!;
+        int resets = 0, resumed = 0, falls = 0, standing = 0;
+        foreach (var p in new[] { GameManager.player!, GameManager.player2! })
+        {
+            var balance = p.Owner.FindInChildren<PuppetBalance>()!;
+            balance.BalanceLost += () => falls++;
+            balance.BalanceRegained += () => standing++;
+        }
+        int seen = 0;
+        for (int f = 0; f < 60 * 240; f++)
+        {
+            host.RunFrame(Dt);
+            var lines = host.Log.Lines;
+            for (; seen < lines.Count; seen++)
+                if (lines[seen].StartsWith("RESET Goal ", StringComparison.Ordinal))
+                {
+                    resets++;
+                    if (ball.ready) resumed++;
+                }
+        }
+        int goals = 0, guards = 0;
+        foreach (var l in host.Log.Lines)
+        {
+            if (l.StartsWith("<CTR> GOAL!  side: ", StringComparison.Ordinal)) goals++;
+            if (l.StartsWith("<RAGDOLL>", StringComparison.Ordinal)) guards++;
+        }
+        Assert.True(goals >= 1, "no goal in four minutes");
+        Assert.True(resets >= goals);
+        Assert.Equal(resets, resumed);
+        Assert.Equal(0, guards);
+        Assert.True(falls >= 1 && standing >= 1, $"{falls} falls, {standing} stood up");
+        Assert.True(bot.Kicks >= 1 && bot.Tackles >= 1, $"{bot.Kicks} kicks, {bot.Tackles} tackles");
+        Assert.Equal(GameManager.p1Score + GameManager.p2Score, goals);
+    }
+}
