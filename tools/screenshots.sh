@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Takes the arrow game's screenshots from the real window: the intro, aiming, the bullet
-# camera, the result screen, the gift panel, the map menu and the settings, each from a fresh
-# data folder, at 1280x720 (and the intro and result again at 1920x1080).
+# Takes the game's screenshots from the real window: the intro, aiming, the bullet camera,
+# the result screen, the gift panel, the map menu and the settings, and the football match
+# (kick-off, a goal with its banner and confetti, an out, the pause menu), each from a fresh
+# data folder, at 1280x720 (and the intro, the result and the match again at 1920x1080).
 #
 #   bash tools/screenshots.sh OUT_DIR [SCENE]     (SCENE: the map to show, default 3)
 #
@@ -80,6 +81,17 @@ shot settings "$scene" 170 1280x720 "$start
 $pause
 140 down 640 174
 142 up"
+
+# The football match, the scene after the maps. The development keys roll the ball into the
+# goal on the right (F5) and over the far touchline (F7), since no footballer kicks it yet.
+match=22
+shot match "$match" 90 1280x720
+shot match-1080 "$match" 90 1920x1080
+shot match-goal "$match" 150 1280x720 "60 press F5
+62 release F5" --dev
+shot match-out "$match" 120 1280x720 "60 press F7
+62 release F7" --dev
+shot match-pause "$match" 90 1280x720 "$pause"
 
 # event_shot NAME SCENE SIZE LOG_TEXT DELAY: the bot plays the map; once LOG_TEXT shows in the
 # game's log and DELAY seconds more have passed, F12 (the game's own screenshot key) takes the

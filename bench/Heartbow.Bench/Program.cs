@@ -9,6 +9,7 @@ public static class Program
         ["arrow"] = ArrowBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ragdoll"] = RagdollBench.Run,
+        ["match"] = MatchBench.Run,
     };
 
     public static int Main(string[] args)

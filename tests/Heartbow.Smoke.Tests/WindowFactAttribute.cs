@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Heartbow.Smoke.Tests;
 
 /// <summary>A test that needs a display; skipped, saying why, when none can be had.</summary>
@@ -6,5 +8,21 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (VirtualScreen.Unavailable() is { } reason) Skip = "no display for the window test: " + reason;
+    }
+
+    /// <summary>The test presses real keys through the X test extension (libXtst).</summary>
+    public bool PressesKeys
+    {
+        get => false;
+        set
+        {
+            if (!value || Skip != null) return;
+            if (!NativeLibrary.TryLoad("libXtst.so.6", out var xtst))
+            {
+                Skip = "no libXtst.so.6 to press keys with (bash .ci/setup-display-deps.sh installs it)";
+                return;
+            }
+            NativeLibrary.Free(xtst);
+        }
     }
 }

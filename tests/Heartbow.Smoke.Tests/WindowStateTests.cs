@@ -35,7 +35,7 @@ public class WindowStateTests : IDisposable
         }
     }
 
-    [WindowFact]
+    [WindowFact(PressesKeys = true)]
     public void A_real_F12_leaves_only_the_games_own_picture_in_the_screenshots_folder()
     {
         using var screen = VirtualScreen.Open(1280, 720);

@@ -8,15 +8,19 @@ namespace Heartbow.Bench;
 /// <summary>
 /// Two puppets and a ball on a planet of radius 8, 4 substeps, single thread: the puppets walk
 /// and run after the ball (which is flung about now and then) and are knocked over in turn, so
-/// standing, gait, falling and getting up all take their share. Prints one line:
-/// the step's cost (the whole headless frame of one step: hooks, world, contacts), that over the
-/// library's own step for the same world, bytes allocated per step after a warm-up, and game
-/// seconds over wall seconds for a minute of play.
+/// standing, gait, falling and getting up all take their share. Prints one line: the step's cost
+/// (the whole headless frame of one step: hooks, world, contacts), that over the library's own
+/// step for the same world, bytes allocated per step after a minute's warm-up, and game seconds
+/// over wall seconds for a minute of play. Optional argument: the seconds measured (default 60).
+/// The bytes are every allocation on the thread; after the warm-up the engine's own share is nil
+/// and the rest (a kilobyte or two a minute) happens inside the library's step as contacts come
+/// and go.
 /// </summary>
 public static class RagdollBench
 {
     private const float Step = 0.02f;
     private const float PlanetRadius = 8f;
+    private const float Round = 12f;
 
     private sealed class Input : ILocomotionInput
     {
@@ -43,23 +47,23 @@ public static class RagdollBench
 
         protected internal override void OnFrame()
         {
-            float before = clock;
+            float before = clock % Round;
             clock += Time.Delta;
-            float phase = clock % 12f;
-            Chase(A, ia, phase < 6f ? 1f : 0.5f);
-            Chase(B, ib, phase < 6f ? 0.5f : 1f);
-            if (Crossed(before, clock, 4f)) A.Balance.KnockDown();
-            if (Crossed(before, clock, 10f)) B.Balance.KnockDown();
-            if (Crossed(before, clock, 2f) || Crossed(before, clock, 8f))
+            float phase = clock % Round;
+            Chase(A, ia, phase < Round / 2 ? 1f : 0.5f);
+            Chase(B, ib, phase < Round / 2 ? 0.5f : 1f);
+            if (Crossed(before, phase, 4f)) A.Balance.KnockDown();
+            if (Crossed(before, phase, 10f)) B.Balance.KnockDown();
+            if (Crossed(before, phase, 2f) || Crossed(before, phase, 8f))
             {
                 // Fling the ball a few metres along the ground.
                 var up = Vector3.Normalize(Ball.Position);
                 var side = Vector3.Normalize(Vector3.Cross(up, Vector3.UnitX + 0.3f * Vector3.UnitZ));
-                Ball.Velocity = side * (phase < 6f ? 4f : -4f) + up * 2f;
+                Ball.Velocity = side * (phase < Round / 2 ? 4f : -4f) + up * 2f;
             }
         }
 
-        private bool Crossed(float before, float now, float at) => before % 12f < at && now % 12f >= at && now - before < 1f;
+        private static bool Crossed(float before, float now, float at) => before < at && now >= at;
 
         private void Chase(Humanoid h, Input input, float factor)
         {
@@ -76,7 +80,9 @@ public static class RagdollBench
         using var host = Build();
         var world = PhysicsWorld.Of(host);
 
-        for (int i = 0; i < 250; i++) host.RunFrame(Step); // warm-up: JIT, pools, the first fall
+        // Warm-up: a minute of the same play, so the JIT has settled and the pools and tables of
+        // both the engine and the library have grown to what this play needs.
+        for (int i = 0; i < 3000; i++) host.RunFrame(Step);
 
         int steps = (int)(seconds / Step);
         world.MeasureLibrary = true;

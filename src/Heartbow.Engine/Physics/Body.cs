@@ -80,6 +80,13 @@ public sealed class Body : Component
         set => continuous = value;
     }
 
+    /// <summary>
+    /// Small fast bodies are swept against thin walls unless this is off. A body that meets no thin
+    /// walls and moves fast only relative to its neighbours (a ragdoll's foot in a stride) turns it
+    /// off: sweeping it would cost every step it swings.
+    /// </summary>
+    public bool SweptWhenFast { get; set; } = true;
+
     /// <summary>False keeps the body awake at rest (characters driven every step).</summary>
     public bool CanSleep
     {

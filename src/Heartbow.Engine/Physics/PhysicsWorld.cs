@@ -584,7 +584,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 
                 // Small fast bodies are swept so they cannot skip a thin wall between two steps.
                 float travel = rigid.Velocity.Length() * dt;
-                bool ccd = b.ContinuousCollision || travel > 0.5f * a.MinExtent;
+                bool ccd = b.ContinuousCollision || (b.SweptWhenFast && travel > 0.5f * a.MinExtent);
                 if (ccd != a.Ccd)
                 {
                     rigid.EnableCcd = ccd;

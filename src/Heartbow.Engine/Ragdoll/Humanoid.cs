@@ -118,6 +118,7 @@ public sealed class Humanoid
             b.LinearDamping = 0.05f;
             b.AngularDamping = 1f;
             b.AffectedByGravity = !s.OnPlanet;
+            b.SweptWhenFast = false;
         });
         var renderer = o.AddComponent<ShapeRenderer>(r =>
         {

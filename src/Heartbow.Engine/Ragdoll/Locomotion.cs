@@ -68,6 +68,9 @@ public sealed class Locomotion : Component
     /// <summary>Characters keep this far apart (centre to centre, twice the radius).</summary>
     public float Radius { get; set; } = 0.3f;
 
+    /// <summary>How far short of the ground's edge the character stops (units).</summary>
+    public float EdgeMargin { get; set; } = 0.5f;
+
     /// <summary>The character never leads its puppet's pelvis by more than this along the ground.</summary>
     public float MaxLead { get; set; } = 0.5f;
 
@@ -136,6 +139,7 @@ public sealed class Locomotion : Component
     /// <summary>The character was placed by a script (a teleport): start from there, at rest.</summary>
     internal void Placed()
     {
+        holding = false;
         velocity = Vector3.Zero;
         upSpeed = 0f;
         height = 0f;
@@ -221,7 +225,14 @@ public sealed class Locomotion : Component
         next = KeepClear(next, up);
         next = KeepNearPuppet(next, up);
         var radial = RadialUp(next);
-        if (!FindGround(next, radial, out var ground, out var normal))
+        bool edgeAhead = false;
+        if (velocity.LengthSquared() > 1e-6f)
+        {
+            // Stop short of an edge, so the puppet's momentum does not carry it over.
+            var ahead = next + Vector3.Normalize(velocity) * EdgeMargin;
+            edgeAhead = !FindGround(ahead, RadialUp(ahead), out _, out _);
+        }
+        if (edgeAhead || !FindGround(next, radial, out var ground, out var normal))
         {
             // Nothing underfoot there: the edge of the world. Stay put.
             velocity = Vector3.Zero;
@@ -353,10 +364,9 @@ public sealed class Locomotion : Component
         if (Puppet == null) return;
         var pelvis = Puppet.Part(Bone.Pelvis).WorldMassCenter;
         var radial = RadialUp(pelvis);
-        var pos = pelvis - radial * Vector3.Dot(pelvis - node.Position, radial);
-        var normal = radial;
-        if (FindGround(pelvis, radial, out var ground, out var n)) { pos = ground; normal = n; }
+        // Under the pelvis while there is ground there; over an edge it waits where it last stood.
         if (skeleton != null) skeleton.Speed = 0f;
+        if (!FindGround(pelvis, radial, out var pos, out var normal)) return;
         node.SetPositionAndRotation(pos, Upright(forward, normal));
     }
 

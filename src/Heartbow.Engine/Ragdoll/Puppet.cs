@@ -252,7 +252,7 @@ public sealed class Puppet : Component
     {
         if (rel.W < 0f) rel = new Quaternion(-rel.X, -rel.Y, -rel.Z, -rel.W);
         float angle = 2f * MathF.Atan2(rel.X, rel.W) * Rotations.RadToDeg;
-        angle = Math.Clamp(angle, spec.HingeMin + 4f, spec.HingeMax - 4f);
+        angle = Math.Clamp(angle, spec.HingeMin + 2f, spec.HingeMax - 2f);
         return Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * Rotations.DegToRad);
     }
 
@@ -287,6 +287,14 @@ public sealed class Puppet : Component
     {
         if (Target == null || !IsAwake) return;
         PoseTarget();
+        PlacePartsAtTarget();
+    }
+
+    /// <summary>Puts every part on the rest pose (standing straight) where the character is, at rest.</summary>
+    internal void SnapToStanding()
+    {
+        if (Target == null || !IsAwake) return;
+        Target.ResetPose();
         PlacePartsAtTarget();
     }
 
@@ -362,8 +370,8 @@ public sealed class Puppet : Component
             node.SetPositionAndRotation(hasLastGood ? lastGoodPosition : WorldCentre, hasLastGood ? lastGoodRotation : Quaternion.Identity);
             Locomotion?.Placed();
         }
-        Balance?.Recover();
-        SnapToTarget();
+        if (Balance != null) Balance.Recover();
+        else SnapToTarget();
         return true;
     }
 

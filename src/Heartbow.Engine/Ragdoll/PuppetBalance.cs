@@ -82,9 +82,10 @@ public sealed class PuppetBalance : Component
         SetWeights(1f, 1f, 1f, 0f);
         var animator = puppet.Animator;
         if (animator != null && HumanoidChart.InBalanceState(animator)) animator.JumpTo(HumanoidChart.Move);
+        puppet.Locomotion?.EndGetUp();
         puppet.Locomotion?.StandUpright();
-        puppet.Target?.ResetPose();
-        puppet.SnapToTarget();
+        // Straight up, whatever the state being left was posing (a fall's arms, a get-up's knees).
+        puppet.SnapToStanding();
     }
 
     /// <summary>The guard put the puppet back on its pose: stand again, quietly.</summary>

@@ -79,7 +79,9 @@ public sealed class TargetSkeleton : Component
         var upper = left ? Bone.UpperLegLeft : Bone.UpperLegRight;
         var lower = left ? Bone.LowerLegLeft : Bone.LowerLegRight;
         var foot = left ? Bone.FootLeft : Bone.FootRight;
-        knee = Math.Clamp(knee, 0f, 135f);
+        // Never quite straight: the puppet's knee servo aims a little inside the hinge's range, and
+        // the foot must be levelled for the knee it will really have, or the toe digs in and pushes.
+        knee = Math.Clamp(knee, 3f, 135f);
         SetAngles(upper, hipPitch, 0f, left ? -hipRoll : hipRoll);
         SetAngles(lower, knee);
         SetAngles(foot, Math.Clamp(-(hipPitch + knee) + ankleExtra, -40f, 40f));

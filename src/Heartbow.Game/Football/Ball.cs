@@ -22,6 +22,9 @@ public sealed class Ball : Component
     private Body? rb;
     private Collider? col;
     private PoolingCentral? effects;
+    private PhysicsWorld? physics;
+    private SomRandomEfeito? crowdOh;
+    private SoundPlayer? crowdOhSource;
     public bool ready = true;
     public bool canDomain = true;
     public bool useDomain;
@@ -60,6 +63,9 @@ public sealed class Ball : Component
     {
         var kit = GetComponent<PlanetGravity>();
         if (kit != null) kit.Enabled = false;
+        physics = PhysicsWorld.Find(Host);
+        crowdOh = GameManager.control?.crowdOh;
+        crowdOhSource = crowdOh?.GetComponent<SoundPlayer>();
     }
 
     protected override void OnFrame()
@@ -73,7 +79,6 @@ public sealed class Ball : Component
         var p = Transform.Position;
         if (shadow != null)
         {
-            var physics = PhysicsWorld.Find(Host);
             if (physics != null && physics.Raycast(p, -p, out var hit, float.PositiveInfinity, layerPlanet))
             {
                 shadow.Position = hit.Point;
@@ -159,7 +164,7 @@ public sealed class Ball : Component
         if (hit.CompareTag("Trave"))
         {
             effects?.FxMetal?.Criar(at, Vector3.Zero);
-            GameManager.control?.crowdOh?.PlayRandomSound();
+            crowdOh?.PlayRandomSound();
         }
         else if (hit.CompareTag("Net"))
         {
@@ -233,11 +238,9 @@ public sealed class Ball : Component
     /// </summary>
     private void Gasp()
     {
-        var oh = GameManager.control?.crowdOh;
-        if (oh == null) return;
-        var source = oh.GetComponent<SoundPlayer>();
-        if (source != null && source.IsPlayingClip) return;
-        oh.PlayRandomSound();
+        if (crowdOh == null) return;
+        if (crowdOhSource != null && crowdOhSource.IsPlayingClip) return;
+        crowdOh.PlayRandomSound();
     }
 
     /// <summary>The engine's text form of a vector: each part with one decimal, in parentheses.</summary>

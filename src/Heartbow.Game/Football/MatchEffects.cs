@@ -116,12 +116,12 @@ public static class MatchEffects
                 p.Duration = 1f;
                 p.Lifetime = 1.8f;
                 p.LifetimeVariation = 0.5f;
-                p.StartSpeed = 3.2f;
-                p.SpeedVariation = 1.2f;
+                p.StartSpeed = 4f;
+                p.SpeedVariation = 1.5f;
                 p.Shape = EmitterShape.Sphere;
                 p.Radius = 0.6f;
-                p.StartSize = 0.2f;
-                p.EndSize = 0.14f;
+                p.StartSize = 0.3f;
+                p.EndSize = 0.2f;
                 p.Gravity = parent.Transform.Up * -3f;
                 p.StartColor = c;
                 p.EndColor = c.WithAlpha(0.2f);

@@ -56,6 +56,7 @@ public static class MatchScene
         BuildOuts(scene);
         BuildBoards(scene);
         BuildCrowd(scene);
+        BuildTrees(scene);
         parts.control = BuildControl(scene, parts);
         parts.ball = BuildBall(scene, spots.ballStart!);
         BuildCamera(scene, parts);
@@ -315,6 +316,30 @@ public static class MatchScene
                 Fan(ex, z2 + row * 0.5f, lift);
                 Fan(-ex, z2 + row * 0.5f, lift);
             }
+        }
+    }
+
+    /// <summary>A ring of round trees beyond the stands and behind the goals, so the planet's curve reads at the horizon.</summary>
+    private static void BuildTrees(Scene scene)
+    {
+        var root = scene.CreateObject("Trees");
+        var leaf = new Color(0.33f, 0.62f, 0.34f);
+        var leafLight = new Color(0.45f, 0.72f, 0.38f);
+        var trunk = new Color(0.55f, 0.4f, 0.28f);
+        int n = 0;
+        // Round the far touchline and the two ends; none on the near side, between the camera and the play.
+        for (float a = -100f; a <= 100f; a += 12.5f)
+        {
+            float rad = a * Rotations.DegToRad;
+            float reach = 0.92f + 0.08f * MathF.Sin(a * 0.37f);
+            float x = MathF.Sin(rad) * (Pitch.HalfLength + 4.5f) * reach;
+            float z = MathF.Cos(rad) * (Pitch.HalfWidth + 4.2f) * reach;
+            var o = root.CreateChild("Tree" + n);
+            o.Transform.SetPositionAndRotation(Pitch.Point(x, z), Pitch.Frame(x, z));
+            float size = 0.9f + 0.25f * ((n * 7) % 3);
+            Look(o.CreateChild("Trunk", new Vector3(0f, 0.35f * size, 0f)), ShapeKind.Cylinder, new Vector3(0.18f, 0.35f, 0.18f) * size, trunk);
+            Look(o.CreateChild("Crown", new Vector3(0f, 1.05f * size, 0f)), ShapeKind.Sphere, new Vector3(0.95f, 1f, 0.95f) * size, n % 2 == 0 ? leaf : leafLight);
+            n++;
         }
     }
 

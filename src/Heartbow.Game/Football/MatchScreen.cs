@@ -23,7 +23,12 @@ public static class MatchScreen
     public static MenuControl Build(Scene scene)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<UiLayer>(l => l.SortOrder = 10);
+        // A narrow screen shrinks the layer, so the stick and the buttons keep apart.
+        canvas.AddComponent<UiLayer>(l =>
+        {
+            l.SortOrder = 10;
+            l.MinWidth = 1000f;
+        });
         var click = canvas.AddComponent<SoundPlayer>();
         var clickClip = SoundDesign.Shared.Click;
         var menu = canvas.AddComponent<MenuControl>();
@@ -70,8 +75,9 @@ public static class MatchScreen
     {
         var o = canvas.CreateChild(name);
         o.AddComponent<UiElement>().Stretch();
-        Picture(o.CreateChild("Back"), UiKit.Panel(620, 150, 48), new Color(1f, 1f, 1f, 0.94f), pointer: false).Place(Center, Center, new Vector2(0f, 130f), new Vector2(620f, 150f));
-        Label(o, "Text", text, 96f, colour).Place(Center, Center, new Vector2(0f, 136f), new Vector2(600f, 120f));
+        // Below the middle, where the play seldom is: the goal it celebrates stays in view.
+        Picture(o.CreateChild("Back"), UiKit.Panel(620, 150, 48), new Color(1f, 1f, 1f, 0.94f), pointer: false).Place(Center, Center, new Vector2(0f, -110f), new Vector2(620f, 150f));
+        Label(o, "Text", text, 96f, colour).Place(Center, Center, new Vector2(0f, -104f), new Vector2(600f, 120f));
         o.SetActive(false);
         return o;
     }
@@ -84,7 +90,7 @@ public static class MatchScreen
         PillButton(pause, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen, new Vector2(0f, 90f), click);
         PillButton(pause, "ButtonReset", "RESTART", menu.ButtonReset, UiKit.ButtonGold, new Vector2(0f, -10f), click);
         // The start-up scene opens the map that was played last.
-        PillButton(pause, "ButtonLoadMap", "ARROWS", () => menu.ButtonLoadMap(0), UiKit.ButtonBlue, new Vector2(0f, -110f), click);
+        PillButton(pause, "ButtonLoadMap", "ARROW GAME", () => menu.ButtonLoadMap(0), UiKit.ButtonBlue, new Vector2(0f, -110f), click);
 
         var settings = BuildSettings(canvas, pause);
         PillButton(pause, "ButtonSettings", "SETTINGS", settings.ButtonSettings, UiKit.ButtonPink, new Vector2(0f, -210f), null);

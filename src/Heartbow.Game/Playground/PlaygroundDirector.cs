@@ -21,6 +21,8 @@ internal sealed class PlaygroundDirector : Component
     private float manualUntil = -1f;
     private float lastPhase = -1f;
     private Vector3 cameraBack = -Vector3.UnitZ;
+    private readonly Body[] balls = new Body[2];
+    private readonly float[] ballTime = new float[2];
 
     public Humanoid Red = null!;
     public Humanoid Blue = null!;
@@ -30,6 +32,10 @@ internal sealed class PlaygroundDirector : Component
     {
         Red.Locomotion.Control = redInput;
         Blue.Locomotion.Control = blueInput;
+        balls[0] = MakeBall("Ball for red");
+        balls[1] = MakeBall("Ball for blue");
+        Park(0);
+        Park(1);
     }
 
     protected override void OnFrame()
@@ -52,6 +58,12 @@ internal sealed class PlaygroundDirector : Component
         if (Crossed(lastPhase, phase, 19f) && clock > manualUntil) Throw(Red);
         if (Crossed(lastPhase, phase, 22.5f)) Throw(Blue);
         lastPhase = phase;
+        for (int k = 0; k < balls.Length; k++)
+        {
+            if (ballTime[k] <= 0f) continue;
+            ballTime[k] -= dt;
+            if (ballTime[k] <= 0f) Park(k);
+        }
     }
 
     private static bool Crossed(float before, float now, float at) => before < at && now >= at;
@@ -109,13 +121,24 @@ internal sealed class PlaygroundDirector : Component
         }
     }
 
-    /// <summary>A heavy ball thrown at the puppet's chest from the camera's side.</summary>
+    /// <summary>A heavy ball thrown at the puppet's chest from the camera's side (one ball per puppet, reused).</summary>
     private void Throw(Humanoid target)
     {
+        int k = target == Red ? 0 : 1;
+        var ball = balls[k];
         var chest = target.Part(Bone.Chest).Position + target.Character.Transform.Up * 0.1f;
-        var from = chest + Vectors.ProjectOnPlane(CameraNode.Position - chest, target.Character.Transform.Up);
-        from = chest + Vector3.Normalize(from - chest) * 2.5f;
-        var ball = Scene.CreateObject("Thrown ball", from);
+        var side = Vectors.ProjectOnPlane(CameraNode.Position - chest, target.Character.Transform.Up);
+        if (side.LengthSquared() < 1e-6f) side = target.Character.Transform.Forward;
+        var from = chest + Vector3.Normalize(side) * 2.5f;
+        ball.Position = from;
+        ball.Velocity = Vector3.Normalize(chest - from) * 9f;
+        ball.AngularVelocity = Vector3.Zero;
+        ballTime[k] = 4f;
+    }
+
+    private Body MakeBall(string name)
+    {
+        var ball = Scene.CreateObject(name);
         ball.Layer = PuppetPlayground.BallLayer;
         var body = ball.AddComponent<Body>(b => { b.Mass = 5f; b.AffectedByGravity = false; b.CanSleep = false; });
         ball.AddComponent<SphereCollider>(c => { c.Radius = 0.18f; c.Restitution = 0.3f; });
@@ -128,20 +151,33 @@ internal sealed class PlaygroundDirector : Component
             r.ShadowTowards = Vector3.Zero;
         });
         ball.AddComponent<PlanetGravity>();
-        body.Velocity = Vector3.Normalize(chest - from) * 9f;
-        Destroy(ball, 4f);
+        return body;
+    }
+
+    // Between throws a ball waits on the far side of the planet, out of sight; taking it out of
+    // the world and back would cost the physics a new body each throw.
+    private void Park(int k)
+    {
+        var b = balls[k];
+        b.Position = new Vector3(k == 0 ? -0.5f : 0.5f, -PuppetPlayground.PlanetRadius - 0.2f, 0f);
+        b.Velocity = Vector3.Zero;
+        b.AngularVelocity = Vector3.Zero;
     }
 
     protected override void OnLateFrame()
     {
         // Behind and above the pair, turning slowly as they move round the planet.
-        var focus = (Red.Part(Bone.Pelvis).Position + Blue.Part(Bone.Pelvis).Position) * 0.5f;
+        // The pair while they are close; the red one alone while the keys drive it or it is far off.
+        var red = Red.Part(Bone.Pelvis).Position;
+        float spread = Vector3.Distance(red, Blue.Part(Bone.Pelvis).Position);
+        bool pair = clock > manualUntil && spread < 4f;
+        var focus = pair ? (red + Blue.Part(Bone.Pelvis).Position) * 0.5f : red;
+        if (!pair) spread = 0f;
         if (!float.IsFinite(focus.X + focus.Y + focus.Z)) return;
         var up = Vector3.Normalize(focus);
         var back = Vectors.ProjectOnPlane(CameraNode.Position - focus, up);
         back = back.LengthSquared() > 1e-4f ? Vector3.Normalize(back) : cameraBack;
         cameraBack = back;
-        float spread = Vector3.Distance(Red.Part(Bone.Pelvis).Position, Blue.Part(Bone.Pelvis).Position);
         float distance = 4f + 0.5f * spread;
         var want = focus + back * distance + up * (2.2f + 0.4f * spread);
         float k = MathF.Min(1f, 3f * Time.Delta);

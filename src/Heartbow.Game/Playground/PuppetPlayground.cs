@@ -30,7 +30,7 @@ public static class PuppetPlayground
         world.AddComponent<Atmosphere>(a =>
         {
             a.SkyColor = new Color(0.45f, 0.68f, 0.92f);
-            a.AmbientColor = new Color(0.45f, 0.45f, 0.5f);
+            a.AmbientColor = new Color(0.55f, 0.55f, 0.6f); // the planet's night side stays readable
         });
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(55f, 30f, 0f);

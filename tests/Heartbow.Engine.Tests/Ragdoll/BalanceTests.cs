@@ -31,8 +31,9 @@ public class BalanceTests
         Assert.True(worstTilt < 10f, $"tilted {worstTilt:F1}°");
         var pelvis = h.Part(Bone.Pelvis).Position;
         Assert.InRange(Vector3.Dot(pelvis - feet, up), 0.85f, 1.0f);
-        Assert.True(Vector3.Distance(h.Character.Transform.Position, feet) < 0.3f, "the character wandered off");
-        Assert.True(f.WorstJointGap(h) < 0.02f, $"a joint came apart by {f.WorstJointGap(h):F3}");
+        Assert.True(Vector3.Distance(h.Character.Transform.Position, feet) < 0.05f, "the character wandered off");
+        Assert.True(Vectors.ProjectOnPlane(pelvis - feet, up).Length() < 0.06f, "the puppet crept away from the character");
+        Assert.True(f.WorstJointGap(h) < 0.005f, $"a joint came apart by {f.WorstJointGap(h):F4}");
     }
 
     [Theory]
@@ -74,6 +75,43 @@ public class BalanceTests
         Assert.True(h.Puppet.Tilt < 10f);
         Assert.True(h.Animator.IsInState(HumanoidChart.Move));
         Assert.True(f.WorstJointGap(h) < 0.02f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.45f, false)] // walking past, shoulders brushing
+    [InlineData(1f, 0.45f, false)]   // running past
+    [InlineData(1.5f, 0f, true)]     // charging into each other head on
+    public void Brushing_past_another_puppet_keeps_both_up_and_a_charge_knocks_both_down(float factor, float apart, bool falls)
+    {
+        using var f = new PlanetFixture();
+        var a = f.Humanoid(new Vector3(apart / 2, 8, -2.5f), Vector3.UnitZ, "a", layer: 9);
+        var b = f.Humanoid(new Vector3(-apart / 2, 8, 2.5f), -Vector3.UnitZ, "b", layer: 11);
+        int lostA = 0, lostB = 0;
+        a.Balance.BalanceLost += () => lostA++;
+        b.Balance.BalanceLost += () => lostB++;
+        var ia = new TestInput();
+        var ib = new TestInput();
+        a.Locomotion.Control = ia;
+        b.Locomotion.Control = ib;
+
+        for (int i = 0; i < 4 * 50; i++)
+        {
+            var pa = a.Character.Transform.Position;
+            var pb = b.Character.Transform.Position;
+            ia.Move = Vector3.Normalize(Vectors.ProjectOnPlane(Vector3.UnitZ, pa)) * factor;
+            ib.Move = Vector3.Normalize(Vectors.ProjectOnPlane(-Vector3.UnitZ, pb)) * factor;
+            ia.LookPoint = pa + ia.Move * 10f;
+            ib.LookPoint = pb + ib.Move * 10f;
+            f.Run(1);
+        }
+
+        if (falls)
+        {
+            Assert.True(lostA >= 1 && lostB >= 1, $"lost {lostA} and {lostB}");
+            return;
+        }
+        Assert.Equal((0, 0), (lostA, lostB));
+        Assert.True(a.Part(Bone.Pelvis).Position.Z > b.Part(Bone.Pelvis).Position.Z, "they should have passed each other");
     }
 
     [Fact]

@@ -186,3 +186,31 @@ public class LocomotionTests
         public override void Entered(AnimationDriver driver) => Count++;
     }
 }
+
+public class FlatGroundTests
+{
+    [Fact]
+    public void On_flat_ground_with_world_gravity_it_stands_walks_and_stops_at_the_edge_of_the_world()
+    {
+        using var host = new Host(new HostOptions { LogToConsole = false });
+        var ground = host.Scene.CreateObject("ground", new Vector3(0, -0.5f, 0));
+        ground.Layer = 8;
+        ground.AddComponent<BoxCollider>(c => { c.Size = new Vector3(6, 1, 6); c.Friction = 0.9f; });
+        var h = Humanoid.Build(host.Scene, null, Vector3.Zero, Quaternion.Identity,
+            new HumanoidSettings { OnPlanet = false, GroundMask = Layers.Mask(8), Shadows = false });
+        Assert.Null(h.Gravity);
+        var input = new TestInput();
+        h.Locomotion.Control = input;
+        for (int i = 0; i < 100; i++) host.RunFrame(0.02f);
+        Assert.InRange(h.Part(Bone.Pelvis).Position.Y, 0.85f, 1f);
+
+        input.Move = new Vector3(0, 0, 0.5f);
+        input.LookPoint = new Vector3(0, 0, 100);
+        for (int i = 0; i < 6 * 50; i++) host.RunFrame(0.02f);
+
+        // The ground ends at z = 3: the character waits at the edge instead of walking off it.
+        Assert.InRange(h.Character.Transform.Position.Z, 2f, 2.8f);
+        Assert.Equal(BalanceState.Balanced, h.Balance.State);
+        Assert.InRange(h.Part(Bone.Pelvis).Position.Y, 0.8f, 1f);
+    }
+}

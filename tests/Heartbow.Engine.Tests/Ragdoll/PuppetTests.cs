@@ -69,6 +69,27 @@ public class PuppetTests
         Assert.True(h.Puppet.Tilt < 10f);
     }
 
+    [Fact]
+    public void Resurrected_half_way_up_it_walks_again()
+    {
+        var (f, h, _) = Standing();
+        using var __ = f;
+        var input = new TestInput();
+        h.Locomotion.Control = input;
+        h.Balance.KnockDown();
+        Assert.True(f.RunUntil(() => h.Balance.State == BalanceState.GettingUp, 6f) < 6f);
+        f.RunSeconds(0.3f);
+
+        h.Balance.Resurrect();
+        var start = h.Character.Transform.Position;
+        input.Move = new Vector3(0, 0, 0.5f);
+        input.LookPoint = start + new Vector3(0, 0, 10);
+        f.RunSeconds(2f);
+
+        Assert.True(Vector3.Distance(h.Character.Transform.Position, start) > 2f, "the character stayed where it got up");
+        Assert.Equal(BalanceState.Balanced, h.Balance.State);
+    }
+
     public static TheoryData<string, Vector3, Vector3> Faults => new()
     {
         { "non-finite", new Vector3(float.NaN, 0, 0), Vector3.Zero },

@@ -245,6 +245,24 @@ public sealed class BallTests
     }
 
     [Fact]
+    public void In_force_mode_a_held_ball_is_pulled_harder_the_farther_it_is()
+    {
+        using var rig = new MatchRig();
+        rig.Ball.domainFix = false;
+        rig.Throw(new Vector3(0f, 0f, 5f), Vector3.Zero);
+        Domain(rig, rig.P1!, new Vector3(0f, 0f, 5.25f));
+        rig.Run(2);
+        Assert.True(rig.Ball.domained);
+        var p = rig.BallBody.Position;
+        var v = rig.BallBody.Velocity;
+        rig.Run(1);
+        // force = (trigger − ball) × 100 × 0.02 s, acting for one 0.02 s step on 0.4 kg.
+        float expected = (5.25f - p.Z) * 100f * 0.02f * 0.02f / 0.4f;
+        Assert.InRange(rig.BallBody.Velocity.Z - v.Z, expected * 0.8f, expected * 1.2f);
+        Assert.InRange(rig.Ball.domainDist, 0.05f, 0.3f);
+    }
+
+    [Fact]
     public void The_kits_planet_pull_on_the_ball_is_switched_off_at_start()
     {
         Heartbow.Engine.Ragdoll.PlanetGravity kit = null!;

@@ -138,6 +138,24 @@ public sealed class MatchControlTests
     }
 
     [Fact]
+    public void Confetti_shows_for_four_seconds_and_the_first_of_two_sequences_to_end_switches_it_off()
+    {
+        using var rig = new MatchRig(s => MatchRig.Goal(s, "Goal", new Vector3(6f, 0f, 0f)));
+        var goal = rig.Scene.FindOne<Goleira>()!;
+        float t0 = rig.Host.Time.Now;
+        goal.Confetti();
+        Assert.True(goal.confetti!.ActiveSelf);
+        rig.RunUntil(t0, 2f);
+        goal.Confetti();
+        rig.RunUntil(t0, 3.94f);
+        Assert.True(goal.confetti.ActiveSelf);
+        rig.RunUntil(t0, 4.06f);
+        Assert.False(goal.confetti.ActiveSelf);
+        rig.RunUntil(t0, 6.1f);
+        Assert.False(goal.confetti.ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_match_shows_nil_nil_whatever_the_last_one_left()
     {
         using var rig = new MatchRig(s =>

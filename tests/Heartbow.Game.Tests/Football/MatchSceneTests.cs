@@ -107,6 +107,31 @@ public sealed class MatchSceneTests
     }
 
     [Fact]
+    public void The_crowd_gets_up_for_a_goal_and_sits_down_for_the_restart()
+    {
+        using var m = new Match();
+        var crowd = m.Host.Scene.FindOne<CrowdCheer>()!;
+        var fan = crowd.people[0];
+        m.RunFor(0.5f);
+        Assert.Equal(0f, crowd.Cheer);
+        float rest = fan.Position.Length();
+        MatchKeys.TestShot(m.Ball, 1f, 0f);
+        m.RunFor(1.2f);
+        Assert.True(m.Ball.isGoal);
+        Assert.Equal(1f, crowd.Cheer);
+        float highest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            m.Run(1);
+            highest = MathF.Max(highest, fan.Position.Length() - rest);
+        }
+        Assert.True(highest > 0.2f, $"{highest}");
+        m.RunFor(3f);
+        Assert.True(m.Ball.ready);
+        Assert.Equal(0f, crowd.Cheer);
+    }
+
+    [Fact]
     public void A_hard_shot_neither_passes_the_net_nor_a_post()
     {
         using var m = new Match();

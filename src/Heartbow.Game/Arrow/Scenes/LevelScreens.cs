@@ -68,6 +68,9 @@ public static class LevelScreens
         menu.menuMaps = SelectionMenu(canvas, "MenuMaps", "Maps", menu);
         menu.menuItens = SelectionMenu(canvas, "MenuItens", "Wings", menu);
         settings = SettingsScreen.Build(canvas, menu).applier!;
+        // The other game, last in the pause column, under the settings.
+        var column = menu.menuPause!.Transform.FindChild(PauseButtons)!.Owner;
+        PauseButton(column, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue);
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);
@@ -202,8 +205,6 @@ public static class LevelScreens
         PauseButton(buttons, "ButtonPauseRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold);
         PauseButton(buttons, "ButtonMaps", "MAPS", menu.ButtonMenuMaps, UiKit.ButtonBlue);
         PauseButton(buttons, "ButtonItens", "WINGS", menu.ButtonMenuItens, UiKit.ButtonPink);
-        // The other game: off to the side, so it is not taken for part of the map's own menu.
-        Button(pause, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue, new Vector2(280f, 76f)).Place(BottomRight, BottomRight, new Vector2(-28f, 26f), new Vector2(280f, 76f));
     }
 
     /// <summary>The pause screen's column of buttons, under <c>MenuPause</c>.</summary>
