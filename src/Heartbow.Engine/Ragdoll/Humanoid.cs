@@ -85,9 +85,9 @@ public sealed class Humanoid
             if (parent != null) puppetObject.Transform.SetParent(parent, false);
             puppetObject.Layer = s.Layer;
             var parts = new Body[HumanoidLayout.BoneCount];
-            var specs = HumanoidLayout.Parts;
-            for (int i = 0; i < specs.Length; i++)
-                parts[i] = BuildPart(puppetObject, specs[i], position, rotation, s);
+            var layouts = HumanoidLayout.Parts;
+            for (int i = 0; i < layouts.Length; i++)
+                parts[i] = BuildPart(puppetObject, layouts[i], position, rotation, s);
 
             puppetObject.AddComponent<Puppet>(p =>
             {
@@ -106,14 +106,14 @@ public sealed class Humanoid
         }
     }
 
-    private static Body BuildPart(SceneObject puppet, PartSpec spec, Vector3 position, Quaternion rotation, HumanoidSettings s)
+    private static Body BuildPart(SceneObject puppet, PartLayout layout, Vector3 position, Quaternion rotation, HumanoidSettings s)
     {
-        var o = puppet.CreateChild(spec.Bone.ToString());
+        var o = puppet.CreateChild(layout.Bone.ToString());
         o.Layer = s.Layer;
-        o.Transform.SetPositionAndRotation(position + Vector3.Transform(spec.Origin, rotation), rotation);
+        o.Transform.SetPositionAndRotation(position + Vector3.Transform(layout.Origin, rotation), rotation);
         var body = o.AddComponent<Body>(b =>
         {
-            b.Mass = spec.Mass;
+            b.Mass = layout.Mass;
             b.CanSleep = false;
             b.LinearDamping = 0.05f;
             b.AngularDamping = 1f;
@@ -122,39 +122,39 @@ public sealed class Humanoid
         });
         var renderer = o.AddComponent<ShapeRenderer>(r =>
         {
-            r.Color = ColourOf(spec.Bone, s);
-            r.LocalOffset = spec.ShapeOffset;
-            r.CastsBlobShadow = s.Shadows && spec.Bone is Bone.Pelvis or Bone.FootLeft or Bone.FootRight;
+            r.Color = ColourOf(layout.Bone, s);
+            r.LocalOffset = layout.ShapeOffset;
+            r.CastsBlobShadow = s.Shadows && layout.Bone is Bone.Pelvis or Bone.FootLeft or Bone.FootRight;
             if (s.OnPlanet) r.ShadowTowards = s.PlanetCentre;
         });
-        switch (spec.Shape)
+        switch (layout.Shape)
         {
             case PartShape.Box:
-                o.AddComponent<BoxCollider>(c => { c.Size = spec.Size; c.Offset = spec.ShapeOffset; c.Friction = spec.Friction; });
+                o.AddComponent<BoxCollider>(c => { c.Size = layout.Size; c.Offset = layout.ShapeOffset; c.Friction = layout.Friction; });
                 renderer.Shape = ShapeKind.Cube;
-                renderer.LocalSize = spec.Size;
+                renderer.LocalSize = layout.Size;
                 break;
             case PartShape.Sphere:
-                o.AddComponent<SphereCollider>(c => { c.Radius = spec.Size.X; c.Offset = spec.ShapeOffset; c.Friction = spec.Friction; });
+                o.AddComponent<SphereCollider>(c => { c.Radius = layout.Size.X; c.Offset = layout.ShapeOffset; c.Friction = layout.Friction; });
                 renderer.Shape = ShapeKind.Sphere;
-                renderer.LocalSize = new Vector3(2f * spec.Size.X);
+                renderer.LocalSize = new Vector3(2f * layout.Size.X);
                 break;
             default:
                 o.AddComponent<CapsuleCollider>(c =>
                 {
-                    c.Radius = spec.Size.X;
-                    c.Height = spec.Size.Y;
-                    c.Offset = spec.ShapeOffset;
-                    c.Friction = spec.Friction;
+                    c.Radius = layout.Size.X;
+                    c.Height = layout.Size.Y;
+                    c.Offset = layout.ShapeOffset;
+                    c.Friction = layout.Friction;
                 });
                 renderer.Shape = ShapeKind.Capsule;
-                renderer.LocalSize = new Vector3(2f * spec.Size.X, spec.Size.Y / 2f, 2f * spec.Size.X);
+                renderer.LocalSize = new Vector3(2f * layout.Size.X, layout.Size.Y / 2f, 2f * layout.Size.X);
                 break;
         }
-        if (spec.Bone == Bone.Head)
+        if (layout.Bone == Bone.Head)
         {
             // A nose, so which way the head faces reads at a glance.
-            var nose = o.CreateChild("Nose", spec.ShapeOffset + new Vector3(0f, 0f, spec.Size.X));
+            var nose = o.CreateChild("Nose", layout.ShapeOffset + new Vector3(0f, 0f, layout.Size.X));
             nose.AddComponent<ShapeRenderer>(r =>
             {
                 r.Shape = ShapeKind.Sphere;

@@ -45,6 +45,9 @@ public sealed class Locomotion : Component
     /// <summary>How fast the ground speed changes (units per second per second).</summary>
     public float Acceleration { get; set; } = 10f;
 
+    /// <summary>While the input moves, turn to the way it moves; the look point counts only when standing.</summary>
+    public bool FaceMove { get; set; }
+
     /// <summary>Fastest turn towards the look point (degrees per second).</summary>
     public float TurnSpeed { get; set; } = 400f;
 
@@ -300,7 +303,7 @@ public sealed class Locomotion : Component
         if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(Vector3.UnitX, up);
         forward = Vector3.Normalize(forward);
         if (input == null) return forward;
-        var look = input.LookPoint - at;
+        var look = FaceMove && input.Move != Vector3.Zero ? input.Move : input.LookPoint - at;
         look -= Vector3.Dot(look, up) * up;
         if (look.LengthSquared() < 1e-6f)
         {

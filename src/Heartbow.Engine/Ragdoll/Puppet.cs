@@ -14,7 +14,8 @@ namespace Heartbow.Engine.Ragdoll;
 public sealed class Puppet : Component
 {
     private readonly Body?[] parts = new Body?[HumanoidLayout.BoneCount];
-    private readonly AngleServo?[] servos = new AngleServo?[HumanoidLayout.BoneCount];
+    private readonly AngleServo?[] servos = new AngleServo?[HumanoidLayout.BoneCount]; // ball joints
+    private readonly Hinge?[] hinges = new Hinge?[HumanoidLayout.BoneCount];            // driven about their axis
     private readonly float[] muscle = new float[HumanoidLayout.BoneCount];
     private readonly Body[] partList = new Body[HumanoidLayout.BoneCount];
     private readonly Vector3[] partOffsets = new Vector3[HumanoidLayout.BoneCount];
@@ -147,25 +148,27 @@ public sealed class Puppet : Component
     {
         if (built) return;
         world = PhysicsWorld.Of(Host);
-        var specs = HumanoidLayout.Parts;
-        for (int i = 1; i < specs.Length; i++)
+        var layouts = HumanoidLayout.Parts;
+        for (int i = 1; i < layouts.Length; i++)
         {
-            var spec = specs[i];
-            var parent = parts[(int)spec.Parent]!;
+            var layout = layouts[i];
+            var parent = parts[(int)layout.Parent]!;
             var child = parts[i]!;
             var anchor = child.Position;
-            var axis = Vector3.Transform(spec.Axis, parent.Rotation);
-            if (spec.Joint == JointKind.Ball)
+            var axis = Vector3.Transform(layout.Axis, parent.Rotation);
+            if (layout.Joint == JointKind.Ball)
             {
-                world.AddBallJoint(parent, child, anchor).LimitSwing(axis, spec.Swing).LimitTwist(axis, spec.TwistMin, spec.TwistMax);
+                world.AddBallJoint(parent, child, anchor).LimitSwing(axis, layout.Swing).LimitTwist(axis, layout.TwistMin, layout.TwistMax);
+                var servo = world.AddAngleServo(parent, child, layout.Torque);
+                servo.Bias = ServoBias;
+                servos[i] = servo;
             }
             else
             {
-                world.AddHinge(parent, child, anchor, axis, spec.HingeMin, spec.HingeMax);
+                var hinge = world.AddHinge(parent, child, anchor, axis, layout.HingeMin, layout.HingeMax).Drive(layout.Torque);
+                hinge.ServoBias = ServoBias;
+                hinges[i] = hinge;
             }
-            var servo = world.AddAngleServo(parent, child, spec.Torque);
-            servo.Bias = ServoBias;
-            servos[i] = servo;
         }
         var pelvis = parts[0]!;
         upright = world.AddAngleServo(pelvis, null, UprightTorque);
@@ -220,16 +223,23 @@ public sealed class Puppet : Component
     private void DriveParts()
     {
         var t = Target!;
-        var specs = HumanoidLayout.Parts;
+        var layouts = HumanoidLayout.Parts;
         float strength = Math.Clamp(MuscleWeight, 0f, 1f) * BalanceMuscle;
-        for (int i = 1; i < specs.Length; i++)
+        for (int i = 1; i < layouts.Length; i++)
         {
+            var layout = layouts[i];
+            var rel = Quaternion.Conjugate(t.WorldRotation(layout.Parent)) * t.WorldRotation((Bone)i);
+            float torque = layout.Torque * muscle[i] * strength;
+            if (hinges[i] is { } hinge)
+            {
+                hinge.ServoTarget = HingeAngle(rel, layout);
+                hinge.ServoTorque = torque;
+                if (hinge.ServoBias != ServoBias) hinge.ServoBias = ServoBias;
+                continue;
+            }
             var servo = servos[i]!;
-            var spec = specs[i];
-            var rel = Quaternion.Conjugate(t.WorldRotation(spec.Parent)) * t.WorldRotation((Bone)i);
-            if (spec.Joint == JointKind.Hinge) rel = InsideHinge(rel, spec);
             servo.Target = rel;
-            servo.MaxTorque = spec.Torque * muscle[i] * strength;
+            servo.MaxTorque = torque;
             if (servo.Bias != ServoBias) servo.Bias = ServoBias;
         }
 
@@ -247,13 +257,12 @@ public sealed class Puppet : Component
         lift.MaxForce = LiftForce * BalanceLift;
     }
 
-    // A hinge's servo aims only about the hinge's axis and a little inside its range, or it fights the hinge.
-    private static Quaternion InsideHinge(Quaternion rel, PartSpec spec)
+    // A hinge's target: the pose's turn about the hinge's axis, a little inside its range, or it fights the stop.
+    private static float HingeAngle(Quaternion rel, PartLayout layout)
     {
         if (rel.W < 0f) rel = new Quaternion(-rel.X, -rel.Y, -rel.Z, -rel.W);
         float angle = 2f * MathF.Atan2(rel.X, rel.W) * Rotations.RadToDeg;
-        angle = Math.Clamp(angle, spec.HingeMin + 2f, spec.HingeMax - 2f);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * Rotations.DegToRad);
+        return Math.Clamp(angle, layout.HingeMin + 2f, layout.HingeMax - 2f);
     }
 
     // ---- moves ----

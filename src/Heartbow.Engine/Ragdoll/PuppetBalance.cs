@@ -80,9 +80,10 @@ public sealed class PuppetBalance : Component
         Enter(BalanceState.Balanced);
         if (puppet == null) return;
         SetWeights(1f, 1f, 1f, 0f);
+        // Raised half-way through getting up, the character must walk again.
+        puppet.Locomotion?.EndGetUp();
         var animator = puppet.Animator;
         if (animator != null && HumanoidChart.InBalanceState(animator)) animator.JumpTo(HumanoidChart.Move);
-        puppet.Locomotion?.EndGetUp();
         puppet.Locomotion?.StandUpright();
         // Straight up, whatever the state being left was posing (a fall's arms, a get-up's knees).
         puppet.SnapToStanding();

@@ -20,6 +20,7 @@ public sealed partial class ArrowShooter
     private PhysicsWorld? physics;
     private UiElement? aimMark;
     private Quaternion loosedRotation = Quaternion.Identity;
+    private static readonly Color HiddenRing = new(1f, 1f, 1f, 0.3f);
 
     /// <summary>What the schemes use every frame, looked up once when the level starts.</summary>
     private void FindAimingParts()
@@ -64,10 +65,10 @@ public sealed partial class ArrowShooter
         if (scheme == null) return;
         scheme.Run(this);
         if (AimFrozen || aimObj == null || mainCamera == null) return;
-        // A landing hidden from the eye (behind the person the ring would sit on) shows no
-        // ring: the arrow passes beside what is in front of it. The guide still shows the way.
-        if (AimShown && !AimInSight) PlaceOnScreen(aimMark, new Vector3(-200f, -200f, 0f));
-        else PlaceOnScreen(aimMark, mainCamera.WorldToScreen(aimObj.Transform.Position));
+        PlaceOnScreen(aimMark, mainCamera.WorldToScreen(aimObj.Transform.Position));
+        // A landing hidden from the eye (behind the person the ring seems to sit on) shows a
+        // faint ring: the arrow passes beside what is in front of it and lands behind.
+        if (aimMark != null) aimMark.Tint = AimShown && !AimInSight ? HiddenRing : Color.White;
     }
 
     /// <summary>Set by a scheme that holds the aim and its marker still this frame.</summary>

@@ -99,9 +99,10 @@ public sealed partial class ArrowShooter : Component
         analyticsCentral = Scene.FindOne<AnalyticsCentral>();
 
         currentMap = Host.ActiveSceneIndex;
-        Host.Store.SetInt(StoreKeys.LastMap, currentMap);
+        var progress = GameProgress.Of(Host);
+        progress.LastMap = currentMap;
 
-        int wings = Host.Store.GetInt(StoreKeys.Wings, StoreKeys.DefaultWings);
+        int wings = progress.Wings;
         if (wings < 0 || wings >= wingSprites.Count)
         {
             // Stored by an earlier run, perhaps of a build with more items.
@@ -155,7 +156,7 @@ public sealed partial class ArrowShooter : Component
 
     private void DevReset()
     {
-        Host.Store.DeleteAll();
+        GameProgress.Of(Host).ClearAll();
         var maps = mapsInfo.maps;
         for (int i = 1; i < maps.Count; i++)
         {

@@ -33,6 +33,10 @@ public sealed partial class AutoArcher : IInputSource
     private readonly Collider?[] volumes = new Collider?[MaxPeople];
     private readonly Vector3[] lastSeen = new Vector3[MaxPeople];
     private readonly Vector3[] walkVelocity = new Vector3[MaxPeople];
+    // The ground each walker has been seen to cover: it turns back somewhere, so a meeting
+    // point beyond what was seen is a guess.
+    private readonly Vector3[] seenMin = new Vector3[MaxPeople];
+    private readonly Vector3[] seenMax = new Vector3[MaxPeople];
     private int peopleCount;
 
     private bool down;
@@ -233,6 +237,8 @@ public sealed partial class AutoArcher : IInputSource
                 walkVelocity[i] = p.happy ? Vector3.Zero : Vector3.Lerp(walkVelocity[i], v, 0.5f);
             }
             lastSeen[i] = c;
+            if (span <= 1e-5f) { seenMin[i] = c; seenMax[i] = c; }
+            else { seenMin[i] = Vector3.Min(seenMin[i], c); seenMax[i] = Vector3.Max(seenMax[i], c); }
         }
         var hand = shooter!.refArrow;
         if (hand != null)

@@ -335,7 +335,7 @@ public sealed partial class AutoArcher
             // Those about to pass out of reach go first: the ones further on can wait their turn.
             float left = Window(i, soon, holding);
             float urgency = UrgencyWeight * Math.Clamp(1f - (left - ShotBusy) / UrgencyHorizon, 0f, 1f);
-            float score = MathF.Min(hits, 4) * 2.5f - soon - 0.1f * reach.Flight + urgency;
+            float score = MathF.Min(hits, 4) * 2.5f - soon - 1f * reach.Flight + urgency;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -459,14 +459,34 @@ public sealed partial class AutoArcher
         float pass = AutoArcherMath.ClosestPass(origin, v0 + LiftVector, g, AimPoint(i) + walkVelocity[i] * delay, walkVelocity[i], MaxFlight,
             Squat(i), out float when);
         // Walkers may turn at the end of their walk, so they get less slack.
-        float slack = walkVelocity[i].LengthSquared() > 0.01f ? 0.45f : 0.65f;
+        bool walking = walkVelocity[i].LengthSquared() > 0.01f;
+        float slack = walking ? 0.45f : 0.65f;
         if (pass > MathF.Max(0.08f, slack * Radius(i))) return false;
+        if (walking)
+        {
+            // Met near or beyond the end of the ground it was seen to cover, the walker may have
+            // turned back first: keep to the stretch it is sure to be on.
+            var way = Vector3.Normalize(walkVelocity[i]);
+            float meet = Vector3.Dot(AimPoint(i) + walkVelocity[i] * (delay + when), way);
+            float a = Vector3.Dot(seenMin[i], way), b = Vector3.Dot(seenMax[i], way);
+            if (meet > MathF.Max(a, b) - 0.35f) return false;
+        }
         if (BlockTime(origin, v0 + LiftVector, g, when) < when - 0.03f)
         {
             target = -1;
             return false;
         }
+        // The ring shows what the arrow meets first: for someone standing still it must sit on a
+        // person (this one, or one in front of them on the way).
+        if (!walking && s.AimShown && s.AimStrikes && !OnAnyone(s.AimLanding)) return false;
         return true;
+    }
+
+    private bool OnAnyone(Vector3 point)
+    {
+        for (int j = 0; j < peopleCount; j++)
+            if (OnVolume(j, point)) return true;
+        return false;
     }
 
     private bool OnVolume(int i, Vector3 point)

@@ -170,7 +170,7 @@ internal sealed class PlaygroundDirector : Component
         // The pair while they are close; the red one alone while the keys drive it or it is far off.
         var red = Red.Part(Bone.Pelvis).Position;
         float spread = Vector3.Distance(red, Blue.Part(Bone.Pelvis).Position);
-        bool pair = clock > manualUntil && spread < 4f;
+        bool pair = clock > manualUntil && spread < 6f;
         var focus = pair ? (red + Blue.Part(Bone.Pelvis).Position) * 0.5f : red;
         if (!pair) spread = 0f;
         if (!float.IsFinite(focus.X + focus.Y + focus.Z)) return;

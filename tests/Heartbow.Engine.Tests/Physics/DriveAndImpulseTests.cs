@@ -116,4 +116,35 @@ public class DriveAndImpulseTests
         }
         return worst;
     }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(-50f)]
+    [InlineData(120f)]  // past the range: held at its end
+    public void A_driven_hinge_turns_to_its_target_inside_its_range_and_keeps_both_after_its_body_comes_back(float target)
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var a = Floating(f, "a", Vector3.Zero, 1f);
+        a.Kinematic = true;
+        var b = Floating(f, "b", new Vector3(0, -0.6f, 0), 1f);
+        f.Run(1);
+        var hinge = f.World.AddHinge(a, b, new Vector3(0, -0.3f, 0), Vector3.UnitX, -60f, 90f).Drive(50f);
+        hinge.ServoBias = 0.8f;
+        hinge.ServoTarget = target;
+        f.RunSeconds(1f);
+        float want = Math.Clamp(target, -60f, 90f);
+        Assert.Equal(want, hinge.Angle, 3f);
+        Assert.Equal(want > 0f, b.Position.Z < 0f); // positive swings the hanging body backwards
+
+        // Out of the world and back in this pose: the range and the target are still where they were.
+        b.Enabled = false;
+        f.Run(1);
+        b.Enabled = true;
+        f.RunSeconds(0.5f);
+        Assert.Equal(want, hinge.Angle, 3f);
+        hinge.ServoTarget = -90f;
+        f.RunSeconds(1f);
+        Assert.Equal(-60f, hinge.Angle, 4f);
+    }
 }

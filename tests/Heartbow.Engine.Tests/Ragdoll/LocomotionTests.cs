@@ -125,6 +125,22 @@ public class LocomotionTests
         Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, h.Part(Bone.Pelvis).Rotation), -Vector3.UnitZ) > 0.9f, "the puppet did not turn with it");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Moving_sideways_it_faces_the_look_point_or_with_face_move_the_way_it_goes(bool faceMove)
+    {
+        using var f = new PlanetFixture();
+        var h = f.Humanoid(Vector3.UnitY, Vector3.UnitZ);
+        var input = new TestInput { Move = new Vector3(0.5f, 0, 0), LookPoint = new Vector3(0, 8, 10) };
+        h.Locomotion.Control = input;
+        h.Locomotion.FaceMove = faceMove;
+        f.RunSeconds(1f);
+        var facing = h.Character.Transform.Forward;
+        Assert.True(Vector3.Dot(facing, faceMove ? Vector3.UnitX : Vector3.UnitZ) > 0.95f, $"faces {facing}");
+        Assert.True(h.Character.Transform.Position.X > 0.8f, "it should still go sideways");
+    }
+
     [Fact]
     public void Two_characters_walking_into_each_other_never_pass_through()
     {

@@ -79,7 +79,8 @@ public class AimMatchesShotTests
             return Screen(Shooter.AimLanding);
         }
 
-        public bool RingShown => Shooter.AimInSight && Marker.ScreenRect.Center.X > 0f;
+        /// <summary>The ring at full strength: faint, it sits on something in front of where the arrow lands.</summary>
+        public bool RingShown => Shooter.AimInSight && Marker.Tint.A > 0.9f && Marker.ScreenRect.Center.X > 0f;
 
         /// <summary>
         /// The standing sad people whose body middle the camera sees, well inside the screen and

@@ -184,4 +184,19 @@ public class ArrowObjectTests
         float spun = Rotations.Angle(Quaternion.Identity, arrow.visual!.LocalRotation);
         Assert.InRange(spun, 155f, 170f); // 180 degrees per second for 0.9 s
     }
+
+    [Fact]
+    public void An_arrow_fallen_off_the_map_is_removed_and_the_camera_following_it_lets_go()
+    {
+        var range = new ArrowScene((_, s) => s.Spawn(ArrowTemplates.BulletCamera));
+        var arrow = range.Loose(ArrowTemplates.RealArrow, 7f, from: new Vector3(0, -25, 0));
+        var bulletCam = range.Scene.FindOne<CameraBullet>()!;
+        bulletCam.StartBulletCam(arrow.Transform);
+        range.Host.RunFor(0.5f);
+        Assert.True(arrow.Owner.IsAlive); // still above the floor
+        Assert.True(bulletCam.Showing);
+        range.Host.RunFor(2.5f);
+        Assert.False(arrow.Owner.IsAlive);
+        Assert.False(bulletCam.Showing);
+    }
 }

@@ -12,7 +12,7 @@ public class AreaImportTests
 {
     private static readonly string[] Modes = ["Arrow", "Football"];
 
-    private static string SourceFolder()
+    internal static string SourceFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -240,20 +240,13 @@ public sealed class AngelMenu : Component
 
     // ---- stored progress ----
 
-    public void LoadMapsInfo() =>
-        ProgressDigits.LayMaps(Host.Store.GetText(StoreKeys.Maps, StoreKeys.DefaultDigits), control.mapsInfo.maps, Log);
+    public void LoadMapsInfo() => GameProgress.Of(Host).LoadMaps(control.mapsInfo);
 
-    public void SaveMapsInfo()
-    {
-        string text = ProgressDigits.MapsText(control.mapsInfo.maps);
-        Log.Write("<SAVE MAPS> => " + text);
-        Host.Store.SetText(StoreKeys.Maps, text);
-    }
+    public void SaveMapsInfo() => GameProgress.Of(Host).SaveMaps(control.mapsInfo);
 
-    public void LoadItens() =>
-        ProgressDigits.LayItens(Host.Store.GetText(StoreKeys.Itens, StoreKeys.DefaultDigits), control.itensInfo.itens, Log);
+    public void LoadItens() => GameProgress.Of(Host).LoadItens(control.itensInfo);
 
-    public void SaveItens() => Host.Store.SetText(StoreKeys.Itens, ProgressDigits.ItensText(control.itensInfo.itens));
+    public void SaveItens() => GameProgress.Of(Host).SaveItens(control.itensInfo);
 
     // ---- sounds ----
 

@@ -43,10 +43,11 @@ public sealed class GiftControl : Component
         control ??= Scene.FindOne<ArrowShooter>();
         menu ??= Scene.FindOne<AngelMenu>();
 
-        giftLevel = Host.Store.GetInt(StoreKeys.GiftLevel, StoreKeys.DefaultGiftLevel);
+        var progress = GameProgress.Of(Host);
+        giftLevel = progress.GiftLevel;
         // Levels start at 1; anything lower can only come from a damaged store and would index outside the pictures.
-        if (giftLevel < 1) giftLevel = StoreKeys.DefaultGiftLevel;
-        giftPercent = Host.Store.GetFloat(StoreKeys.GiftPercent, StoreKeys.DefaultGiftPercent);
+        if (giftLevel < 1) giftLevel = 1;
+        giftPercent = progress.GiftPercent;
         percentTarget = giftPercent + giftPercentAdd;
 
         if (giftLevel > giftImages.Count - 1)
@@ -88,9 +89,10 @@ public sealed class GiftControl : Component
             imageRays?.SetActive(true);
             giftReveived = giftLevel;
             // Whatever went past full is dropped: the next meter starts from nothing.
-            Host.Store.SetFloat(StoreKeys.GiftPercent, 0f);
+            var progress = GameProgress.Of(Host);
+            progress.GiftPercent = 0f;
             giftLevel++;
-            Host.Store.SetInt(StoreKeys.GiftLevel, giftLevel);
+            progress.GiftLevel = giftLevel;
             Play(soundUnlock);
             control?.ReceivedItem(giftReveived);
             yield break;
@@ -98,7 +100,7 @@ public sealed class GiftControl : Component
 
         Play(soundLocked);
         yield return Wait.Seconds(1f);
-        Host.Store.SetFloat(StoreKeys.GiftPercent, giftPercent);
+        GameProgress.Of(Host).GiftPercent = giftPercent;
         Owner.SetActive(false);
     }
 
@@ -106,7 +108,7 @@ public sealed class GiftControl : Component
     {
         menu?.SoundNewItem();
         control?.SetWings(giftReveived);
-        Host.Store.SetInt(StoreKeys.Wings, giftReveived);
+        GameProgress.Of(Host).Wings = giftReveived;
         Owner.SetActive(false);
     }
 

@@ -12,7 +12,7 @@ public sealed class LoadStart : Component
 
     protected override void OnStart()
     {
-        lastMap = Host.Store.GetInt(StoreKeys.LastMap, StoreKeys.DefaultLastMap);
+        lastMap = GameProgress.Of(Host).LastMap;
 
         // A scene named on the command line is loaded by the program after this scene's
         // first frame; choosing one here as well would only be overridden. That holds for the

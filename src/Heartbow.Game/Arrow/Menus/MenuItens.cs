@@ -28,8 +28,9 @@ public sealed class MenuItens : SelectionMenu
         var gift = menuControl?.menuGift?.GetComponent<GiftControl>();
         giftStep = gift?.giftPercentAdd ?? 0f;
         giftLevels = gift == null ? 0 : gift.giftImages.Count - 1;
-        giftLevel = Host.Store.GetInt(StoreKeys.GiftLevel, StoreKeys.DefaultGiftLevel);
-        giftPercent = Host.Store.GetFloat(StoreKeys.GiftPercent, StoreKeys.DefaultGiftPercent);
+        var progress = GameProgress.Of(Host);
+        giftLevel = progress.GiftLevel;
+        giftPercent = progress.GiftPercent;
     }
 
     private protected override int EntryCount(ArrowShooter shooter) => shooter.itensInfo.itens.Count;
@@ -52,7 +53,7 @@ public sealed class MenuItens : SelectionMenu
     public void SelectItem(int num)
     {
         Log.Write("<ITENS MENU> Selected: " + num.ToString(CultureInfo.InvariantCulture));
-        Host.Store.SetInt(StoreKeys.Wings, num);
+        GameProgress.Of(Host).Wings = num;
         control?.SetWings(num);
         menuControl?.ButtonPause();
     }
@@ -60,15 +61,13 @@ public sealed class MenuItens : SelectionMenu
     public void LoadItens()
     {
         if (control == null) return;
-        string text = Host.Store.GetText(StoreKeys.Itens, StoreKeys.DefaultDigits);
-        Log.Write("<< LOAD ITENS >> String: " + text);
-        ProgressDigits.LayItens(text, control.itensInfo.itens, Log);
+        GameProgress.Of(Host).LoadItens(control.itensInfo, logText: true);
     }
 
     public void SaveItens()
     {
         if (control == null) return;
-        Host.Store.SetText(StoreKeys.Itens, ProgressDigits.ItensText(control.itensInfo.itens));
+        GameProgress.Of(Host).SaveItens(control.itensInfo);
     }
 
     /// <summary>Puts the item menu on a selection screen built by the level's screens ("Content" list, "ButtonBack").</summary>

@@ -59,7 +59,7 @@ public sealed class MenuMaps : SelectionMenu
             return;
         }
         Log.Write("<MAP MENU> Selected map: " + n.ToString(CultureInfo.InvariantCulture));
-        Host.Store.SetInt(StoreKeys.LastMap, n);
+        GameProgress.Of(Host).LastMap = n;
         menuControl?.SoundClick();
         menuControl?.FadeWhite();
         control?.LoadMapNumber(n);

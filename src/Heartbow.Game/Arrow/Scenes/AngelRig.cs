@@ -25,6 +25,12 @@ public static class AngelRig
     public const float AimYawReach = 80f;
 
     /// <summary>
+    /// How far the arrow may tilt up and down from level. The arrow flies nearly straight, so a
+    /// ride along the rooftops needs a steep tilt down to reach the street below it.
+    /// </summary>
+    public const float AimPitchUp = 30f, AimPitchDown = 65f;
+
+    /// <summary>
     /// Launch speed of a loosed arrow: quick enough that, with the arrow's light fall, it
     /// crosses a map's width in about a second and lands close to where it points, and slow
     /// enough that the bullet camera's slowed view of it is still worth watching.
@@ -111,8 +117,8 @@ public static class AngelRig
             s.force = new Vector3(0f, 0f, ArrowSpeed);
             s.screenFactorWidth = DragShare;
             s.screenFactorHeight = DragShare;
-            s.arrowMin = new Vector3(-30f, -AimYawReach, 0f);
-            s.arrowMax = new Vector3(30f, AimYawReach, 0f);
+            s.arrowMin = new Vector3(-AimPitchUp, -AimYawReach, 0f);
+            s.arrowMax = new Vector3(AimPitchDown, AimYawReach, 0f);
             s.arrow = ArrowTemplates.RealArrow;
             s.arrowSim = ArrowTemplates.PreviewArrow;
             s.refArrow = refArrow.Transform;

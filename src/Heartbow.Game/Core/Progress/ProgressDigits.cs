@@ -7,9 +7,10 @@ namespace Heartbow.Game.Core.Progress;
 /// <summary>
 /// The digit strings the progress is stored as: one character per catalogue entry, in
 /// catalogue order. Loads are tolerant: a stray character reads as 0, a long text stops at
-/// the catalogue's end, a short one leaves the rest of the catalogue as it was.
+/// the catalogue's end, a short one leaves the rest of the catalogue as it was. The game goes
+/// through <see cref="GameProgress"/>; this is its translation.
 /// </summary>
-public static class ProgressDigits
+internal static class ProgressDigits
 {
     /// <summary>Value of one stored character: its digit for ASCII "0" to "9", otherwise 0.</summary>
     public static int Value(char c) => c >= '0' && c <= '9' ? c - '0' : 0;

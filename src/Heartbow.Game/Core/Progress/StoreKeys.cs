@@ -1,7 +1,7 @@
 namespace Heartbow.Game.Core.Progress;
 
-/// <summary>Every key the game keeps in the store, with the defaults its readers pass.</summary>
-public static class StoreKeys
+/// <summary>Every key the game keeps in the store, with the defaults its readers pass; only <see cref="GameProgress"/> reads them.</summary>
+internal static class StoreKeys
 {
     public const string Maps = "MAPS";
     public const string Itens = "ITENS";

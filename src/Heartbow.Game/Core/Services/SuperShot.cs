@@ -43,9 +43,10 @@ public sealed class SuperShot : Component
 
     private void Screenshot()
     {
-        int n = Host.Store.GetInt(StoreKeys.ShootNum, StoreKeys.DefaultShootNum) + 1;
+        var progress = GameProgress.Of(Host);
+        int n = progress.ShootNum + 1;
         shot_num = n;
-        Host.Store.SetInt(StoreKeys.ShootNum, n);
+        progress.ShootNum = n;
         string name = SafePrefix(fileName) + Num(n) + ".png";
 
         var cap = capture ??= PlatformServices.Capture(Host);
@@ -69,9 +70,10 @@ public sealed class SuperShot : Component
 
     private void Supershot()
     {
-        int n = Host.Store.GetInt(StoreKeys.SuperShootNum, StoreKeys.DefaultSuperShootNum) + 1;
+        var progress = GameProgress.Of(Host);
+        int n = progress.SuperShootNum + 1;
         super_shot_num = n;
-        Host.Store.SetInt(StoreKeys.SuperShootNum, n);
+        progress.SuperShootNum = n;
         string name = "Supershot" + Num(n) + ".png";
 
         var cap = capture ??= PlatformServices.Capture(Host);
