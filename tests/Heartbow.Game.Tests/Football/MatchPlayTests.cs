@@ -76,6 +76,32 @@ public class MatchPlayTests
     }
 
     [Fact]
+    public void The_screens_buttons_make_the_users_footballer_jump_kick_and_tackle()
+    {
+        using var host = Match();
+        var p1 = GameManager.player!;
+        var menu = GameManager.menuControl!;
+        var walk = p1.character!.Owner.GetComponent<Heartbow.Engine.Ragdoll.Locomotion>()!;
+        for (int i = 0; i < 20; i++) host.RunFrame(Dt);
+        menu.ButtonJump();
+        bool left = false;
+        for (int i = 0; i < 40; i++)
+        {
+            host.RunFrame(Dt);
+            left |= !walk.IsGrounded;
+        }
+        Assert.True(left, "the jump never left the ground");
+        for (int i = 0; i < 60 && !walk.IsGrounded; i++) host.RunFrame(Dt);
+
+        menu.ButtonKick();
+        Assert.Equal(Player.Action.kick, p1.action);
+        for (int i = 0; i < 60 && p1.action != Player.Action.ready; i++) host.RunFrame(Dt);
+        Assert.Equal(Player.Action.ready, p1.action);
+        menu.ButtonTackle();
+        Assert.Equal(Player.Action.tackle, p1.action);
+    }
+
+    [Fact]
     public void The_bot_plays_a_few_minutes_with_goals_falls_and_restarts_and_the_kit_never_has_to_step_in()
     {
         using var host = Match(autoplay: true);
