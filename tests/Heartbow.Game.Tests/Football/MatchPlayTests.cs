@@ -107,11 +107,16 @@ public class MatchPlayTests
         using var host = Match(autoplay: true);
         var bot = host.Services.Get<MatchBot>()!;
         var ball = GameManager.ball!;
-        int resets = 0, resumed = 0, falls = 0, standing = 0;
+        int resets = 0, resumed = 0, falls = 0, tackled = 0, standing = 0;
         foreach (var p in new[] { GameManager.player!, GameManager.player2! })
         {
             var balance = p.Owner.FindInChildren<PuppetBalance>()!;
-            balance.BalanceLost += () => falls++;
+            var other = p.isAI ? GameManager.player! : GameManager.player2!;
+            balance.BalanceLost += () =>
+            {
+                falls++;
+                if (other.action == Player.Action.tackle) tackled++;
+            };
             balance.BalanceRegained += () => standing++;
         }
         int seen = 0;
@@ -126,17 +131,19 @@ public class MatchPlayTests
                     if (ball.ready) resumed++;
                 }
         }
-        int goals = 0, guards = 0;
+        int goals = 0, outs = 0, guards = 0;
         foreach (var l in host.Log.Lines)
         {
             if (l.StartsWith("<CTR> GOAL!  side: ", StringComparison.Ordinal)) goals++;
+            if (l.StartsWith("<CTR> OUT: ", StringComparison.Ordinal)) outs++;
             if (l.StartsWith("<RAGDOLL>", StringComparison.Ordinal)) guards++;
         }
         Assert.True(goals >= 1, "no goal in four minutes");
-        Assert.True(resets >= goals);
+        Assert.True(outs >= 1, "no out in four minutes");
+        Assert.Equal(goals + outs, resets + (ball.ready ? 0 : 1));
         Assert.Equal(resets, resumed);
         Assert.Equal(0, guards);
-        Assert.True(falls >= 1 && standing >= 1, $"{falls} falls, {standing} stood up");
+        Assert.True(tackled >= 1 && standing >= 1, $"{falls} falls ({tackled} from tackles), {standing} stood up");
         Assert.True(bot.Kicks >= 1 && bot.Tackles >= 1, $"{bot.Kicks} kicks, {bot.Tackles} tackles");
         Assert.Equal(GameManager.p1Score + GameManager.p2Score, goals);
     }
