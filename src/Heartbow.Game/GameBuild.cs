@@ -33,16 +33,9 @@ public static class GameBuild
     {
         var content = new GameContent();
         var files = MapFile.ShippedFiles();
-        // Read side by side; the first bad file in map order is the one reported.
+        // One after another: side by side, every thread stalls compiling the same reader code.
         var layouts = new MapLayout[files.Count];
-        var faults = new Exception?[files.Count];
-        Parallel.For(0, files.Count, i =>
-        {
-            try { layouts[i] = MapFile.LoadShipped(files[i]); }
-            catch (Exception e) { faults[i] = e; }
-        });
-        foreach (var fault in faults)
-            if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+        for (int i = 0; i < files.Count; i++) layouts[i] = MapFile.LoadShipped(files[i]);
         for (int i = 0; i < files.Count; i++)
         {
             var layout = layouts[i];

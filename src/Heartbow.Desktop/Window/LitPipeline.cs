@@ -6,14 +6,14 @@ using RColor = Raylib_cs.Color;
 namespace Heartbow.Desktop.Window;
 
 /// <summary>
-/// The primitive meshes and the one lit shader they are drawn with; the sprite quad and
-/// its cut-out shader. Made once when the window opens.
+/// The primitive meshes and the shaders the scene is drawn with: per-pixel lit for shapes
+/// drawn one by one (see-through, textured), per-vertex lit for merged shapes, and the sprite
+/// batch's cut-out and solid shaders. Made once when the window opens.
 /// </summary>
 internal sealed unsafe class LitPipeline : IDisposable
 {
     private readonly Mesh[] meshes;
     private Material lit;
-    private Material sprite;
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locEmission;
     private float emission;
 
@@ -35,9 +35,6 @@ internal sealed unsafe class LitPipeline : IDisposable
         locEmission = Raylib.GetShaderLocation(litShader, "emission");
         SetEmission(0f, force: true);
 
-        sprite = Raylib.LoadMaterialDefault();
-        sprite.Shader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteFragment);
-        locCutoff = Raylib.GetShaderLocation(sprite.Shader, "alphaCutoff");
 
         var batchShader = Raylib.LoadShaderFromMemory(Shaders.BatchVertex, Shaders.BatchFragment);
         batch = Raylib.LoadMaterialDefault();
@@ -93,8 +90,6 @@ internal sealed unsafe class LitPipeline : IDisposable
         Raylib.SetShaderValue(SpriteBatchShader, locBatchCutoff, c, ShaderUniformDataType.Float);
     }
 
-    private readonly int locCutoff;
-    private float cutoff = -1f;
 
     /// <summary>Mesh draw calls since the counter was last cleared (for the overlay).</summary>
     public int DrawCalls;
@@ -149,25 +144,6 @@ internal sealed unsafe class LitPipeline : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>A textured, unlit quad (or other shape) with alpha cut-out; <paramref name="texture"/> 0 draws plain colour.</summary>
-    public void DrawSprite(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Texture2D texture, Engine.Color color, float alphaCutoff)
-    {
-        // A cut-out of 0 still drops fully clear pixels, so they leave no depth behind.
-        float c = MathF.Max(alphaCutoff, 1f / 255f);
-        if (c != cutoff)
-        {
-            cutoff = c;
-            Raylib.SetShaderValue(sprite.Shader, locCutoff, c, ShaderUniformDataType.Float);
-        }
-        ref var map = ref sprite.Maps[(int)MaterialMapIndex.Albedo];
-        map.Color = ToBytes(color);
-        map.Texture = texture.Id != 0 ? texture : whiteTexture;
-        Raylib.DrawMesh(meshes[(int)shape], sprite, WorldFrame.Model(gameLocalToWorld));
-        DrawCalls++;
-    }
-
-    private Texture2D whiteTexture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
     public static RColor ToBytes(Engine.Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
@@ -178,7 +154,6 @@ internal sealed unsafe class LitPipeline : IDisposable
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(lit.Shader);
-        Raylib.UnloadShader(sprite.Shader);
         Raylib.UnloadShader(batch.Shader);
         Raylib.UnloadShader(SpriteBatchShader);
         Raylib.UnloadShader(SpriteSolidShader);

@@ -159,24 +159,6 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Unlit, tinted, with pixels below the cut-out discarded so unsorted sprites keep clean edges (0 keeps all).</summary>
-    public const string SpriteFragment =
-        """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float alphaCutoff;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (c.a < alphaCutoff) discard;
-            finalColor = c;
-        }
-        """;
-
     /// <summary>Interface pictures greyed and darkened (the locked look), drawn with the library's own vertex stage.</summary>
     public const string LockedFragment =
         """

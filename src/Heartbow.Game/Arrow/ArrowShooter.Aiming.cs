@@ -20,7 +20,7 @@ public sealed partial class ArrowShooter
     private PhysicsWorld? physics;
     private UiElement? aimMark;
     private Quaternion loosedRotation = Quaternion.Identity;
-    private static readonly Color HiddenRing = new(1f, 1f, 1f, 0.3f);
+    private static readonly Color HiddenRing = new(1f, 1f, 1f, 0.45f);
 
     /// <summary>What the schemes use every frame, looked up once when the level starts.</summary>
     private void FindAimingParts()

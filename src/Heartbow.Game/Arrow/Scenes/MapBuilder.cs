@@ -217,7 +217,11 @@ public static class MapBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             var hinge = doors.CreateChild(side < 0 ? "HingeLeft" : "HingeRight", new Vector3(side * halfWidth, doorBottom + height * 0.5f, 0f));
-            PropLooks.Piece(hinge, "Door", ShapeKind.Cube, new Vector3(-side * halfWidth * 0.5f, 0f, 0f), new Vector3(halfWidth - 0.05f, height, 0.16f), doorColor);
+            var door = PropLooks.Piece(hinge, "Door", ShapeKind.Cube, new Vector3(-side * halfWidth * 0.5f, 0f, 0f), new Vector3(halfWidth - 0.05f, height, 0.16f), doorColor);
+            // Solid to arrows, as the map's end walls are: one flying through would take the
+            // camera following it through the doors. Tagged like the gate, so no flower grows on it.
+            door.Owner.Tag = "End";
+            door.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector3(halfWidth - 0.05f, height, 0.16f));
             PropLooks.Piece(hinge, "Trim", ShapeKind.Cube, new Vector3(-side * halfWidth * 0.5f, height * 0.2f, -0.1f), new Vector3(halfWidth * 0.6f, 0.2f, 0.05f), gold);
         }
 
