@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
 # Window benchmark: the densest map played by the bot for 600 frames, no frame pacing.
+# Scene 22, the match, runs 720 frames with two goals shot in by the development keys
+# (match-goals.input), so that the celebrations, the crowd on its feet and the confetti are measured.
 # Prints the program's stats line (first_map_frame_ms, frame_ms_median, frame_ms_p99,
 # draw_calls_median, draw_calls_max, alloc_per_frame) and the verdict against the targets:
 # median under 8 ms, 99th percentile under 16.7 ms (no frame dropped at 60 fps), fewer than
-# 100 draw calls a frame, no managed bytes allocated per frame in steady state.
+# 100 draw calls a frame, no managed bytes allocated per frame in steady state. The match's
+# targets are a median under 16.7 ms and a 99th percentile under 33 ms.
 #
 #   bash bench/window/run.sh [--size WxH] [SCENE]   (size default 1280x720; SCENE: build index, default 21)
 #
@@ -34,7 +37,13 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 # --autoplay: the game plays the map (aims, shoots, rides) rather than idling on its intro.
-out=$(dotnet "$exe" --scene "$scene" --frames 600 --uncapped --stats --autoplay --size "$size" --data-dir "$data")
+frames=600 median_target=8 p99_target=16.7 extra=()
+if [ "$scene" = 22 ]; then
+  frames=720 median_target=16.7 p99_target=33
+  extra=(--dev --input bench/window/match-goals.input)
+fi
+out=$(dotnet "$exe" --scene "$scene" --frames "$frames" --uncapped --stats --autoplay --size "$size" --data-dir "$data" "${extra[@]}")
+echo "$out" | grep -E '^<CTR> GOAL' | sed 's/^/  /' || true
 echo "$out" | grep -E '^(stats:|frame times)'
 line=$(echo "$out" | grep '^stats:')
 field() { echo "$line" | sed -nE "s/.* $1=([0-9.]+).*/\1/p"; }
@@ -44,10 +53,10 @@ alloc=$(field alloc_per_frame)
 calls=$(field draw_calls_median)
 calls_max=$(field draw_calls_max)
 first=$(field first_map_frame_ms)
-awk -v s="$size" -v m="$median" -v p="$p99" -v a="$alloc" -v c="$calls" -v cm="$calls_max" -v f="${first:-?}" 'BEGIN {
+awk -v mt="$median_target" -v pt="$p99_target" -v s="$size" -v m="$median" -v p="$p99" -v a="$alloc" -v c="$calls" -v cm="$calls_max" -v f="${first:-?}" 'BEGIN {
   printf "size %s, first map frame %s ms after launch\n", s, f;
-  printf "median %.2f ms (target < 8): %s\n", m, (m < 8 ? "met" : "missed");
-  printf "99th percentile %.2f ms (target < 16.7): %s\n", p, (p < 16.7 ? "met" : "missed");
+  printf "median %.2f ms (target < %s): %s\n", m, mt, (m < mt + 0 ? "met" : "missed");
+  printf "99th percentile %.2f ms (target < %s): %s\n", p, pt, (p < pt + 0 ? "met" : "missed");
   printf "draw calls a frame: median %d, most %d (target < 100): %s\n", c, cm, (cm < 100 ? "met" : "missed");
   printf "bytes allocated per frame after the first 120: %s (target 0): %s\n", a, (a + 0 == 0 ? "met" : "missed");
   if (a + 0 > 0 && a + 0 < 8) print "  (a fraction of a byte is one-off first uses, such as a picture uploaded when first shown, spread over the frames)";
