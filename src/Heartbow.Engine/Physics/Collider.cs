@@ -21,6 +21,16 @@ public abstract class Collider : Component
     internal Actor? Actor;            // null while its body is not in the world
     internal readonly List<RigidBodyShape> Shapes = new();
 
+    // A static collider switched off keeps its library body and shapes here, so switching it on
+    // again (a possession volume does, many times a minute) builds nothing. Dropped when its
+    // shape or scale changed in between, or when the collider goes.
+    internal PhysicsWorld? ParkedIn;
+    internal Actor? Parked;
+    internal readonly List<RigidBodyShape> ParkedShapes = new();
+    internal Vector3 ParkedScale;
+    internal int ParkedVersion;
+    internal int ShapeVersion;
+
     /// <summary>True for a volume that reports trigger contacts instead of solid ones.</summary>
     public bool IsTrigger
     {
@@ -29,7 +39,7 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            World?.ColliderChanged(this);
+            Changed();
         }
     }
 
@@ -40,7 +50,7 @@ public abstract class Collider : Component
         set
         {
             offset = value;
-            World?.ColliderChanged(this);
+            Changed();
         }
     }
 
@@ -75,7 +85,9 @@ public abstract class Collider : Component
 
     protected internal override void OnActivated() => PhysicsWorld.Of(Host).AddCollider(this);
 
-    protected internal override void OnDeactivated() => World?.RemoveCollider(this);
+    protected internal override void OnDeactivated() => World?.RemoveCollider(this, park: true);
+
+    protected internal override void OnDestroyed() => ParkedIn?.DropParked(this);
 
     /// <summary>Mesh colliders are always static scenery.</summary>
     internal virtual bool StaticOnly => false;
@@ -104,5 +116,11 @@ public abstract class Collider : Component
     };
 
     /// <summary>Rebuilds the shapes after a size property changed.</summary>
-    protected void ShapeChanged() => World?.ColliderChanged(this);
+    protected void ShapeChanged() => Changed();
+
+    private void Changed()
+    {
+        ShapeVersion++;
+        World?.ColliderChanged(this);
+    }
 }

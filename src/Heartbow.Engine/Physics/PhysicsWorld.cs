@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         // else: waits for its body to enter the world
     }
 
-    internal void RemoveCollider(Collider c)
+    internal void RemoveCollider(Collider c, bool park = false)
     {
         if (c.World != this) return;
         if (disposed) { c.World = null; c.Actor = null; return; }
@@ -205,7 +205,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         var actor = c.Actor;
         if (actor != null)
         {
-            if (actor.IsStatic) RemoveActor(actor);
+            if (actor.IsStatic && park && !c.StaticOnly && actor.Colliders.Count == 1) Park(c, actor);
+            else if (actor.IsStatic) RemoveActor(actor);
             else
             {
                 actor.Colliders.Remove(c);
@@ -236,20 +237,66 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         c.Shapes.Clear();
     }
 
+    /// <summary>Takes a static collider's library body out of play but keeps it, and its shapes, for its return.</summary>
+    private void Park(Collider c, Actor actor)
+    {
+        EndCollisionPairs(actor);
+        var rigid = actor.Rigid;
+        c.ParkedShapes.Clear();
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            rigid.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            c.ParkedShapes.Add(c.Shapes[i]);
+        }
+        c.Parked = actor;
+        c.ParkedIn = this;
+        c.ParkedScale = c.Transform.LossyScale;
+        c.ParkedVersion = c.ShapeVersion;
+        DetachShapes(c);
+        actor.Colliders.Clear();
+        RemoveFrom(statics, actor);
+    }
+
+    /// <summary>Lets go of a parked body for good.</summary>
+    internal void DropParked(Collider c)
+    {
+        var actor = c.Parked;
+        c.Parked = null;
+        c.ParkedIn = null;
+        c.ParkedShapes.Clear();
+        if (actor != null && !disposed) World.Remove(actor.Rigid);
+    }
+
     private void AttachStatic(Collider c)
     {
         var node = c.Transform;
-        var rigid = World.CreateRigidBody();
-        c.Shapes.Clear();
         var scale = node.LossyScale;
-        c.BuildShapes(c.Shapes, c.Offset * scale, Quaternion.Identity, scale);
+        if (c.Parked != null && (c.ParkedIn != this || c.ParkedVersion != c.ShapeVersion || c.ParkedScale != scale))
+            c.ParkedIn?.DropParked(c);
+        Actor actor;
+        RigidBody rigid;
+        c.Shapes.Clear();
+        if (c.Parked != null)
+        {
+            actor = c.Parked;
+            rigid = actor.Rigid;
+            for (int i = 0; i < c.ParkedShapes.Count; i++) c.Shapes.Add(c.ParkedShapes[i]);
+            c.ParkedShapes.Clear();
+            c.Parked = null;
+            c.ParkedIn = null;
+        }
+        else
+        {
+            rigid = World.CreateRigidBody();
+            c.BuildShapes(c.Shapes, c.Offset * scale, Quaternion.Identity, scale);
+            actor = new Actor(this, rigid, null);
+        }
         foreach (var s in c.Shapes) rigid.AddShape(s, MassInertiaUpdateMode.Preserve);
         rigid.Position = PhysicsMath.J(node.Position);
         rigid.Orientation = PhysicsMath.J(node.Rotation);
         rigid.MotionType = MotionType.Static;
         rigid.Friction = c.Friction;
         rigid.Restitution = c.Restitution;
-        var actor = new Actor(this, rigid, null);
         actor.Colliders.Add(c);
         actor.Version = PhysicsMath.ChainVersion(node);
         c.Actor = actor;
