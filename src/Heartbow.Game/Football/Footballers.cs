@@ -27,8 +27,9 @@ public static class Footballers
         if (parts.ball != null)
         {
             parts.ball.domainSmooth = 10f;
-            // A shot that crosses the small pitch in about a second; much faster and it would leave the planet.
-            parts.ball.baseKickForce = 12f;
+            // A shot that crosses half the small pitch in about a second and a half: a miss from afar mostly
+            // dies before the line instead of going out, and the game goes on; at twice this, most shots went out.
+            parts.ball.baseKickForce = 6f;
         }
         var spots = parts.spots!;
         var p1 = BuildOne(scene, "P1", isAI: false, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f));
@@ -61,16 +62,22 @@ public static class Footballers
         h.Balance.KnockImpulse = 60f;
         foreach (var bone in TackleBones) h.Part(bone).Owner.AddComponent<TackleContact>();
         var character = h.Character;
+        // The computer walks nearly onto the ball: stopping further off, a ball that rolled under its feet stayed
+        // there, short of the possession volume a stride ahead, and the match stood still.
         UserControlThirdPerson control = isAI
-            ? character.AddComponent<UserControlAI>(a => { a.stoppingDistance = 0.3f; a.canJump = false; a.canCrouch = false; })
+            ? character.AddComponent<UserControlAI>(a => { a.stoppingDistance = 0.15f; a.canJump = false; a.canCrouch = false; })
             : character.AddComponent<UserControlMelee>(u => u.followMultiply = 1f);
         h.Locomotion.Control = control;
         // The user's controller looks where the camera looks; a footballer faces where it runs, so its kicks go that way.
         h.Locomotion.FaceMove = !isAI;
-        h.Locomotion.RunSpeed = isAI ? 2.7f : 3f;
+        h.Locomotion.RunSpeed = 3f;
+        // The computer keeps looking at the ball while it kicks: turning fast, it spun through its own shot and
+        // sent it wide. Slower, its shots leave nearer its facing, and a person can turn inside it on a dribble.
+        if (isAI) h.Locomotion.TurnSpeed = 200f;
 
-        // Before the right foot, the kicking one.
-        var domain = character.CreateChild("Domain", new Vector3(0.12f, Pitch.BallRadius, 0.55f));
+        // Straight ahead and a stride out: the kicking foot swings through the ball's middle rather than
+        // catching its side, so the shot leaves along the facing (held at the right foot, shots curled off by ~15°).
+        var domain = character.CreateChild("Domain", new Vector3(0f, Pitch.BallRadius, 0.75f));
         domain.Tag = "Domain";
         domain.Layer = DomainLayer;
         var trigger = domain.AddComponent<SphereCollider>(c =>

@@ -10,7 +10,7 @@ namespace Heartbow.Game.Football;
 /// and the match's keys for kick and tackle. It reads the scene to decide, and never writes it.
 /// It chases the ball from the side away from the goal it attacks, dribbles it towards that
 /// goal, shoots when near or when the carry has gone on a while, and tackles the computer's
-/// player when that one holds the ball close by.
+/// player when that one holds the ball close by and the tackle would send the ball goalwards.
 /// </summary>
 public sealed class MatchBot : IInputSource
 {
@@ -18,6 +18,10 @@ public sealed class MatchBot : IInputSource
     private const float CarryBeforeShot = 4f;
     private const float TackleRange = 1.6f;
     private const float BehindBall = 0.7f;
+    private const float ContestedBeforePoke = 2.5f;
+    // Near enough to count as wedged: the other footballer's body keeps this one about this far off a ball it stands over.
+    private const float ContestedRange = 1.6f;
+    private const float GoalwardsTackle = 0.3f;
 
     private readonly Host host;
     private Scene? scene;
@@ -85,7 +89,9 @@ public sealed class MatchBot : IInputSource
             carried += dt;
             aim = goalPos;
             float toGoal = Vector3.Distance(pos, goalPos);
-            if (cooldown == 0 && (toGoal < ShootRange || carried > CarryBeforeShot) && Facing(body, goalPos - pos) > 0.95f)
+            bool lined = Facing(body, goalPos - pos) > 0.95f;
+            // A carry that cannot turn to the goal (pinned by the other footballer) ends in a kick all the same.
+            if (cooldown == 0 && ((toGoal < ShootRange || carried > CarryBeforeShot) && lined || carried > 2f * CarryBeforeShot))
             {
                 Press(input, Key.J);
                 Kicks++;
@@ -97,8 +103,11 @@ public sealed class MatchBot : IInputSource
         {
             carried = 0f;
             // Wedged against the ball with the other footballer and neither holding it: poke it loose, as a person would.
-            contested = Vector3.Distance(pos, ballPos) < 1.2f ? contested + dt : 0f;
-            if (contested > 1.2f && cooldown == 0)
+            contested = Vector3.Distance(pos, ballPos) < ContestedRange ? contested + dt : 0f;
+            // A tackle sends the ball on hard the way the tackler faces: only towards the goal it attacks,
+            // or the poke mostly put the ball out or into its own goal.
+            bool goalwards = Facing(body, goalPos - pos) > GoalwardsTackle;
+            if (contested > ContestedBeforePoke && cooldown == 0 && goalwards)
             {
                 Press(input, Key.L);
                 Tackles++;
@@ -108,7 +117,8 @@ public sealed class MatchBot : IInputSource
             var other = GameManager.player2;
             var otherBody = other?.character;
             if (other != null && otherBody != null && other.inDomain && cooldown == 0
-                && Vector3.Distance(pos, otherBody.Position) < TackleRange && Facing(body, otherBody.Position - pos) > 0.6f)
+                && Vector3.Distance(pos, otherBody.Position) < TackleRange && Facing(body, otherBody.Position - pos) > 0.6f
+                && Facing(body, goalPos - pos) > GoalwardsTackle)
             {
                 Press(input, Key.L);
                 Tackles++;

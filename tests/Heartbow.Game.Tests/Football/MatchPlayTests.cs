@@ -102,7 +102,7 @@ public class MatchPlayTests
     }
 
     [Fact]
-    public void The_bot_plays_a_few_minutes_with_goals_falls_and_restarts_and_the_kit_never_has_to_step_in()
+    public void The_bot_plays_a_few_minutes_with_goals_for_both_sides_falls_and_restarts_and_the_kit_never_has_to_step_in()
     {
         using var host = Match(autoplay: true);
         var bot = host.Services.Get<MatchBot>()!;
@@ -120,7 +120,10 @@ public class MatchPlayTests
             balance.BalanceRegained += () => standing++;
         }
         int seen = 0;
-        for (int f = 0; f < 60 * 240; f++)
+        // Four minutes at least; then on until both sides have scored. The match is not frame-for-frame the same
+        // from run to run, so a fixed length would now and then end before the computer's first goal; twenty
+        // minutes without one would be a real fault (both score several times in every ten-minute run).
+        for (int f = 0; f < 60 * 240 || (GameManager.p1Score == 0 || GameManager.p2Score == 0) && f < 60 * 60 * 20; f++)
         {
             host.RunFrame(Dt);
             var lines = host.Log.Lines;
@@ -131,15 +134,20 @@ public class MatchPlayTests
                     if (ball.ready) resumed++;
                 }
         }
-        int goals = 0, outs = 0, guards = 0;
+        int goals = 0, outs = 0, guards = 0, p1Goals = 0, p2Goals = 0;
         foreach (var l in host.Log.Lines)
         {
-            if (l.StartsWith("<CTR> GOAL!  side: ", StringComparison.Ordinal)) goals++;
+            if (l.StartsWith("<CTR> GOAL!  side: ", StringComparison.Ordinal))
+            {
+                goals++;
+                if (l.StartsWith("<CTR> GOAL!  side: 1", StringComparison.Ordinal)) p1Goals++;
+                if (l.StartsWith("<CTR> GOAL!  side: 2", StringComparison.Ordinal)) p2Goals++;
+            }
             if (l.StartsWith("<CTR> OUT: ", StringComparison.Ordinal)) outs++;
             if (l.StartsWith("<RAGDOLL>", StringComparison.Ordinal)) guards++;
         }
-        Assert.True(goals >= 1, "no goal in four minutes");
-        Assert.True(outs >= 1, "no out in four minutes");
+        Assert.True(p1Goals >= 1 && p2Goals >= 1, $"goals {p1Goals}/{p2Goals} in twenty minutes");
+        Assert.True(outs >= 1, "no out");
         Assert.Equal(goals + outs, resets + (ball.ready ? 0 : 1));
         Assert.Equal(resets, resumed);
         Assert.Equal(0, guards);
