@@ -45,6 +45,8 @@ public sealed class GameSession : IDisposable
         var ahead = StartAhead.Start();
         return Create(options, host =>
         {
+            // From here the data folder is this run's alone, and the program's code is still mostly to come.
+            StartProfile.Begin(host.DataFolder);
             GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, content.GetAwaiter().GetResult());
             // Before any scene is built, so that what is made ahead comes in the same order as without it.
             ahead.Wait();
