@@ -131,8 +131,8 @@ STORE='{ "GiftPercent": { "float": 0.8 } }' event_shot gift-panel 1 1280x720 "<G
 
 # The match played by the bot against the computer.
 # match_shot NAME WAIT_S KEY LOG_TEXT DELAY: starts the match with the development keys on; after
-# WAIT_S seconds presses KEY (none for "-"); once LOG_TEXT shows in the log (at once for "-")
-# and DELAY seconds more have passed, F12 takes the picture.
+# WAIT_S seconds presses KEY (none for "-"); once LOG_TEXT shows in the log again after that (at
+# once for "-") and DELAY seconds more have passed, F12 takes the picture.
 match_shot() {
   local name=$1 wait_s=$2 key=$3 text=$4 delay=$5
   local data="$work/$name"
@@ -143,10 +143,12 @@ match_shot() {
   for _ in $(seq 100); do win=$(xdotool search --pid "$pid" 2>/dev/null | head -1 || true); [ -n "$win" ] && break; sleep 0.1; done
   until grep -qF "<START>" "$data/heartbow.log" 2>/dev/null; do sleep 0.1; done
   sleep "$wait_s"
+  local before
+  before=$(grep -cF "$text" "$data/heartbow.log" 2>/dev/null || true)
   if [ "$key" != "-" ]; then xdotool key --window "$win" "$key"; fi
   if [ "$text" != "-" ]; then
     local waited=0
-    until grep -qF "$text" "$data/heartbow.log" 2>/dev/null; do
+    until [ "$(grep -cF "$text" "$data/heartbow.log" 2>/dev/null || true)" -gt "${before:-0}" ]; do
       sleep 0.05; waited=$((waited + 1))
       if [ "$waited" -gt 3600 ] || ! kill -0 "$pid" 2>/dev/null; then
         echo "$name: '$text' never showed in the log" >&2; kill "$pid" 2>/dev/null; return 0
@@ -167,6 +169,7 @@ match_shot match-kickoff 0.3 - - 0
 match_shot match-dribble 3 - - 0
 # Both footballers meet at the ball about a second in; "2" makes both slide into each other.
 match_shot match-tackle 1.5 2 - 1.0
-match_shot match-shot 0 - "<BALL> End foot KICK" 0.12
+# A shot in open play, after the first scramble at the kick-off.
+match_shot match-shot 6 - "<BALL> End foot KICK" 0.12
 # F5 rolls the ball into the goal on +x: the banner, the confetti, P1 celebrating and P2 ashamed.
 match_shot match-celebration 1 F5 "<CTR> GOAL!" 1.1

@@ -11,8 +11,8 @@ namespace Heartbow.Game.Arrow;
 /// </summary>
 public static class ArrowFlight
 {
-    /// <summary>Seconds between two traced points: short enough that the chords hug the curve.</summary>
-    public const float Step = 0.05f;
+    /// <summary>Seconds between two traced points: at the arrow's light fall a chord of this strays from the curve by a few thousandths of a unit.</summary>
+    public const float Step = 0.1f;
 
     /// <summary>
     /// The launch velocity of the smooth curve that the stepped flight follows: the world adds

@@ -11,7 +11,7 @@ public sealed partial class ArrowShooter
     public const float ShotWait = 0.2f;
 
     /// <summary>Points of the traced flight: six seconds, past the far end of the longest map at the arrow's speed.</summary>
-    public const int FlightPoints = 120;
+    public const int FlightPoints = 61;
 
     private readonly List<UiElement> uiHits = new();
     private readonly Vector3[] flight = new Vector3[FlightPoints];

@@ -15,6 +15,12 @@ public static class PeopleTemplates
 {
     public const float Height = 1.8f;
 
+    /// <summary>
+    /// Width and depth of a person's hit volume, a little wider than the body: the archer's hand
+    /// is not the eye, and an arrow that grazes someone's side should still reach them.
+    /// </summary>
+    public const float HitWidth = 1f;
+
     private static readonly Color SadBody = new(0.5f, 0.55f, 0.65f);
     private static readonly Color Skin = new(1f, 0.84f, 0.7f);
 
@@ -56,7 +62,7 @@ public static class PeopleTemplates
         hitbox.Layer = ArrowObject.PeopleLayer;
         hitbox.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(0.8f, Height, 0.8f);
+            c.Size = new Vector3(HitWidth, Height, HitWidth);
             c.IsTrigger = true;
         });
         if (solid)

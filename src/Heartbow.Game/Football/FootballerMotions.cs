@@ -48,9 +48,10 @@ public static class FootballerMotions
     }
 
     // A short wind-up of the right leg, so the foot meets the ball before the body reaches it,
-    // then the swing through it and back; the arms balance it.
+    // then the swing through it with the knee nearly straight (the instep, not the shin, sends
+    // it on) and back; the arms balance it.
     private static KeyedMotion Kick() => new KeyedMotion()
-        .Leg(0f, false, 0f, 5f).Leg(0.2f, false, 30f, 70f).Leg(0.45f, false, -55f, 5f).Leg(0.65f, false, -35f, 10f).Leg(1f, false, 0f, 3f)
+        .Leg(0f, false, 0f, 5f).Leg(0.2f, false, 28f, 25f).Leg(0.45f, false, -50f, 0f).Leg(0.65f, false, -30f, 8f).Leg(1f, false, 0f, 3f)
         .Leg(0f, true, 0f, 5f).Leg(0.2f, true, -5f, 12f).Leg(0.45f, true, 5f, 10f).Leg(1f, true, 0f, 3f)
         .Arm(0f, true, 0f, 15f, 8f).Arm(0.2f, true, -35f, 20f, 35f).Arm(0.45f, true, 25f, 20f, 30f).Arm(1f, true, 0f, 15f, 6f)
         .Arm(0f, false, 0f, 15f, 8f).Arm(0.2f, false, 30f, 20f, 30f).Arm(0.45f, false, -30f, 20f, 25f).Arm(1f, false, 0f, 15f, 6f)

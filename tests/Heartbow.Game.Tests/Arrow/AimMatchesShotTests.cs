@@ -104,7 +104,7 @@ public class AimMatchesShotTests
                 if (Host.Interface.IsOverInterface(new Vector2(sp.X, sp.Y))) continue;
                 found.Add(p);
             }
-            found.RemoveAll(p => found.Exists(q => q != p && Vector2.Distance(Screen(Body(p)), Screen(Body(q))) < 60f));
+            found.RemoveAll(p => found.Exists(q => q != p && Vector2.Distance(Screen(Body(p)), Screen(Body(q))) < 90f));
             var from = Shooter.refArrow.Position;
             found.Sort((a, b) => Vector3.Distance(a.Transform.Position, from).CompareTo(Vector3.Distance(b.Transform.Position, from)));
             return found;

@@ -76,16 +76,47 @@ public class MatchPlayTests
     }
 
     [Fact]
+    public void The_screens_buttons_make_the_users_footballer_jump_kick_and_tackle()
+    {
+        using var host = Match();
+        var p1 = GameManager.player!;
+        var menu = GameManager.menuControl!;
+        var walk = p1.character!.Owner.GetComponent<Heartbow.Engine.Ragdoll.Locomotion>()!;
+        for (int i = 0; i < 20; i++) host.RunFrame(Dt);
+        menu.ButtonJump();
+        bool left = false;
+        for (int i = 0; i < 40; i++)
+        {
+            host.RunFrame(Dt);
+            left |= !walk.IsGrounded;
+        }
+        Assert.True(left, "the jump never left the ground");
+        for (int i = 0; i < 60 && !walk.IsGrounded; i++) host.RunFrame(Dt);
+
+        menu.ButtonKick();
+        Assert.Equal(Player.Action.kick, p1.action);
+        for (int i = 0; i < 60 && p1.action != Player.Action.ready; i++) host.RunFrame(Dt);
+        Assert.Equal(Player.Action.ready, p1.action);
+        menu.ButtonTackle();
+        Assert.Equal(Player.Action.tackle, p1.action);
+    }
+
+    [Fact]
     public void The_bot_plays_a_few_minutes_with_goals_falls_and_restarts_and_the_kit_never_has_to_step_in()
     {
         using var host = Match(autoplay: true);
         var bot = host.Services.Get<MatchBot>()!;
         var ball = GameManager.ball!;
-        int resets = 0, resumed = 0, falls = 0, standing = 0;
+        int resets = 0, resumed = 0, falls = 0, tackled = 0, standing = 0;
         foreach (var p in new[] { GameManager.player!, GameManager.player2! })
         {
             var balance = p.Owner.FindInChildren<PuppetBalance>()!;
-            balance.BalanceLost += () => falls++;
+            var other = p.isAI ? GameManager.player! : GameManager.player2!;
+            balance.BalanceLost += () =>
+            {
+                falls++;
+                if (other.action == Player.Action.tackle) tackled++;
+            };
             balance.BalanceRegained += () => standing++;
         }
         int seen = 0;
@@ -100,17 +131,19 @@ public class MatchPlayTests
                     if (ball.ready) resumed++;
                 }
         }
-        int goals = 0, guards = 0;
+        int goals = 0, outs = 0, guards = 0;
         foreach (var l in host.Log.Lines)
         {
             if (l.StartsWith("<CTR> GOAL!  side: ", StringComparison.Ordinal)) goals++;
+            if (l.StartsWith("<CTR> OUT: ", StringComparison.Ordinal)) outs++;
             if (l.StartsWith("<RAGDOLL>", StringComparison.Ordinal)) guards++;
         }
         Assert.True(goals >= 1, "no goal in four minutes");
-        Assert.True(resets >= goals);
+        Assert.True(outs >= 1, "no out in four minutes");
+        Assert.Equal(goals + outs, resets + (ball.ready ? 0 : 1));
         Assert.Equal(resets, resumed);
         Assert.Equal(0, guards);
-        Assert.True(falls >= 1 && standing >= 1, $"{falls} falls, {standing} stood up");
+        Assert.True(tackled >= 1 && standing >= 1, $"{falls} falls ({tackled} from tackles), {standing} stood up");
         Assert.True(bot.Kicks >= 1 && bot.Tackles >= 1, $"{bot.Kicks} kicks, {bot.Tackles} tackles");
         Assert.Equal(GameManager.p1Score + GameManager.p2Score, goals);
     }
