@@ -43,6 +43,22 @@ public class ProgramRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_to_end_lets_a_running_game_finish_its_frame_and_print_its_stats(string signal)
+    {
+        using var run = ProgramRunner.Launch(["--headless", "--scene", "1", "--stats", "--data-dir", data]);
+        // Well into play: the map is loaded and its first save is made.
+        var store = Path.Combine(data, "store.json");
+        for (int i = 0; i < 200 && !File.Exists(store); i++) Thread.Sleep(50);
+        Thread.Sleep(300);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, run.Process.Id.ToString()])) kill.WaitForExit();
+        var r = run.Wait(60);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Matches(@"(?m)^stats: frames=[1-9]\d* ", r.Out);
+    }
+
+    [Theory]
     [InlineData("--frames", "--headless", "--frames", "x")]
     [InlineData("--nope", "--nope")]
     [InlineData("--scene", "--headless", "--scene", "9999")]
