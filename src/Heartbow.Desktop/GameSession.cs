@@ -42,7 +42,15 @@ public sealed class GameSession : IDisposable
     {
         // The maps are read while the host opens its data folder; a bad map still stops here.
         var content = Task.Run(GameBuild.CreateContent);
-        return Create(options, host => GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, content.GetAwaiter().GetResult()));
+        var ahead = StartAhead.Start();
+        return Create(options, host =>
+        {
+            // From here the data folder is this run's alone, and the program's code is still mostly to come.
+            StartProfile.Begin(host.DataFolder);
+            GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, content.GetAwaiter().GetResult());
+            // Before any scene is built, so that what is made ahead comes in the same order as without it.
+            ahead.Wait();
+        });
     }
 
     /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list.</summary>

@@ -39,6 +39,29 @@ public static class Program
             Heartbow.Engine.PicturePainter.Start();
         }
 
+        // Set up before the session, while the maps are still being read, which they take longer
+        // to be than this does. Until there is a session to stop, a signal ends the program as it
+        // would with no handler.
+        GameSession? running = null;
+        bool interrupted = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            var s = Volatile.Read(ref running);
+            if (s == null) return;
+            // The first Ctrl+C ends the run after this frame (stats and the store intact); a second one kills.
+            e.Cancel = !interrupted;
+            interrupted = true;
+            s.StopRequested = true;
+        };
+        // The system asking the program to end (logout, shutdown, kill) ends it the same way.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            var s = Volatile.Read(ref running);
+            if (s == null) return;
+            context.Cancel = true;
+            s.StopRequested = true;
+        });
+
         GameSession session;
         try { session = GameSession.Create(options); }
         catch (OptionException e)
@@ -65,20 +88,7 @@ public static class Program
 
         using (session)
         {
-            bool interrupted = false;
-            Console.CancelKeyPress += (_, e) =>
-            {
-                // The first Ctrl+C ends the run after this frame (stats and the store intact); a second one kills.
-                e.Cancel = !interrupted;
-                interrupted = true;
-                session.StopRequested = true;
-            };
-            // The system asking the program to end (logout, shutdown, kill) ends it the same way.
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-            {
-                context.Cancel = true;
-                session.StopRequested = true;
-            });
+            Volatile.Write(ref running, session);
             try
             {
                 return options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);

@@ -24,6 +24,40 @@ public class ProgramRunTests : IDisposable
         Assert.InRange(int.Parse(m.Groups[1].Value), 1, 60_000);
     }
 
+    [Fact]
+    public void A_run_leaves_its_start_profile_in_the_data_folder_and_a_damaged_one_is_replaced_not_fatal()
+    {
+        string profile = Path.Combine(data, "heartbow.startup-profile");
+        var first = ProgramRunner.Run(["--headless", "--scene", "1", "--frames", "30", "--data-dir", data]);
+        Assert.True(first.ExitCode == 0, first.Err);
+        Assert.True(new FileInfo(profile).Length > 1000);
+
+        foreach (var junk in new[] { new byte[] { 0x4D, 0x43 }, Enumerable.Range(0, 4000).Select(i => (byte)(i * 37)).ToArray() })
+        {
+            File.WriteAllBytes(profile, junk);
+            var r = ProgramRunner.Run(["--headless", "--scene", "1", "--frames", "30", "--stats", "--data-dir", data]);
+            Assert.True(r.ExitCode == 0, r.Err);
+            Assert.Contains("stats: frames=30", r.Out);
+            Assert.True(new FileInfo(profile).Length > 1000);
+        }
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_to_end_lets_a_running_game_finish_its_frame_and_print_its_stats(string signal)
+    {
+        using var run = ProgramRunner.Launch(["--headless", "--scene", "1", "--stats", "--data-dir", data]);
+        // Well into play: the map is loaded and its first save is made.
+        var store = Path.Combine(data, "store.json");
+        for (int i = 0; i < 200 && !File.Exists(store); i++) Thread.Sleep(50);
+        Thread.Sleep(300);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, run.Process.Id.ToString()])) kill.WaitForExit();
+        var r = run.Wait(60);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Matches(@"(?m)^stats: frames=[1-9]\d* ", r.Out);
+    }
+
     [Theory]
     [InlineData("--frames", "--headless", "--frames", "x")]
     [InlineData("--nope", "--nope")]

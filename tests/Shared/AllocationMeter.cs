@@ -37,6 +37,18 @@ internal static class AllocationMeter
         return least;
     }
 
+    /// <summary>
+    /// For a stretch in which only some frames must allocate nothing (others spawn, say):
+    /// <paramref name="window"/> measures the frames that count and returns their bytes; the
+    /// fewest of up to <see cref="Windows"/> runs.
+    /// </summary>
+    public static long QuietestCounted(Func<long> window)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < Windows && least > 0; i++) least = Math.Min(least, window());
+        return least;
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static long Measure(Action window)
     {

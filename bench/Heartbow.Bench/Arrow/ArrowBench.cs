@@ -7,9 +7,10 @@ namespace Heartbow.Bench;
 
 /// <summary>
 /// An arrow map played by the bot with nothing drawn: game seconds per wall second, and the
-/// bytes allocated per frame while the bot aims and while a loosed arrow flies. Spawning copies
-/// (arrows, previews, marks, hearts, flowers) and loosing a shot are events that may allocate;
-/// the quiet frames between them should allocate nothing.
+/// bytes allocated per frame while the bot aims, while a loosed arrow flies and in the rest of
+/// the ride. Spawning copies (arrows, previews, marks, hearts, flowers) and loosing a shot are
+/// events that may allocate; the quiet frames between them, the bot's own input hook included,
+/// should allocate nothing.
 /// </summary>
 public static class ArrowBench
 {
@@ -20,8 +21,8 @@ public static class ArrowBench
         const float dt = 1f / 60f;
 
         // One run to warm the code paths (first shots, first pooled effects), one to measure.
-        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out double firstMapFrame);
-        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out string result, out _);
+        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out _, out double firstMapFrame);
+        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out var between, out string result, out _);
 
         Console.WriteLine($"start-up: first map frame {firstMapFrame:F0} ms after the launch of this process; " +
                           $"the first (cold) run {coldGame / coldWall.TotalSeconds:F0}x real time, the second (warm) run below");
@@ -30,14 +31,15 @@ public static class ArrowBench
                           $"speed={gameSeconds / wall.TotalSeconds:F0}x");
         Print("aiming", aim);
         Print("arrow flying", flight);
+        Print("between shots", between);
         Console.WriteLine($"  {result}");
     }
 
     private static void Print(string what, Tally t)
     {
         Console.WriteLine($"  {what}: frames={t.Frames} bytes_per_frame={t.PerFrame:F1} (steady {t.SteadyPerFrame:F1}, the bot's own {t.BotPerFrame:F1})");
-        Console.WriteLine($"    quiet frames={t.QuietFrames} bytes_per_frame={t.QuietPerFrame:F1} (frames allocating {t.QuietAllocating}, at most {t.QuietMax} bytes); " +
-                          $"frames with a spawn, removal or shot={t.EventFrames} bytes_each={t.EventPerFrame:F0}; physics library {t.LibraryPerFrame:F1} bytes a frame");
+        Console.WriteLine($"    quiet frames={t.QuietFrames} bytes_per_frame={t.QuietPerFrame:F1}, the bot's included (frames allocating {t.QuietAllocating}, at most {t.QuietMax} bytes); " +
+                          $"frames with a spawn, removal or shot, or the map's first or last={t.EventFrames} bytes_each={t.EventPerFrame:F0}; physics library {t.LibraryPerFrame:F1} bytes a frame");
     }
 
     /// <summary>Passes the bot's input on and counts what the bot itself allocates.</summary>
@@ -65,7 +67,8 @@ public static class ArrowBench
         public double SteadyPerFrame => SteadyFrames == 0 ? 0 : (double)SteadyBytes / SteadyFrames;
 
         // Frames in which nothing was spawned or removed and no shot was loosed, the physics
-        // library's own bytes (contacts beginning and ending) set apart: these should allocate nothing.
+        // library's own bytes (contacts beginning and ending) set apart: these should allocate
+        // nothing. The bot's bytes stay in: its hook runs in every frame, quiet or not.
         public long QuietFrames, QuietBytes, QuietAllocating, QuietMax, EventFrames, EventBytes, LibraryBytes;
         public double QuietPerFrame => QuietFrames == 0 ? 0 : (double)QuietBytes / QuietFrames;
         public double EventPerFrame => EventFrames == 0 ? 0 : (double)EventBytes / EventFrames;
@@ -77,7 +80,7 @@ public static class ArrowBench
             Bytes += bytes;
             BotBytes += botBytes;
             LibraryBytes += libraryBytes;
-            long own = bytes - libraryBytes - botBytes;
+            long own = bytes - libraryBytes;
             if (eventful)
             {
                 EventFrames++;
@@ -97,7 +100,7 @@ public static class ArrowBench
     }
 
     private static void Play(int map, int frames, float dt, out TimeSpan wall, out double gameSeconds, out Tally aim, out Tally flight,
-        out string result, out double firstMapFrameMs)
+        out Tally between, out string result, out double firstMapFrameMs)
     {
         firstMapFrameMs = 0;
         using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
@@ -110,7 +113,8 @@ public static class ArrowBench
         host.LoadScene(map);
         aim = new Tally();
         flight = new Tally();
-        bool wasAiming = false, wasFlying = false;
+        between = new Tally();
+        bool wasAiming = false, wasFlying = false, wasBetween = false;
         string done = $"<MENU> CompletedMap: {map} ";
         result = "not completed";
         var sw = Stopwatch.StartNew();
@@ -120,7 +124,10 @@ public static class ArrowBench
         host.Scene.ObjectDestroyed += _ => removals++;
         for (int i = 0; i < frames; i++)
         {
+            var known = shooter;
             if (shooter == null || !shooter.Owner.IsAlive) shooter = host.Scene.FindOne<ArrowShooter>();
+            // The first frame of a map is the bot's wake-up, when it looks the level's pieces up.
+            bool first = shooter != null && shooter != known;
             bool aiming = shooter != null && shooter.touched;
             bool flying = shooter != null && shooter.lastArrow != null && shooter.lastArrow.IsAlive &&
                           shooter.lastArrow.GetComponent<ArrowObject>() is { hit: false };
@@ -130,6 +137,7 @@ public static class ArrowBench
             int objects = host.Scene.Objects.Count;
             long removed = removals;
             bool shooting = shooter?.shooting ?? false;
+            bool inPlay = shooter != null && shooter.stage == ArrowShooter.Stage.game;
             long before = GC.GetAllocatedBytesForCurrentThread();
             meter.Bytes = 0;
             host.RunFrame(dt);
@@ -141,11 +149,15 @@ public static class ArrowBench
             }
             long libraryBytes = physics != null && PhysicsWorld.Find(host) == physics ? physics.LibraryBytes - library : 0;
             long gone = removals - removed;
-            bool eventful = gone > 0 || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false));
+            bool ended = inPlay && shooter!.stage != ArrowShooter.Stage.game;
+            bool eventful = gone > 0 || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false)) ||
+                            first || ended;
             if (aiming) aim.Add(bytes, meter.Bytes, libraryBytes, eventful, wasAiming);
             else if (flying) flight.Add(bytes, meter.Bytes, libraryBytes, eventful, wasFlying);
+            else if (inPlay) between.Add(bytes, meter.Bytes, libraryBytes, eventful, wasBetween);
             wasAiming = aiming;
             wasFlying = flying && !aiming;
+            wasBetween = inPlay && !aiming && !flying;
             if (result == "not completed")
             {
                 var lines = host.Log.Lines;

@@ -39,10 +39,13 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 
     internal readonly World World;
 
+    // A library world made ahead for the first host that wants one (see MakeLibraryWorldAhead).
+    private static World? madeAhead;
+
     private PhysicsWorld(Host host)
     {
         this.host = host;
-        World = new World();
+        World = Interlocked.Exchange(ref madeAhead, null) ?? new World();
         World.SubstepCount = 4;
         World.BroadPhaseFilter = new PairFilter(this);
         World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
@@ -50,6 +53,18 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         rayPre = RayPre;
         sweepPre = SweepPre;
         World.PostSubStep += SubstepDone;
+    }
+
+    /// <summary>
+    /// Makes the physics library's world, on the calling thread, for the next host world to take
+    /// instead of making its own: the library's set-up is a large part of the first map's load,
+    /// and the program does it on a worker while it starts. The program waits for this before
+    /// any scene is built, so the world is made in the same order as without it.
+    /// </summary>
+    public static void MakeLibraryWorldAhead()
+    {
+        var made = new World();
+        if (Interlocked.CompareExchange(ref madeAhead, made, null) != null) made.Dispose();
     }
 
     /// <summary>The host's physics world, made and installed on first use.</summary>

@@ -22,6 +22,7 @@ public sealed partial class AutoArcher : IInputSource
 
     private readonly Host host;
     private readonly List<SceneObject> scratchObjects = new();
+    private readonly List<Collider> scratchColliders = new();
 
     private ArrowShooter? shooter;
     private AngelMenu? menu;
@@ -170,13 +171,17 @@ public sealed partial class AutoArcher : IInputSource
         return true;
     }
 
-    private static Collider? FindVolume(SceneObject person)
+    private Collider? FindVolume(SceneObject person)
     {
-        var list = new List<Collider>();
+        var list = scratchColliders;
+        list.Clear();
         person.FindAllInChildren(list, includeInactive: true);
-        foreach (var c in list)
-            if (c.IsTrigger) return c;
-        return list.Count > 0 ? list[0] : null;
+        Collider? found = list.Count > 0 ? list[0] : null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsTrigger) { found = list[i]; break; }
+        // The scratch list would otherwise keep a finished map's colliders alive.
+        list.Clear();
+        return found;
     }
 
     private Vector3 Centre(int i, People p)

@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+using Heartbow.Engine;
+
+namespace Heartbow.Desktop;
+
+/// <summary>
+/// Set-up the first map needs whatever the command line asked for, done on a worker while the
+/// host opens its data folder and the maps are read, so that it is off the path to the first frame:
+/// the physics library's world, and the tables some types build on first use.
+/// </summary>
+internal static class StartAhead
+{
+    public static Task Start() => Task.Run(Run);
+
+    private static void Run()
+    {
+        // Anything that fails here fails again, and is reported, where it is used as usual.
+        try { PhysicsWorld.MakeLibraryWorldAhead(); }
+        catch (Exception) { }
+        Type[] tables = [typeof(KeyNames), typeof(Heartbow.Game.Arrow.Scenes.MapBuilder), typeof(Heartbow.Game.Football.MatchScene)];
+        foreach (var type in tables)
+        {
+            try { RuntimeHelpers.RunClassConstructor(type.TypeHandle); }
+            catch (Exception) { }
+        }
+    }
+}
