@@ -25,6 +25,26 @@ public class MatchRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "store.json")) && File.ReadAllText(Path.Combine(data, "store.json")).Contains("LastMap"));
     }
 
+    // The order in which the physics library keeps its contacts changes from process to process, not
+    // between two matches in one, so only two runs of the program can show the seed failing to repeat.
+    [Fact]
+    public void Two_bot_matches_with_the_same_seed_make_the_same_kicks_goals_and_outs()
+    {
+        string[] Play(string dir)
+        {
+            Directory.CreateDirectory(dir);
+            var r = ProgramRunner.Run(["--headless", "--scene", "22", "--autoplay", "--frames", "2400", "--seed", "5", "--data-dir", dir]);
+            Assert.True(r.ExitCode == 0, r.Err);
+            return Array.FindAll(File.ReadAllLines(Path.Combine(dir, "heartbow.log")),
+                l => l.StartsWith("<BALL>", StringComparison.Ordinal) || l.StartsWith("<CTR>", StringComparison.Ordinal));
+        }
+
+        var first = Play(Path.Combine(data, "first"));
+        var second = Play(Path.Combine(data, "second"));
+        Assert.True(first.Length >= 3, string.Join(" | ", first));
+        Assert.Equal(first, second);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(data, true); } catch (IOException) { }

@@ -45,8 +45,20 @@ public sealed partial class PhysicsWorld
     {
         public Actor A, B;
         public ulong Key1, Key2;
+        public int Order; // arrival within the step, so that one arbiter's begin stays before its end
         public bool Begin;
     }
+
+    // The library reports new and broken arbiters in an order that changes from one process to the
+    // next; taken in that order, contacts made in the same step (the ball against a shin and a foot)
+    // would reach the game in a different order each run. Shape ids are handed out in creation order,
+    // so sorting by them repeats for a seed.
+    private static readonly Comparison<ArbiterEvent> ByShapes = (x, y) =>
+    {
+        int c = x.Key1.CompareTo(y.Key1);
+        if (c == 0) c = x.Key2.CompareTo(y.Key2);
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
+    };
 
     private readonly Dictionary<long, TriggerPair> triggerPairs = new(256);
     private readonly Dictionary<long, CollisionPair> collisionPairs = new(256);
@@ -110,7 +122,7 @@ public sealed partial class PhysicsWorld
     {
         ref var data = ref arbiter.Handle.Data;
         if (arbiter.Body1.Tag is not Actor a || arbiter.Body2.Tag is not Actor b) return;
-        arbiterEvents.Add(new ArbiterEvent { A = a, B = b, Key1 = data.Key.Key1, Key2 = data.Key.Key2, Begin = begin });
+        arbiterEvents.Add(new ArbiterEvent { A = a, B = b, Key1 = data.Key.Key1, Key2 = data.Key.Key2, Order = arbiterEvents.Count, Begin = begin });
     }
 
     private void FindContacts()
@@ -128,6 +140,7 @@ public sealed partial class PhysicsWorld
 
     private void UpdateCollisionPairs()
     {
+        if (arbiterEvents.Count > 1) arbiterEvents.Sort(ByShapes);
         for (int i = 0; i < arbiterEvents.Count; i++)
         {
             var e = arbiterEvents[i];

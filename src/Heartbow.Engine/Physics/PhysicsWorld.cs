@@ -47,6 +47,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         this.host = host;
         World = Interlocked.Exchange(ref madeAhead, null) ?? new World();
         World.SubstepCount = 4;
+        // The library's default solver takes contacts in an order that changes from one process to the
+        // next, even on one thread: two ragdolls in contact part within a second and the match no longer
+        // repeats for a seed. This mode sorts them first: a headless match frame takes about a fifth
+        // longer (some 0.3 ms in all), the arrow maps about the same.
+        World.SolveMode = SolveMode.Deterministic;
         World.BroadPhaseFilter = new PairFilter(this);
         World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         Apply(host.Scene.World);

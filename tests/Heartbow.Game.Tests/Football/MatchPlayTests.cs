@@ -120,9 +120,9 @@ public class MatchPlayTests
             balance.BalanceRegained += () => standing++;
         }
         int seen = 0;
-        // Four minutes at least; then on until both sides have scored. The match is not frame-for-frame the same
-        // from run to run, so a fixed length would now and then end before the computer's first goal; twenty
-        // minutes without one would be a real fault (both score several times in every ten-minute run).
+        // Four minutes at least; then on until both sides have scored. The match repeats for a seed, but any change
+        // to the play moves the goals, and a fixed length would then now and then end before the computer's first;
+        // twenty minutes without one would be a real fault (both score several times in every ten-minute run).
         for (int f = 0; f < 60 * 240 || (GameManager.p1Score == 0 || GameManager.p2Score == 0) && f < 60 * 60 * 20; f++)
         {
             host.RunFrame(Dt);
