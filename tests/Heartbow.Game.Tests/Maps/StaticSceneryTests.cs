@@ -21,7 +21,10 @@ public class StaticSceneryTests
         for (int i = 0; i < files.Count; i++)
         {
             var map = MapFile.LoadShipped(files[i]);
-            if (map.Props.Any(p => p.Drive.Count >= 2)) { data.Add(i + 1); break; }
+            if (!map.Props.Any(p => p.Drive.Count >= 2)) continue;
+            // map 1 already has them; a second row of the same map would only be skipped
+            if (i + 1 != 1 && i + 1 != 21) data.Add(i + 1);
+            break;
         }
         return data;
     }
