@@ -14,7 +14,12 @@ public class PrimitiveMeshTests
     public void Closed_shapes_have_their_size_and_every_face_turned_outward(string shapeName, float halfWidth, float halfHeight)
     {
         var shape = Enum.Parse<PrimitiveShape>(shapeName);
-        var mesh = PrimitiveMeshes.Build(shape);
+        for (int level = 0; level < PrimitiveMeshes.DetailLevels; level++) CheckClosedShape(shape, level, halfWidth, halfHeight);
+    }
+
+    private static void CheckClosedShape(PrimitiveShape shape, int level, float halfWidth, float halfHeight)
+    {
+        var mesh = PrimitiveMeshes.Build(shape, level);
         var p = mesh.PositionArray();
         var idx = mesh.IndexArray();
         Vector3 V(int i) => new(p[i * 3], p[i * 3 + 1], p[i * 3 + 2]);
@@ -33,9 +38,39 @@ public class PrimitiveMeshTests
         {
             var a = V(idx[t]); var b = V(idx[t + 1]); var c = V(idx[t + 2]);
             var n = Vector3.Cross(b - a, c - a);
-            Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0f, $"{shape}: triangle {t / 3} faces inward");
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0f, $"{shape} at level {level}: triangle {t / 3} faces inward");
         }
         // The software renderer is vertex-bound: round shapes stay small.
         Assert.InRange(mesh.VertexCount, 8, 400);
+    }
+
+    [Theory]
+    [InlineData("Sphere")]
+    [InlineData("Capsule")]
+    [InlineData("Cylinder")]
+    [InlineData("Cube")]
+    public void Batch_geometry_keeps_every_triangle_with_fewer_vertices(string shapeName)
+    {
+        var shape = Enum.Parse<PrimitiveShape>(shapeName);
+        var all = PrimitiveMeshes.BatchGeometry();
+        int previous = int.MaxValue;
+        for (int level = 0; level < PrimitiveMeshes.DetailLevels; level++)
+        {
+            var built = PrimitiveMeshes.Build(shape, level);
+            var g = all[level][(int)shape];
+            var p = built.Positions();
+            var n = built.Normals();
+            var idx = built.IndexArray();
+            Assert.Equal(idx.Length, g.Indices.Length);
+            for (int i = 0; i < idx.Length; i++)
+            {
+                Assert.True(Vector3.Distance(p[idx[i]], g.Positions[g.Indices[i]]) < 1e-4f, $"{shape} {level}: corner {i} moved");
+                Assert.True(Vector3.Distance(n[idx[i]], g.Normals[g.Indices[i]]) < 1e-4f, $"{shape} {level}: corner {i} turned");
+            }
+            if (shape != PrimitiveShape.Cube) Assert.True(g.Positions.Length < p.Length, $"{shape} {level}: nothing merged");
+            // Coarser levels are coarser.
+            if (PrimitiveMeshes.HasDetailLevels(shape)) Assert.True(g.Indices.Length < previous);
+            previous = g.Indices.Length;
+        }
     }
 }

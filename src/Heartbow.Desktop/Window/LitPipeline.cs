@@ -43,15 +43,10 @@ internal sealed unsafe class LitPipeline : IDisposable
 
         SpriteBatchShader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteBatchFragment);
         SpriteSolidShader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteSolidFragment);
+        ColourShader = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.ColourFragment);
         locBatchCutoff = Raylib.GetShaderLocation(SpriteBatchShader, "alphaCutoff");
 
-        var geometry = new ShapeBatch.Geometry[meshes.Length];
-        foreach (var s in Enum.GetValues<PrimitiveShape>())
-        {
-            var b = PrimitiveMeshes.Build(s);
-            geometry[(int)s] = new ShapeBatch.Geometry(b.Positions(), b.Normals(), b.IndexArray());
-        }
-        Geometry = geometry;
+        Geometry = PrimitiveMeshes.BatchGeometry();
     }
 
     private readonly struct SceneLocations(Shader sh)
@@ -69,8 +64,8 @@ internal sealed unsafe class LitPipeline : IDisposable
     private readonly int locBatchCutoff;
     private float batchCutoff = -1f;
 
-    /// <summary>Each primitive's geometry, for merging shapes into batches.</summary>
-    public ShapeBatch.Geometry[] Geometry { get; }
+    /// <summary>Each primitive's geometry at each detail level (finest first), for merging shapes into batches.</summary>
+    public ShapeBatch.Geometry[][] Geometry { get; }
 
     /// <summary>The material merged shapes are drawn with (per-vertex light, per-pixel fog).</summary>
     public Material BatchMaterial => batch;
@@ -80,6 +75,9 @@ internal sealed unsafe class LitPipeline : IDisposable
 
     /// <summary>The shader for batched sprites of fully opaque pictures (no cut-out).</summary>
     public Shader SpriteSolidShader { get; }
+
+    /// <summary>The shader for the library's vertex batch coloured by its vertices alone.</summary>
+    public Shader ColourShader { get; }
 
     /// <summary>Sets the cut-out of the sprite batch shader (call with the shader active, before its vertices).</summary>
     public void SetSpriteBatchCutoff(float alphaCutoff)
@@ -157,5 +155,6 @@ internal sealed unsafe class LitPipeline : IDisposable
         Raylib.UnloadShader(batch.Shader);
         Raylib.UnloadShader(SpriteBatchShader);
         Raylib.UnloadShader(SpriteSolidShader);
+        Raylib.UnloadShader(ColourShader);
     }
 }

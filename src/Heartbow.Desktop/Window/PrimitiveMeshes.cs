@@ -3,32 +3,68 @@ using System.Numerics;
 namespace Heartbow.Desktop.Window;
 
 /// <summary>
-/// Geometry of the primitive shapes in the window library's frame. Round shapes use about
-/// 8 rings by 12 slices: the software renderer these machines have is vertex-bound.
+/// Geometry of the primitive shapes in the window library's frame. Round shapes come in a few
+/// levels of detail, about 8 rings by 12 slices at most: the software renderer these machines
+/// have is bound by vertices and triangles, and a shape a few pixels across looks the same
+/// with far fewer of them.
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    public const int Rings = 8;
-    public const int Slices = 12;
+    /// <summary>Detail levels of the round shapes, finest first.</summary>
+    public const int DetailLevels = 3;
+
+    private static readonly int[] RingsAt = [8, 6, 4];
+    private static readonly int[] SlicesAt = [12, 8, 6];
+
+    /// <summary>
+    /// How far an outline drawn with <paramref name="detail"/> strays from the true round one, as a
+    /// share of its radius: the middle of a slice's straight edge falls short of the circle.
+    /// </summary>
+    public static float OutlineError(int detail) => 1f - MathF.Cos(MathF.PI / SlicesAt[detail]);
+
+    /// <summary>Whether the shape has coarser levels than the finest.</summary>
+    public static bool HasDetailLevels(PrimitiveShape shape) =>
+        shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone;
 
     // A planet's ground is a few hundred times a head's size: coarse facets would leave feet in the
     // air between the corners. One globe a scene costs little.
     public const int GlobeRings = 40;
     public const int GlobeSlices = 64;
 
-    public static MeshBuilder Build(PrimitiveShape shape) => shape switch
+    public static MeshBuilder Build(PrimitiveShape shape, int detail = 0)
     {
-        PrimitiveShape.Cube => Cube(),
-        PrimitiveShape.Sphere => RoundBody(0.5f, 0f),
-        PrimitiveShape.Globe => Globe(0.5f, GlobeRings, GlobeSlices),
-        PrimitiveShape.Capsule => RoundBody(0.5f, 0.5f),
-        PrimitiveShape.Cylinder => Cylinder(0.5f, 1f),
-        PrimitiveShape.Plane => Flat(10f),
-        PrimitiveShape.Quad => Quad(),
-        PrimitiveShape.Disc => Disc(0.5f),
-        PrimitiveShape.Cone => Cone(0.5f, 0.5f),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
-    };
+        int rings = RingsAt[detail], slices = SlicesAt[detail];
+        return shape switch
+        {
+            PrimitiveShape.Cube => Cube(),
+            PrimitiveShape.Sphere => RoundBody(0.5f, 0f, rings, slices),
+            PrimitiveShape.Globe => Globe(0.5f, GlobeRings, GlobeSlices),
+            PrimitiveShape.Capsule => RoundBody(0.5f, 0.5f, rings, slices),
+            PrimitiveShape.Cylinder => Cylinder(0.5f, 1f, slices),
+            PrimitiveShape.Plane => Flat(10f),
+            PrimitiveShape.Quad => Quad(),
+            PrimitiveShape.Disc => Disc(0.5f),
+            PrimitiveShape.Cone => Cone(0.5f, 0.5f, slices),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
+        };
+    }
+
+    /// <summary>Every primitive at every detail level (finest first), welded, for merging into batches.</summary>
+    public static ShapeBatch.Geometry[][] BatchGeometry()
+    {
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        var all = new ShapeBatch.Geometry[DetailLevels][];
+        for (int level = 0; level < DetailLevels; level++)
+        {
+            all[level] = new ShapeBatch.Geometry[shapes.Length];
+            foreach (var s in shapes)
+            {
+                var b = Build(s, level);
+                all[level][(int)s] = ShapeBatch.Geometry.Welded(b.Positions(), b.Normals(), b.IndexArray());
+            }
+        }
+        return all;
+    }
 
     private static MeshBuilder Cube()
     {
@@ -50,7 +86,7 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>A sphere of <paramref name="radius"/>, its halves pulled apart by ±<paramref name="halfStretch"/> in y (a capsule when not 0).</summary>
-    private static MeshBuilder RoundBody(float radius, float halfStretch, int rings = Rings, int slices = Slices)
+    private static MeshBuilder RoundBody(float radius, float halfStretch, int rings, int slices)
     {
         var b = new MeshBuilder();
         // With a stretch the equator is doubled so the straight middle gets plain side normals.
@@ -111,15 +147,15 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    private static MeshBuilder Cylinder(float radius, float halfHeight)
+    private static MeshBuilder Cylinder(float radius, float halfHeight, int slices)
     {
         var b = new MeshBuilder();
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            float t0 = 2f * MathF.PI * s / Slices, t1 = 2f * MathF.PI * (s + 1) / Slices;
+            float t0 = 2f * MathF.PI * s / slices, t1 = 2f * MathF.PI * (s + 1) / slices;
             var n0 = new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0));
             var n1 = new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1));
-            float u0 = (float)s / Slices, u1 = (float)(s + 1) / Slices;
+            float u0 = (float)s / slices, u1 = (float)(s + 1) / slices;
             int a = b.Vertex(n0 * radius + Vector3.UnitY * halfHeight, n0, new Vector2(u0, 0));
             int c = b.Vertex(n1 * radius + Vector3.UnitY * halfHeight, n1, new Vector2(u1, 0));
             int d = b.Vertex(n1 * radius - Vector3.UnitY * halfHeight, n1, new Vector2(u1, 1));
@@ -131,11 +167,11 @@ internal static class PrimitiveMeshes
             var n = Vector3.UnitY * side;
             int centre = b.Vertex(n * halfHeight, n, new Vector2(0.5f, 0.5f));
             int first = -1, prev = -1;
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float t = 2f * MathF.PI * s / Slices;
+                float t = 2f * MathF.PI * s / slices;
                 var rim = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
-                int v = s == Slices ? first : b.Vertex(rim * radius + n * halfHeight, n, new Vector2(0.5f + rim.X * 0.5f, 0.5f + rim.Z * 0.5f));
+                int v = s == slices ? first : b.Vertex(rim * radius + n * halfHeight, n, new Vector2(0.5f + rim.X * 0.5f, 0.5f + rim.Z * 0.5f));
                 if (s == 0) first = v;
                 else b.Triangle(centre, prev, v, n);
                 prev = v;
@@ -144,32 +180,32 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    private static MeshBuilder Cone(float radius, float halfHeight)
+    private static MeshBuilder Cone(float radius, float halfHeight, int slices)
     {
         var b = new MeshBuilder();
         var tip = new Vector3(0, halfHeight, 0);
         // Side normals lean up by the slope; each slice has its own tip vertex so shading stays smooth around.
         float slope = radius / (2f * halfHeight);
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            float t0 = 2f * MathF.PI * s / Slices, t1 = 2f * MathF.PI * (s + 1) / Slices, tm = (t0 + t1) * 0.5f;
+            float t0 = 2f * MathF.PI * s / slices, t1 = 2f * MathF.PI * (s + 1) / slices, tm = (t0 + t1) * 0.5f;
             var r0 = new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0));
             var r1 = new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1));
             var rm = new Vector3(MathF.Cos(tm), 0, MathF.Sin(tm));
             Vector3 N(Vector3 r) => Vector3.Normalize(r + Vector3.UnitY * slope);
-            int a = b.Vertex(r0 * radius - Vector3.UnitY * halfHeight, N(r0), new Vector2((float)s / Slices, 1));
-            int c = b.Vertex(r1 * radius - Vector3.UnitY * halfHeight, N(r1), new Vector2((float)(s + 1) / Slices, 1));
-            int d = b.Vertex(tip, N(rm), new Vector2((s + 0.5f) / Slices, 0));
+            int a = b.Vertex(r0 * radius - Vector3.UnitY * halfHeight, N(r0), new Vector2((float)s / slices, 1));
+            int c = b.Vertex(r1 * radius - Vector3.UnitY * halfHeight, N(r1), new Vector2((float)(s + 1) / slices, 1));
+            int d = b.Vertex(tip, N(rm), new Vector2((s + 0.5f) / slices, 0));
             b.Triangle(a, c, d, rm);
         }
         var down = -Vector3.UnitY;
         int centre = b.Vertex(down * halfHeight, down, new Vector2(0.5f, 0.5f));
         int first = -1, prev = -1;
-        for (int s = 0; s <= Slices; s++)
+        for (int s = 0; s <= slices; s++)
         {
-            float t = 2f * MathF.PI * s / Slices;
+            float t = 2f * MathF.PI * s / slices;
             var rim = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
-            int v = s == Slices ? first : b.Vertex(rim * radius + down * halfHeight, down, new Vector2(0.5f + rim.X * 0.5f, 0.5f + rim.Z * 0.5f));
+            int v = s == slices ? first : b.Vertex(rim * radius + down * halfHeight, down, new Vector2(0.5f + rim.X * 0.5f, 0.5f + rim.Z * 0.5f));
             if (s == 0) first = v;
             else b.Triangle(centre, prev, v, down);
             prev = v;

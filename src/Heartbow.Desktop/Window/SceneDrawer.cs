@@ -28,7 +28,7 @@ internal sealed class SceneDrawer : IDisposable
     private int[] sortItems = new int[64];
     private long[] spriteKeys = new long[64];
     private int[] spriteItems = new int[64];
-    private readonly ShapeBatch statics;
+    private readonly StaticScenery statics;
     private readonly ShapeBatch moving;
     private RenderWorld? staticWorld;
     private int staticVersion;
@@ -37,8 +37,8 @@ internal sealed class SceneDrawer : IDisposable
     {
         this.pipeline = pipeline;
         this.textures = textures;
-        statics = new ShapeBatch(pipeline.Geometry);
-        moving = new ShapeBatch(pipeline.Geometry);
+        statics = new StaticScenery(pipeline.Geometry);
+        moving = new ShapeBatch();
         blob = RadialTexture(new Raylib_cs.Color(0, 0, 0, 170));
         dot = RadialTexture(new Raylib_cs.Color(255, 255, 255, 255));
     }
@@ -124,10 +124,11 @@ internal sealed class SceneDrawer : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var view = new ViewVolume(position, rotation, cam.FieldOfView, w / h, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f), h);
 
-        int seeThrough = DrawOpaqueShapes(world, position);
+        int seeThrough = DrawOpaqueShapes(world, in view, position);
         DrawShadows(host, world);
-        DrawSprites(world, cam);
+        DrawSprites(world, cam, in view);
         if (seeThrough > 0) DrawSeeThroughShapes(world, position, seeThrough);
         DrawLines(world, position);
         DrawParticles(world, right, up, forward, position);
@@ -140,7 +141,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private static GameColor Scale(GameColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
-    private int DrawOpaqueShapes(RenderWorld world, Vector3 eye)
+    private int DrawOpaqueShapes(RenderWorld world, in ViewVolume view, Vector3 eye)
     {
         if (world != staticWorld || world.StaticVersion != staticVersion) MergeStatics(world);
         var shapes = world.Shapes;
@@ -153,8 +154,7 @@ internal sealed class SceneDrawer : IDisposable
             if (s.Color.A < 0.999f)
             {
                 // Kept for the back-to-front pass.
-                var m = s.WorldMatrix;
-                Keep(seeThrough++, -Vector3.DistanceSquared(eye, m.Translation), i);
+                Keep(seeThrough++, -Vector3.DistanceSquared(eye, s.WorldMatrix.Translation), i);
                 continue;
             }
             if (s.Texture != null)
@@ -165,12 +165,18 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             if (s.Static) continue;
-            moving.Add(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, s.Lit);
+            var shape = ShapeOf[(int)s.Shape];
+            var placed = s.WorldMatrix;
+            ViewVolume.Reach(shape, in placed, out float bound, out float roundRadius);
+            if (!view.Sees(placed.Translation, bound)) continue;
+            int detail = PrimitiveMeshes.HasDetailLevels(shape) ? view.DetailFor(placed.Translation, bound, roundRadius) : 0;
+            moving.Add(pipeline.Geometry[detail][(int)shape], in placed, s.Color, s.Lit);
         }
         pipeline.SetEmission(0f);
         moving.Upload();
         var material = pipeline.BatchMaterial;
-        pipeline.DrawCalls += statics.Draw(material) + moving.Draw(material);
+        // Moving things first: they stand in front of most of the scenery, which then fails the depth test unshaded.
+        pipeline.DrawCalls += moving.Draw(material) + statics.Draw(in view, eye, material);
         return seeThrough;
     }
 
@@ -179,15 +185,16 @@ internal sealed class SceneDrawer : IDisposable
     {
         staticWorld = world;
         staticVersion = world.StaticVersion;
-        statics.Clear();
+        statics.BeginGather();
         var shapes = world.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             if (!s.Static || !s.Visible || s.Color.A < 0.999f || s.Texture != null) continue;
-            statics.Add(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, s.Lit);
+            statics.Gather(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, s.Lit);
         }
-        statics.Upload();
+        statics.EndGather();
+        statics.FillAll();
     }
 
     private void Keep(int slot, float key, int item)
@@ -275,7 +282,7 @@ internal sealed class SceneDrawer : IDisposable
         _ => 0.5f,
     };
 
-    private enum SpritePass { Solid, CutOut, Blended }
+    private enum SpritePass { Banded, Solid, CutOut, Blended }
 
     /// <summary>
     /// Cut-out sprites first (they write depth, so their order does not matter): those whose
@@ -283,12 +290,15 @@ internal sealed class SceneDrawer : IDisposable
     /// what the scenery hides, then the rest; then blended ones in list order without writing
     /// depth. Each picture in a row is one draw call.
     /// </summary>
-    private void DrawSprites(RenderWorld world, Engine.Camera cam)
+    private void DrawSprites(RenderWorld world, Engine.Camera cam, in ViewVolume view)
     {
         var sprites = world.Sprites;
         if (sprites.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(pipeline.ColourShader);
+        DrawBandedSprites(sprites, cam, in view);
+        Raylib.EndShaderMode();
         Raylib.BeginShaderMode(pipeline.SpriteSolidShader);
         SpriteRun(sprites, cam, SpritePass.Solid);
         Raylib.EndShaderMode();
@@ -306,7 +316,60 @@ internal sealed class SceneDrawer : IDisposable
     {
         if (s.AlphaCutoff <= 0f) return SpritePass.Blended;
         textures.Get(s.Sprite!);
-        return s.Color.A >= 1f && SpriteTextures.IsOpaque(s.Sprite!) ? SpritePass.Solid : SpritePass.CutOut;
+        if (s.Color.A < 1f || !SpriteTextures.IsOpaque(s.Sprite!)) return SpritePass.CutOut;
+        return SpriteTextures.BandsOf(s.Sprite!) != null ? SpritePass.Banded : SpritePass.Solid;
+    }
+
+    /// <summary>
+    /// Opaque vertical gradients (the sky's panels) as strips of colour bands, one batched draw:
+    /// the same picture without a texture read for each of the many pixels they cover.
+    /// </summary>
+    private void DrawBandedSprites(RenderList<WorldSprite> sprites, Engine.Camera cam, in ViewVolume view)
+    {
+        bool begun = false;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.IsShown || s.Color.A <= 0f || PassOf(s) != SpritePass.Banded) continue;
+            var m = s.WorldMatrixFor(cam);
+            float reach = 0.5f * MathF.Sqrt(new Vector3(m.M11, m.M12, m.M13).LengthSquared() + new Vector3(m.M21, m.M22, m.M23).LengthSquared());
+            if (!view.Sees(m.Translation, reach)) continue;
+            if (!begun)
+            {
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+                pipeline.DrawCalls++;
+            }
+            var bands = SpriteTextures.BandsOf(s.Sprite!)!;
+            var tint = LitPipeline.ToBytes(s.Color);
+            float flip = s.FlipY ? -1f : 1f;
+            for (int k = 0; k + 1 < bands.At.Length; k++)
+            {
+                // Down the picture from its top edge at +0.5.
+                float top = (0.5f - bands.At[k]) * flip, bottom = (0.5f - bands.At[k + 1]) * flip;
+                var a = Tinted(bands.Colors[k], tint);
+                var b = Tinted(bands.Colors[k + 1], tint);
+                BandCorner(m, -0.5f, bottom, b);
+                BandCorner(m, 0.5f, bottom, b);
+                BandCorner(m, 0.5f, top, a);
+                BandCorner(m, -0.5f, top, a);
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Raylib_cs.Color Tinted(Raylib_cs.Color c, Raylib_cs.Color tint) =>
+        new((byte)((c.R * tint.R + 127) / 255), (byte)((c.G * tint.G + 127) / 255), (byte)((c.B * tint.B + 127) / 255), (byte)255);
+
+    private static void BandCorner(in Matrix4x4 gameLocalToWorld, float x, float y, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var p = WorldFrame.Point(Vector3.Transform(new Vector3(x, y, 0f), gameLocalToWorld));
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void SpriteRun(RenderList<WorldSprite> sprites, Engine.Camera cam, SpritePass pass)

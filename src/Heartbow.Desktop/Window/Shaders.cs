@@ -62,13 +62,13 @@ internal static class Shaders
     /// Merged shapes in world space, colour per vertex: the light is worked out per vertex
     /// (one directional light plus ambient, as the per-object shader does per pixel), which the
     /// software renderer does in a fraction of the time; the fog stays per pixel so distant
-    /// ground fades as smoothly as before. A texture x of 1 marks a vertex shown flat.
+    /// ground fades as smoothly as before. The shapes are opaque, so the colour's alpha says
+    /// how lit a vertex is: 1 lit, 0 shown flat.
     /// </summary>
     public const string BatchVertex =
         """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -81,7 +81,7 @@ internal static class Shaders
         {
             float diffuse = max(dot(vertexNormal, -lightDirection), 0.0);
             vec3 lit = vertexColor.rgb * (ambientColor + lightColor * diffuse);
-            fragColor = mix(lit, vertexColor.rgb, vertexTexCoord.x);
+            fragColor = mix(vertexColor.rgb, lit, vertexColor.a);
             fragWorld = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -139,6 +139,19 @@ internal static class Shaders
         void main()
         {
             finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    /// <summary>Vertex colours only: pictures drawn as colour bands need no texture read.</summary>
+    public const string ColourFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

@@ -14,14 +14,22 @@ namespace Heartbow.Desktop.Window;
 internal sealed unsafe class ShapeBatch : IDisposable
 {
     // 16-bit indices: a mesh holds at most this many vertices.
-    private const int ChunkVertices = 32_000;
-    private const int ChunkIndices = ChunkVertices * 4;
+    public const int MaxChunkVertices = 32_000;
 
-    private readonly Geometry[] shapes;
+    private readonly int chunkVertices, chunkIndices;
     private readonly List<Chunk> chunks = new();
     private int used;
 
-    public ShapeBatch(Geometry[] shapes) => this.shapes = shapes;
+    /// <summary>A batch whose meshes hold up to the given counts each (a static batch is made to fit).</summary>
+    public ShapeBatch(int chunkVertices = MaxChunkVertices, int chunkIndices = MaxChunkVertices * 5)
+    {
+        this.chunkVertices = Math.Clamp(chunkVertices, 1, MaxChunkVertices);
+        this.chunkIndices = Math.Max(chunkIndices, 3);
+    }
+
+    /// <summary>Vertices and indices added since <see cref="Clear"/>.</summary>
+    public int Vertices { get; private set; }
+    public int Indices { get; private set; }
 
     /// <summary>A primitive's vertices, normals and triangles in the library's frame.</summary>
     public sealed class Geometry(Vector3[] positions, Vector3[] normals, ushort[] indices)
@@ -29,12 +37,44 @@ internal sealed unsafe class ShapeBatch : IDisposable
         public readonly Vector3[] Positions = positions;
         public readonly Vector3[] Normals = normals;
         public readonly ushort[] Indices = indices;
+
+        /// <summary>
+        /// The same triangles with every vertex that repeats another's position and normal merged
+        /// into it (a round shape's seam and poles, a cylinder's side edges): a batch carries no
+        /// texture coordinates, so such copies only cost the renderer vertices.
+        /// </summary>
+        public static Geometry Welded(Vector3[] positions, Vector3[] normals, ushort[] indices)
+        {
+            var first = new Dictionary<(Vector3, Vector3), ushort>();
+            var keptPositions = new List<Vector3>();
+            var keptNormals = new List<Vector3>();
+            var map = new ushort[positions.Length];
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var key = (Rounded(positions[i]), Rounded(normals[i]));
+                if (!first.TryGetValue(key, out var at))
+                {
+                    at = (ushort)keptPositions.Count;
+                    first.Add(key, at);
+                    keptPositions.Add(positions[i]);
+                    keptNormals.Add(normals[i]);
+                }
+                map[i] = at;
+            }
+            var welded = new ushort[indices.Length];
+            for (int i = 0; i < indices.Length; i++) welded[i] = map[indices[i]];
+            return new Geometry(keptPositions.ToArray(), keptNormals.ToArray(), welded);
+        }
+
+        // Copies made by the same sums can differ in the last bits.
+        private static Vector3 Rounded(Vector3 v) => new(MathF.Round(v.X, 5), MathF.Round(v.Y, 5), MathF.Round(v.Z, 5));
     }
 
     private sealed class Chunk
     {
         public Mesh Mesh;
-        public int Vertices, Indices;
+        public int Vertices, Indices, VertexRoom, IndexRoom;
+        public bool Fits(int vertices, int indices) => Vertices + vertices <= VertexRoom && Indices + indices <= IndexRoom;
     }
 
     /// <summary>Starts filling again from empty.</summary>
@@ -46,12 +86,12 @@ internal sealed unsafe class ShapeBatch : IDisposable
             chunks[i].Indices = 0;
         }
         used = 0;
+        Vertices = Indices = 0;
     }
 
-    /// <summary>Adds one shape: its primitive placed by a game world matrix, lit or flat.</summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Engine.Color color, bool lit)
+    /// <summary>Adds one shape: a primitive's geometry placed by a game world matrix, lit or flat.</summary>
+    public void Add(Geometry g, in Matrix4x4 gameLocalToWorld, Engine.Color color, bool lit)
     {
-        var g = shapes[(int)shape];
         var chunk = Room(g.Positions.Length, g.Indices.Length);
         var mesh = chunk.Mesh;
         // The library's frame, in row-vector form: the same crossing WorldFrame.Model makes.
@@ -59,13 +99,12 @@ internal sealed unsafe class ShapeBatch : IDisposable
         if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var bytes = LitPipeline.ToBytes(color);
-        bytes.A = 255;
-        float flat = lit ? 0f : 1f;
+        // Opaque, so the alpha is free to carry the light: 255 lit, 0 shown flat.
+        bytes.A = lit ? (byte)255 : (byte)0;
 
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<Raylib_cs.Color>();
-        var marks = mesh.TexCoordsAs<Vector2>();
         var indices = mesh.IndicesAs<ushort>();
         int first = chunk.Vertices;
         for (int i = 0; i < g.Positions.Length; i++)
@@ -74,7 +113,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
             positions[v] = Vector3.Transform(g.Positions[i], model);
             normals[v] = Vectors.NormalizedOrZero(Vector3.TransformNormal(g.Normals[i], normalMatrix));
             colors[v] = bytes;
-            marks[v] = new Vector2(flat, 0f);
         }
         // A mirrored (negatively scaled) shape turns its triangles inside out: wind them back.
         bool mirrored = model.GetDeterminant() < 0f;
@@ -87,31 +125,34 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         chunk.Vertices += g.Positions.Length;
         chunk.Indices += g.Indices.Length;
+        Vertices += g.Positions.Length;
+        Indices += g.Indices.Length;
     }
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private Chunk Room(int vertices, int indices)
     {
-        if (used > 0)
+        if (used > 0 && chunks[used - 1].Fits(vertices, indices)) return chunks[used - 1];
+        if (used < chunks.Count && !chunks[used].Fits(vertices, indices))
         {
-            var last = chunks[used - 1];
-            if (last.Vertices + vertices <= ChunkVertices && last.Indices + indices <= ChunkIndices) return last;
+            // Made for less than this shape: make room for it.
+            Raylib.UnloadMesh(chunks[used].Mesh);
+            chunks[used] = NewChunk(Math.Max(chunkVertices, vertices), Math.Max(chunkIndices, indices));
         }
-        if (used == chunks.Count) chunks.Add(NewChunk());
+        if (used == chunks.Count) chunks.Add(NewChunk(Math.Max(chunkVertices, vertices), Math.Max(chunkIndices, indices)));
         return chunks[used++];
     }
 
-    private static Chunk NewChunk()
+    private static Chunk NewChunk(int vertices, int indices)
     {
-        var mesh = new Mesh(ChunkVertices, ChunkIndices / 3);
+        var mesh = new Mesh(vertices, indices / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
-        mesh.AllocTexCoords();
         mesh.AllocIndices();
         Raylib.UploadMesh(ref mesh, true);
-        return new Chunk { Mesh = mesh };
+        return new Chunk { Mesh = mesh, VertexRoom = vertices, IndexRoom = indices };
     }
 
     /// <summary>Sends what was added since <see cref="Clear"/> to the graphics device.</summary>
@@ -125,7 +166,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
             Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexVertices, m.Vertices, c.Vertices * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexNormals, m.Normals, c.Vertices * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexColors, m.Colors, c.Vertices * 4, 0);
-            Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexTexCoords, m.TexCoords, c.Vertices * sizeof(Vector2), 0);
             Rlgl.UpdateVertexBufferElements(m.VboId[Mesh.VboIdIndexIndices], m.Indices, c.Indices * sizeof(ushort), 0);
         }
     }

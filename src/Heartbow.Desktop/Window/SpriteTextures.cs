@@ -14,10 +14,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
         public Texture2D Texture;
         public int Version;
         public bool Opaque;
+        public PictureBands? Bands;
     }
 
     /// <summary>Whether the sprite's picture (uploaded by <see cref="Get"/>) has no pixel that is not fully opaque.</summary>
     public static bool IsOpaque(Sprite sprite) => sprite.BackendHandle is Handle { Opaque: true };
+
+    /// <summary>The picture (uploaded by <see cref="Get"/>) as colour bands, when it is an opaque vertical gradient.</summary>
+    public static PictureBands? BandsOf(Sprite sprite) => (sprite.BackendHandle as Handle)?.Bands;
 
     private static bool AllOpaque(byte[] rgba)
     {
@@ -38,10 +42,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 Raylib.GenTextureMipmaps(ref h.Texture);
                 h.Version = sprite.Version;
                 h.Opaque = AllOpaque(sprite.Pixels);
+                h.Bands = PictureBands.Of(sprite.Pixels, sprite.Width, sprite.Height);
             }
             return h.Texture;
         }
-        h = new Handle { Version = sprite.Version, Opaque = AllOpaque(sprite.Pixels) };
+        h = new Handle { Version = sprite.Version, Opaque = AllOpaque(sprite.Pixels), Bands = PictureBands.Of(sprite.Pixels, sprite.Width, sprite.Height) };
         fixed (byte* p = sprite.Pixels)
         {
             var image = new Image
