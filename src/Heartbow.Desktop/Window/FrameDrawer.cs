@@ -51,11 +51,16 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         pending.Clear();
 
         Pipeline.DrawCalls = 0;
+        // New pictures go into the atlas together, its mipmaps made once for all of them.
+        Textures.BeginPlacing();
+        Scene.Prepare(host);
+        Interface.Prepare(host);
+        Textures.EndPlacing();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(NoCameraBackground);
         Scene.DrawCameras(host, w, h);
-        Interface.Draw(host);
+        Interface.Draw();
         Overlay.Draw(Font, h / ReferenceHeight);
         Capture.WritePending();
         Raylib.EndDrawing();

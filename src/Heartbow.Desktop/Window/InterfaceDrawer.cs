@@ -32,9 +32,19 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         locBrightness = Raylib.GetShaderLocation(lockedShader, "brightness");
     }
 
-    public void Draw(Host host)
+    private IReadOnlyList<UiDrawItem> items = [];
+
+    /// <summary>Takes this frame's draw list and places its pictures, before anything is drawn.</summary>
+    public void Prepare(Host host)
     {
-        var items = host.Interface.CollectDrawList();
+        items = host.Interface.CollectDrawList();
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Element is UiImage { Sprite: { } sprite }) textures.Place(sprite);
+    }
+
+    /// <summary>Draws the list taken by <see cref="Prepare"/>.</summary>
+    public void Draw()
+    {
         if (items.Count == 0) return;
         screenHeight = Raylib.GetScreenHeight();
         var whole = new UiRect(0, 0, Raylib.GetScreenWidth(), screenHeight);
@@ -78,10 +88,10 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
 
         var sprite = image.Sprite;
-        var texture = sprite != null ? textures.Get(sprite) : default;
+        var picture = sprite != null ? textures.Place(sprite) : default;
         if (image.Fill == FillMethod.Radial && image.FillAmount < 1f)
         {
-            if (image.FillAmount > 0f) DrawRadial(image, item.Rect, texture, sprite != null, color);
+            if (image.FillAmount > 0f) DrawRadial(image, item.Rect, picture, sprite != null, color);
         }
         else
         {
@@ -89,12 +99,12 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             if (!part.IsEmpty)
             {
                 if (sprite == null) Raylib.DrawRectangleRec(ToWindow(part), color);
-                else if (image.SliceBorder > 0f && image.Fill == FillMethod.None) DrawSliced(texture, image.SliceBorder, item.Scale, ToWindow(part), color);
+                else if (image.SliceBorder > 0f && image.Fill == FillMethod.None) DrawSliced(picture, image.SliceBorder, item.Scale, ToWindow(part), color);
                 else
                 {
-                    // Texture rows run from the top, the model's v from the bottom.
-                    var src = new Rectangle(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-                    Raylib.DrawTexturePro(texture, src, ToWindow(part), Vector2.Zero, 0f, color);
+                    // Picture rows run from the top, the model's v from the bottom.
+                    var src = new Rectangle(picture.X + uv.X * picture.Width, picture.Y + (1f - uv.YMax) * picture.Height, uv.Width * picture.Width, uv.Height * picture.Height);
+                    Raylib.DrawTexturePro(picture.Texture, src, ToWindow(part), Vector2.Zero, 0f, color);
                 }
             }
         }
@@ -102,9 +112,9 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     }
 
     /// <summary>A picture in nine pieces: corners at their own shape, edges and middle stretched.</summary>
-    private static void DrawSliced(Texture2D texture, float border, float scale, Rectangle dest, Raylib_cs.Color color)
+    private static void DrawSliced(SpriteTextures.Placement picture, float border, float scale, Rectangle dest, Raylib_cs.Color color)
     {
-        float tw = texture.Width, th = texture.Height;
+        float tw = picture.Width, th = picture.Height;
         float sb = MathF.Min(border, MathF.Min(tw, th) * 0.5f);
         float db = MathF.Min(sb * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
         // Column and row edges, in the picture and on the screen (rows from the top).
@@ -116,14 +126,14 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             for (int c = 0; c < 3; c++)
             {
                 if (dx[c + 1] <= dx[c] || dy[r + 1] <= dy[r]) continue;
-                var src = new Rectangle(sx[c], sy[r], sx[c + 1] - sx[c], sy[r + 1] - sy[r]);
+                var src = new Rectangle(picture.X + sx[c], picture.Y + sy[r], sx[c + 1] - sx[c], sy[r + 1] - sy[r]);
                 var dst = new Rectangle(dx[c], dy[r], dx[c + 1] - dx[c], dy[r + 1] - dy[r]);
-                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, color);
+                Raylib.DrawTexturePro(picture.Texture, src, dst, Vector2.Zero, 0f, color);
             }
     }
 
     /// <summary>A pie slice as a textured triangle fan through the low-level layer.</summary>
-    private void DrawRadial(UiImage image, UiRect rect, Texture2D texture, bool textured, Raylib_cs.Color color)
+    private void DrawRadial(UiImage image, UiRect rect, SpriteTextures.Placement picture, bool textured, Raylib_cs.Color color)
     {
         image.RadialSlice(out float start, out float sweep);
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / RadialStepDegrees));
@@ -139,15 +149,17 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             (int)MathF.Ceiling(MathF.Min(rect.XMax, currentClip.XMax) - MathF.Max(rect.X, currentClip.X)),
             (int)MathF.Ceiling(MathF.Min(rect.YMax, currentClip.YMax) - MathF.Max(rect.Y, currentClip.Y)));
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textured ? texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(textured ? picture.Texture.Id : Rlgl.GetTextureIdDefault());
+        // Untextured, the coordinates go to the library's one-pixel white picture as they are.
+        var fan = textured ? picture : new SpriteTextures.Placement(new Texture2D { Width = 1, Height = 1 }, 0, 0, 1, 1);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prev = FanPoint(centre, reach, start);
         for (int i = 1; i <= steps; i++)
         {
             var next = FanPoint(centre, reach, start + sweep * i / steps);
-            Corner(centre, rect);
-            Corner(prev, rect);
-            Corner(next, rect);
+            Corner(centre, rect, in fan);
+            Corner(prev, rect, in fan);
+            Corner(next, rect, in fan);
             prev = next;
         }
         Rlgl.End();
@@ -166,11 +178,11 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     }
 
     // A vertex at a model point, with the texture coordinate of that point in the rect.
-    private void Corner(Vector2 p, UiRect rect)
+    private void Corner(Vector2 p, UiRect rect, in SpriteTextures.Placement picture)
     {
         float u = (p.X - rect.X) / rect.Width;
         float v = (p.Y - rect.Y) / rect.Height;
-        Rlgl.TexCoord2f(u, 1f - v);
+        Rlgl.TexCoord2f(picture.U(u), picture.V(1f - v));
         Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 

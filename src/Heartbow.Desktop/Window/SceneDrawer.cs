@@ -70,6 +70,18 @@ internal sealed class SceneDrawer : IDisposable
         return t;
     }
 
+    /// <summary>Places every picture the world's sprites and particles show, before anything is drawn.</summary>
+    public void Prepare(Host host)
+    {
+        var world = RenderWorld.Of(host);
+        var sprites = world.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i].IsShown && sprites[i].Sprite is { } picture) textures.Place(picture);
+        var emitters = world.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+            if (emitters[i].Sprite is { } picture) textures.Place(picture);
+    }
+
     /// <summary>Draws every live camera over the whole target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
     public int DrawCameras(Host host, int targetWidth, int targetHeight)
     {
@@ -315,7 +327,7 @@ internal sealed class SceneDrawer : IDisposable
     private SpritePass PassOf(WorldSprite s)
     {
         if (s.AlphaCutoff <= 0f) return SpritePass.Blended;
-        textures.Get(s.Sprite!);
+        textures.Place(s.Sprite!);
         if (s.Color.A < 1f || !SpriteTextures.IsOpaque(s.Sprite!)) return SpritePass.CutOut;
         return SpriteTextures.BandsOf(s.Sprite!) != null ? SpritePass.Banded : SpritePass.Solid;
     }
@@ -387,7 +399,7 @@ internal sealed class SceneDrawer : IDisposable
                 Array.Resize(ref spriteItems, count * 2);
                 Array.Resize(ref spriteKeys, count * 2);
             }
-            uint id = textures.Get(s.Sprite!).Id;
+            uint id = textures.Place(s.Sprite!).Texture.Id;
             spriteKeys[count] = cutOut ? ((long)id << 32) | (uint)BitConverter.SingleToInt32Bits(s.AlphaCutoff) : count;
             spriteItems[count++] = i;
         }
@@ -400,7 +412,8 @@ internal sealed class SceneDrawer : IDisposable
         for (int k = 0; k < count; k++)
         {
             var s = sprites[spriteItems[k]];
-            uint id = textures.Get(s.Sprite!).Id;
+            var picture = textures.Place(s.Sprite!);
+            uint id = picture.Texture.Id;
             if (id == 0) id = Rlgl.GetTextureIdDefault();
             if (pass != SpritePass.Solid && s.AlphaCutoff != cutoff)
             {
@@ -422,11 +435,12 @@ internal sealed class SceneDrawer : IDisposable
             if (s.FlipX || s.FlipY) m = Matrix4x4.CreateScale(s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f, 1f) * m;
             var c = LitPipeline.ToBytes(s.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            // The unit quad facing the game's -z, texture row 0 at the top.
-            SpriteCorner(m, -0.5f, -0.5f, 0f, 1f);
-            SpriteCorner(m, 0.5f, -0.5f, 1f, 1f);
-            SpriteCorner(m, 0.5f, 0.5f, 1f, 0f);
-            SpriteCorner(m, -0.5f, 0.5f, 0f, 0f);
+            // The unit quad facing the game's -z, picture row 0 at the top.
+            float u0 = picture.U(0f), u1 = picture.U(1f), v0 = picture.V(0f), v1 = picture.V(1f);
+            SpriteCorner(m, -0.5f, -0.5f, u0, v1);
+            SpriteCorner(m, 0.5f, -0.5f, u1, v1);
+            SpriteCorner(m, 0.5f, 0.5f, u1, v0);
+            SpriteCorner(m, -0.5f, 0.5f, u0, v0);
         }
         if (!begun) return;
         Rlgl.End();
@@ -500,8 +514,9 @@ internal sealed class SceneDrawer : IDisposable
                 Rlgl.DisableBackfaceCulling();
                 any = true;
             }
-            var tex = e.Sprite != null ? textures.Get(e.Sprite).Id : dot.Id;
-            Rlgl.SetTexture(tex);
+            var picture = e.Sprite != null ? textures.Place(e.Sprite) : new SpriteTextures.Placement(dot, 0, 0, dot.Width, dot.Height);
+            float u0 = picture.U(0f), u1 = picture.U(1f), v0 = picture.V(0f), v1 = picture.V(1f);
+            Rlgl.SetTexture(picture.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k < ps.Length; k++)
             {
@@ -513,10 +528,10 @@ internal sealed class SceneDrawer : IDisposable
                 if (c.A == 0 || half <= 0f) continue;
                 var r = right * half;
                 var u = up * half;
-                Vertex(at - r - u, c, 0, 1);
-                Vertex(at + r - u, c, 1, 1);
-                Vertex(at + r + u, c, 1, 0);
-                Vertex(at - r + u, c, 0, 0);
+                Vertex(at - r - u, c, u0, v1);
+                Vertex(at + r - u, c, u1, v1);
+                Vertex(at + r + u, c, u1, v0);
+                Vertex(at - r + u, c, u0, v0);
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
