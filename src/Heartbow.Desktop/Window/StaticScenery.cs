@@ -80,6 +80,13 @@ internal sealed class StaticScenery : IDisposable
             cells.RemoveAt(i);
         }
         gathered.Clear();
+        // Room for every cell at once, so no frame grows these.
+        if (order.Length < cells.Count)
+        {
+            order = new int[cells.Count];
+            orderKeys = new float[cells.Count];
+            orderLevels = new int[cells.Count];
+        }
     }
 
     private static void Measure(Cell cell)
@@ -143,12 +150,6 @@ internal sealed class StaticScenery : IDisposable
         {
             var cell = cells[i];
             if (!view.Sees(cell.Centre, cell.Bound)) continue;
-            if (count == order.Length)
-            {
-                Array.Resize(ref order, count * 2);
-                Array.Resize(ref orderKeys, count * 2);
-                Array.Resize(ref orderLevels, count * 2);
-            }
             // By the far side of the cell: small near cells first, the ground and the hills around it last.
             orderKeys[count] = Vector3.Distance(eye, cell.Centre) + cell.Bound;
             order[count++] = i;
