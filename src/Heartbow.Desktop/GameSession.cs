@@ -35,25 +35,35 @@ public sealed class GameSession : IDisposable
     public bool Finished => StopRequested || Host.QuitRequested || (options.Frames > 0 && FramesRun >= options.Frames);
 
     /// <summary>
+    /// What a session needs whatever the command line says, begun on workers: the maps read (a bad
+    /// one is reported when the session is made) and the set-up made ahead.
+    /// </summary>
+    public sealed class Preparation
+    {
+        internal readonly Task<Heartbow.Game.Arrow.Scenes.GameContent> Content = StartAhead.OnThreadOfItsOwn("content", GameBuild.CreateContent);
+        internal readonly Task Ahead = StartAhead.Start();
+    }
+
+    /// <summary>Begins what <see cref="Create(ProgramOptions, Preparation?)"/> needs, so that it goes on while the caller does other things.</summary>
+    public static Preparation Prepare() => new();
+
+    /// <summary>
     /// Builds the host and checks what can only be checked against the game: the scripted
     /// input and the start scene. Those faults throw <see cref="OptionException"/> before any frame runs.
     /// </summary>
-    public static GameSession Create(ProgramOptions options)
+    public static GameSession Create(ProgramOptions options, Preparation? prepared = null)
     {
         // The maps are read while the host opens its data folder; a bad map still stops here.
-        var content = Task.Run(GameBuild.CreateContent);
-        var ahead = StartAhead.Start();
+        prepared ??= Prepare();
         return Create(options, host =>
         {
-            // From here the data folder is this run's alone, and the program's code is still mostly to come.
-            StartProfile.Begin(host.DataFolder);
-            GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, content.GetAwaiter().GetResult());
+            GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, prepared.Content.GetAwaiter().GetResult());
             // Before any scene is built, so that what is made ahead comes in the same order as without it.
-            ahead.Wait();
+            prepared.Ahead.Wait();
         });
     }
 
-    /// <summary>As <see cref="Create(ProgramOptions)"/> with another build list.</summary>
+    /// <summary>As <see cref="Create(ProgramOptions, Preparation?)"/> with another build list.</summary>
     internal static GameSession Create(ProgramOptions options, Action<Host> installBuildList)
     {
         ScriptedInput? script = null;
@@ -71,6 +81,8 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             DevKeys = options.Dev,
             StartScene = options.Scene,
+            // The data folder is this run's alone from here, and the program's code is still mostly to come.
+            DataFolderTaken = StartProfile.Begin,
         });
         try
         {

@@ -29,30 +29,40 @@ public static class Program
         }
         if (!options.Headless)
         {
+            // The window shows the pictures the game makes: paint them ahead of their first showing,
+            // which means from before the content makes them.
+            Heartbow.Engine.PicturePainter.Start();
+        }
+        // Nothing the rest of the command line says changes what is read here, and the start
+        // waits on it longest.
+        var prepared = GameSession.Prepare();
+        if (!options.Headless)
+        {
             string? problem = DisplayProbe.Problem();
             if (problem != null)
             {
                 Say(problem);
                 return ExitNoDisplay;
             }
-            // The window shows the pictures the game makes: paint them ahead of their first showing.
-            Heartbow.Engine.PicturePainter.Start();
         }
 
         // Set up before the session, while the maps are still being read, which they take longer
         // to be than this does. Until there is a session to stop, a signal ends the program as it
-        // would with no handler.
+        // would with no handler. Ctrl+C and Ctrl+\ are taken as signals, not through the console,
+        // whose terminal set-up alone costs the start several milliseconds.
         GameSession? running = null;
         bool interrupted = false;
-        Console.CancelKeyPress += (_, e) =>
+        Action<PosixSignalContext> interrupt = context =>
         {
             var s = Volatile.Read(ref running);
             if (s == null) return;
             // The first Ctrl+C ends the run after this frame (stats and the store intact); a second one kills.
-            e.Cancel = !interrupted;
+            context.Cancel = !interrupted;
             interrupted = true;
             s.StopRequested = true;
         };
+        using var interruptKey = PosixSignalRegistration.Create(PosixSignal.SIGINT, interrupt);
+        using var quitKey = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, interrupt);
         // The system asking the program to end (logout, shutdown, kill) ends it the same way.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
@@ -63,7 +73,7 @@ public static class Program
         });
 
         GameSession session;
-        try { session = GameSession.Create(options); }
+        try { session = GameSession.Create(options, prepared); }
         catch (OptionException e)
         {
             Say(e.Message);

@@ -10,7 +10,28 @@ namespace Heartbow.Desktop;
 /// </summary>
 internal static class StartAhead
 {
-    public static Task Start() => Task.Run(Run);
+    public static Task Start() => OnThreadOfItsOwn<bool>("start ahead", () =>
+    {
+        Run();
+        return true;
+    });
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a new background thread. At this point of the start the
+    /// thread pool has yet to set itself up, which alone takes a few milliseconds.
+    /// </summary>
+    public static Task<T> OnThreadOfItsOwn<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        })
+        { IsBackground = true, Name = name };
+        thread.Start();
+        return done.Task;
+    }
 
     private static void Run()
     {

@@ -45,6 +45,7 @@ public class ProgramRunTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("QUIT")]
     public void A_signal_to_end_lets_a_running_game_finish_its_frame_and_print_its_stats(string signal)
     {
         using var run = ProgramRunner.Launch(["--headless", "--scene", "1", "--stats", "--data-dir", data]);

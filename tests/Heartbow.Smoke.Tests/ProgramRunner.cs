@@ -7,9 +7,9 @@ internal static class ProgramRunner
 {
     public sealed record Result(int ExitCode, string Out, string Err);
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutRedirect = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutRedirect = null, string? programFolder = null)
     {
-        using var p = Start(args, env, stdoutRedirect);
+        using var p = Start(args, env, stdoutRedirect, programFolder: programFolder);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -47,16 +47,17 @@ internal static class ProgramRunner
     }
 
     /// <summary>Starts the program in <paramref name="workingDirectory"/> (else ours) and collects what it says while it runs.</summary>
-    public static Running Launch(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
-        new(Start(args, env, workingDirectory: workingDirectory));
+    public static Running Launch(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingDirectory = null, string? programFolder = null) =>
+        new(Start(args, env, workingDirectory: workingDirectory, programFolder: programFolder));
 
     /// <summary>
     /// Starts the program without waiting. <paramref name="stdoutRedirect"/> is a shell
     /// redirection of its standard output ("&gt;/dev/full", "&gt;&amp;-"), made by a shell that then becomes the program.
+    /// <paramref name="programFolder"/> holds another copy of the program (else the one beside the tests).
     /// </summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutRedirect = null, string? workingDirectory = null)
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutRedirect = null, string? workingDirectory = null, string? programFolder = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Heartbow.dll");
+        string dll = Path.Combine(programFolder ?? AppContext.BaseDirectory, "Heartbow.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(stdoutRedirect == null ? dotnet : "/bin/sh")
         {

@@ -20,6 +20,7 @@ public sealed class Host : IDisposable
             Directory.CreateDirectory(Options.DataFolder);
             // Taken before the log file is opened: opening it replaces the last run's log, which may be another copy's running one.
             folderLock = DataFolderLock.Acquire(Options.DataFolder);
+            Options.DataFolderTaken?.Invoke(Options.DataFolder);
             Log.OpenFile(System.IO.Path.Combine(Options.DataFolder, "heartbow.log"));
             if (folderLock.Warning != null)
                 Log.Write($"Data folder {folderLock.Folder}: {folderLock.Warning}; another copy of the game on it would not be kept out");

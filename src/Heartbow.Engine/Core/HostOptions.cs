@@ -20,4 +20,9 @@ public sealed class HostOptions
     /// load a scene of its own choosing.
     /// </summary>
     public int StartScene { get; init; } = -1;
+    /// <summary>
+    /// Called with the data folder as soon as it is this host's alone, before the host opens
+    /// anything in it; for what the program keeps there for itself.
+    /// </summary>
+    public Action<string>? DataFolderTaken { get; init; }
 }

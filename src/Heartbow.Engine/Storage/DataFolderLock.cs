@@ -77,8 +77,11 @@ public sealed partial class DataFolderLock : IDisposable
     private void WriteNote(string note)
     {
         // A read-only or full folder gets no note; the lock holds all the same.
-        string text = string.Create(CultureInfo.InvariantCulture,
-            $"process {Environment.ProcessId} ({System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? Path.GetFileName(Environment.ProcessPath) ?? "unknown program"}), since {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
+        // Put together by hand: the interpolated form's generic formatting is compiled on the spot,
+        // a few milliseconds on the way to the first frame.
+        string program = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? Path.GetFileName(Environment.ProcessPath) ?? "unknown program";
+        string text = "process " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + " (" + program + "), since "
+            + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
         try
         {
             if (handle is FileStream file)

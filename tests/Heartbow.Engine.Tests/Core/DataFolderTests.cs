@@ -40,7 +40,30 @@ public sealed class DataFolderTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, DataFolderLock.NoteName), "process 1 (Heartbow), since 2026-01-01 00:00:00 UTC\n");
         using var host = TestHost.Create(dataFolder: folder);
-        Assert.Contains($"process {Environment.ProcessId}", File.ReadAllText(Path.Combine(folder, DataFolderLock.NoteName)));
+        Assert.Matches($@"^process {Environment.ProcessId} \(\S+\), since \d{{4}}-\d\d-\d\d \d\d:\d\d:\d\d UTC\n$", File.ReadAllText(Path.Combine(folder, DataFolderLock.NoteName)));
+    }
+
+    [Fact]
+    public void The_folder_is_handed_over_once_it_is_this_hosts_alone_and_before_the_host_opens_anything_in_it()
+    {
+        string? handed = null;
+        Exception? second = null;
+        string[] filesThen = [];
+        using var host = new Host(new HostOptions
+        {
+            DataFolder = folder,
+            LogToConsole = false,
+            DataFolderTaken = f =>
+            {
+                handed = f;
+                second = Record.Exception(() => TestHost.Create(dataFolder: folder));
+                filesThen = Directory.GetFiles(f).Select(Path.GetFileName).Where(n => n != DataFolderLock.NoteName).ToArray()!;
+            },
+        });
+        Assert.Equal(folder, handed);
+        Assert.IsType<DataFolderInUseException>(second);
+        Assert.Empty(filesThen);
+        Assert.True(File.Exists(Path.Combine(folder, "heartbow.log")));
     }
 
     /// <summary>A writer that fails the way a full disk or a closed output does.</summary>
