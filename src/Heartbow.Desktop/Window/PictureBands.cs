@@ -27,7 +27,7 @@ internal sealed class PictureBands
     public static PictureBands? Of(byte[] rgba, int width, int height)
     {
         if (width < 1 || height < 1 || rgba.Length < width * height * 4) return null;
-        var rows = new Raylib_cs.Color[height];
+        // Checked before anything is made: most pictures are not gradients.
         for (int y = 0; y < height; y++)
         {
             int first = y * width * 4;
@@ -37,6 +37,11 @@ internal sealed class PictureBands
                 int i = first + x * 4;
                 if (rgba[i] != rgba[first] || rgba[i + 1] != rgba[first + 1] || rgba[i + 2] != rgba[first + 2] || rgba[i + 3] != 255) return null;
             }
+        }
+        var rows = new Raylib_cs.Color[height];
+        for (int y = 0; y < height; y++)
+        {
+            int first = y * width * 4;
             rows[y] = new Raylib_cs.Color(rgba[first], rgba[first + 1], rgba[first + 2], (byte)255);
         }
 

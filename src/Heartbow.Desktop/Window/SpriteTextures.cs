@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Heartbow.Engine;
 using Raylib_cs;
 
@@ -53,7 +54,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly List<Handle> all = new();
     private readonly List<Page> pages = new();
     private bool deferring;
-    private byte[] padded = [];
 
     /// <summary>Whether the sprite's picture (placed by <see cref="Place"/> or <see cref="Get"/>) has no pixel that is not fully opaque.</summary>
     public static bool IsOpaque(Sprite sprite) => sprite.BackendHandle is Handle { Opaque: true };
@@ -183,27 +183,27 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>The picture with its edge pixels copied outward <see cref="Border"/> deep, into its room.</summary>
-    private void Upload(Page page, int x, int y, Sprite sprite)
+    private static void Upload(Page page, int x, int y, Sprite sprite)
     {
         int w = sprite.Width, h = sprite.Height;
         int pw = w + 2 * Border, ph = h + 2 * Border;
-        if (padded.Length < pw * ph * 4) padded = new byte[pw * ph * 4];
-        var src = sprite.Pixels;
-        for (int py = 0; py < ph; py++)
+        // Off the managed heap: a picture that first shows during play costs its frame no collection.
+        var padded = (uint*)NativeMemory.Alloc((nuint)(pw * ph), sizeof(uint));
+        try
         {
-            int sy = Math.Clamp(py - Border, 0, h - 1);
-            for (int px = 0; px < pw; px++)
+            fixed (byte* bytes = sprite.Pixels)
             {
-                int sx = Math.Clamp(px - Border, 0, w - 1);
-                int s = (sy * w + sx) * 4, d = (py * pw + px) * 4;
-                padded[d] = src[s];
-                padded[d + 1] = src[s + 1];
-                padded[d + 2] = src[s + 2];
-                padded[d + 3] = src[s + 3];
+                var src = (uint*)bytes;
+                for (int py = 0; py < ph; py++)
+                {
+                    var row = src + Math.Clamp(py - Border, 0, h - 1) * w;
+                    var dst = padded + py * pw;
+                    for (int px = 0; px < pw; px++) dst[px] = row[Math.Clamp(px - Border, 0, w - 1)];
+                }
             }
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Border, y - Border, pw, ph), padded);
         }
-        fixed (byte* p = padded)
-            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Border, y - Border, pw, ph), p);
+        finally { NativeMemory.Free(padded); }
         page.Dirty = true;
     }
 
