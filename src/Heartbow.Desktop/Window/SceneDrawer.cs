@@ -297,10 +297,10 @@ internal sealed class SceneDrawer : IDisposable
     private enum SpritePass { Banded, Solid, CutOut, Blended }
 
     /// <summary>
-    /// Cut-out sprites first (they write depth, so their order does not matter): those whose
-    /// picture and tint are fully opaque without the cut-out test, which lets the renderer skip
-    /// what the scenery hides, then the rest; then blended ones in list order without writing
-    /// depth. Each picture in a row is one draw call.
+    /// Opaque vertical gradients first, as colour bands; then cut-out sprites (they write depth,
+    /// so their order does not matter): those whose picture and tint are fully opaque without the
+    /// cut-out test, which lets the renderer skip what the scenery hides, then the rest; then
+    /// blended ones in list order without writing depth. Each picture in a row is one draw call.
     /// </summary>
     private void DrawSprites(RenderWorld world, Engine.Camera cam, in ViewVolume view)
     {

@@ -14,7 +14,7 @@ namespace Heartbow.Desktop.Window;
 internal sealed unsafe class ShapeBatch : IDisposable
 {
     // 16-bit indices: a mesh holds at most this many vertices.
-    public const int MaxChunkVertices = 32_000;
+    private const int MaxChunkVertices = 32_000;
 
     private readonly int chunkVertices, chunkIndices;
     private readonly List<Chunk> chunks = new();
@@ -26,10 +26,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
         this.chunkVertices = Math.Clamp(chunkVertices, 1, MaxChunkVertices);
         this.chunkIndices = Math.Max(chunkIndices, 3);
     }
-
-    /// <summary>Vertices and indices added since <see cref="Clear"/>.</summary>
-    public int Vertices { get; private set; }
-    public int Indices { get; private set; }
 
     /// <summary>A primitive's vertices, normals and triangles in the library's frame.</summary>
     public sealed class Geometry(Vector3[] positions, Vector3[] normals, ushort[] indices)
@@ -86,7 +82,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
             chunks[i].Indices = 0;
         }
         used = 0;
-        Vertices = Indices = 0;
     }
 
     /// <summary>Adds one shape: a primitive's geometry placed by a game world matrix, lit or flat.</summary>
@@ -125,8 +120,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         chunk.Vertices += g.Positions.Length;
         chunk.Indices += g.Indices.Length;
-        Vertices += g.Positions.Length;
-        Indices += g.Indices.Length;
     }
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
@@ -186,8 +179,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         return calls;
     }
-
-    public bool IsEmpty => used == 0;
 
     public void Dispose()
     {
