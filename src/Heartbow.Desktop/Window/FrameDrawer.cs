@@ -58,7 +58,7 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         Textures.EndPlacing();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(NoCameraBackground);
+        ScreenClear.All(NoCameraBackground);
         Scene.DrawCameras(host, w, h);
         Interface.Draw();
         Overlay.Draw(Font, h / ReferenceHeight);
@@ -95,7 +95,7 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         try
         {
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(NoCameraBackground);
+            ScreenClear.All(NoCameraBackground);
             Scene.DrawCamera(host, RenderWorld.Of(host), cam, 0, 0, width, height, width, height);
             Raylib.EndTextureMode();
 

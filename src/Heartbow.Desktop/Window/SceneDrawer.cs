@@ -110,13 +110,9 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.BeginScissorMode(ix, targetHeight - iy - ih, iw, ih);
         switch (cam.Clear)
         {
-            case CameraClear.Sky: Raylib.ClearBackground(LitPipeline.ToBytes(atmosphere.SkyColor.WithAlpha(1f))); break;
-            case CameraClear.Colour: Raylib.ClearBackground(LitPipeline.ToBytes(cam.BackgroundColor.WithAlpha(1f))); break;
-            case CameraClear.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-                break;
+            case CameraClear.Sky: ScreenClear.All(LitPipeline.ToBytes(atmosphere.SkyColor.WithAlpha(1f))); break;
+            case CameraClear.Colour: ScreenClear.All(LitPipeline.ToBytes(cam.BackgroundColor.WithAlpha(1f))); break;
+            case CameraClear.DepthOnly: ScreenClear.DepthOnly(); break;
         }
 
         var node = cam.Transform;
