@@ -82,7 +82,12 @@ internal sealed class SceneDrawer : IDisposable
             if (emitters[i].Sprite is { } picture) textures.Place(picture);
     }
 
-    /// <summary>Draws every live camera over the whole target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
+    /// <summary>
+    /// Draws every live camera over the whole target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>,
+    /// leaving out any camera that a later one paints over entirely: the arrow's camera covers
+    /// the player's for its whole flight, and drawing the player's view under it would double
+    /// those frames' cost for nothing on screen.
+    /// </summary>
     public int DrawCameras(Host host, int targetWidth, int targetHeight)
     {
         var world = RenderWorld.Of(host);
@@ -92,11 +97,44 @@ internal sealed class SceneDrawer : IDisposable
         {
             var cam = cameras[i];
             if (!cam.IsActiveAndEnabled) continue;
+            var rect = PixelRect.Of(cam.Viewport, targetWidth, targetHeight);
+            if (rect.IsEmpty || HiddenByLater(cameras, i, rect, targetWidth, targetHeight)) continue;
             var v = cam.Viewport;
             DrawCamera(host, world, cam, v.X * targetWidth, v.Y * targetHeight, v.Width * targetWidth, v.Height * targetHeight, targetWidth, targetHeight);
             drawn++;
         }
         return drawn;
+    }
+
+    /// <summary>True when a camera drawn after the one at <paramref name="index"/> paints every pixel of <paramref name="rect"/> afresh.</summary>
+    internal static bool HiddenByLater(RenderList<Engine.Camera> cameras, int index, PixelRect rect, int targetWidth, int targetHeight)
+    {
+        for (int j = index + 1; j < cameras.Count; j++)
+        {
+            var later = cameras[j];
+            if (!later.IsActiveAndEnabled) continue;
+            // Only a camera that clears its picture hides what was drawn before it.
+            if (later.Clear != CameraClear.Sky && later.Clear != CameraClear.Colour) continue;
+            if (PixelRect.Of(later.Viewport, targetWidth, targetHeight).Contains(rect)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A camera's rect on the target in whole pixels, rounded as it is drawn.</summary>
+    internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+    {
+        public static PixelRect Of(ViewportRect v, int targetWidth, int targetHeight)
+        {
+            float w = v.Width * targetWidth, h = v.Height * targetHeight;
+            // Under a pixel either way is not drawn at all.
+            if (w < 1f || h < 1f) return default;
+            return new((int)MathF.Round(v.X * targetWidth), (int)MathF.Round(v.Y * targetHeight), (int)MathF.Round(w), (int)MathF.Round(h));
+        }
+
+        public bool IsEmpty => Width < 1 || Height < 1;
+
+        public bool Contains(PixelRect r) =>
+            !IsEmpty && X <= r.X && Y <= r.Y && X + Width >= r.X + r.Width && Y + Height >= r.Y + r.Height;
     }
 
     /// <summary>One camera into the pixel rect (x, y from the bottom-left) of a target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
