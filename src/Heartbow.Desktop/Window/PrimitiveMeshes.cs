@@ -4,17 +4,21 @@ namespace Heartbow.Desktop.Window;
 
 /// <summary>
 /// Geometry of the primitive shapes in the window library's frame. Round shapes come in a few
-/// levels of detail, about 8 rings by 12 slices at most: the software renderer these machines
-/// have is bound by vertices and triangles, and a shape a few pixels across looks the same
-/// with far fewer of them.
+/// levels of detail, 8 rings by 12 slices at most: the software renderer these machines have
+/// is bound by vertices and triangles, and a shape a few pixels across looks the same with
+/// far fewer of them. Below the finest, rings are half the slices, since a ring step covers
+/// half the turn a slice step does: the outline seen from the side is then no coarser than
+/// seen from a pole. The finest keeps more rings, as it is also drawn for shapes too near for
+/// any level to hold their outline to a pixel.
 /// </summary>
 internal static class PrimitiveMeshes
 {
     /// <summary>Detail levels of the round shapes, finest first.</summary>
-    public const int DetailLevels = 3;
+    public const int DetailLevels = 4;
 
-    private static readonly int[] RingsAt = [8, 6, 4];
-    private static readonly int[] SlicesAt = [12, 8, 6];
+    // A capsule splits its rings between its two caps, so they stay even.
+    private static readonly int[] RingsAt = [8, 4, 4, 2];
+    private static readonly int[] SlicesAt = [12, 8, 6, 4];
 
     /// <summary>
     /// How far an outline drawn with <paramref name="detail"/> strays from the true round one, as a

@@ -221,8 +221,11 @@ internal sealed class SceneDrawer : IDisposable
         pipeline.SetEmission(0f);
         moving.Upload();
         var material = pipeline.BatchMaterial;
+        // Their shader writes alpha 1, so blending would only read back what it then fully covers.
+        Rlgl.DisableColorBlend();
         // Moving things first: they stand in front of most of the scenery, which then fails the depth test unshaded.
         pipeline.DrawCalls += moving.Draw(material) + statics.Draw(in view, eye, material);
+        Rlgl.EnableColorBlend();
         return seeThrough;
     }
 
@@ -342,9 +345,12 @@ internal sealed class SceneDrawer : IDisposable
         if (sprites.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Bands are opaque vertex colours: nothing shows through them to blend with.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(pipeline.ColourShader);
         DrawBandedSprites(sprites, cam, in view);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Raylib.BeginShaderMode(pipeline.SpriteSolidShader);
         SpriteRun(sprites, cam, SpritePass.Solid);
         Raylib.EndShaderMode();
