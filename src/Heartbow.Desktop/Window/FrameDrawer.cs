@@ -6,8 +6,10 @@ namespace Heartbow.Desktop.Window;
 
 /// <summary>
 /// Draws a frame at the frame's drawing point: the cameras' views of the scene, the
-/// interface on top, the overlay, then any screen capture asked for, and shows it. Also
-/// draws a camera into an off-screen picture on request.
+/// interface on top, the overlay, then any screen capture asked for. The frame is handed to
+/// the renderer at once but shown only when the next one starts drawing (or when the window
+/// loop is about to wait), so a software renderer fills its pixels while the game updates.
+/// Also draws a camera into an off-screen picture on request.
 /// </summary>
 internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDisposable
 {
@@ -43,6 +45,16 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
     /// <summary>Interface sizes are given for this screen height and scale with the window.</summary>
     public const float ReferenceHeight = 720f;
 
+    private bool unshown;
+
+    /// <summary>Shows the last frame drawn, if it is not on screen yet (waiting for its pixels when they are not done).</summary>
+    public void ShowLast()
+    {
+        if (!unshown) return;
+        unshown = false;
+        Raylib.SwapScreenBuffer();
+    }
+
     public void Draw(Host host)
     {
         // Requests made before the window could take them.
@@ -53,19 +65,25 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         Pipeline.DrawCalls = 0;
         // New pictures go into the atlas together, its mipmaps made once for all of them.
         Textures.BeginPlacing();
-        Scene.Prepare(host);
+        Scene.Prepare(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Interface.Prepare(host);
+        // Nothing above drew into the screen, so the last frame's pixels could go on filling until now.
+        ShowLast();
         Textures.EndPlacing();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        ScreenClear.All(NoCameraBackground);
+        DirectGl.ClearAll(NoCameraBackground);
         Scene.DrawCameras(host, w, h);
         Interface.Draw();
         Overlay.Draw(Font, h / ReferenceHeight);
         Capture.WritePending();
-        Raylib.EndDrawing();
+        // What the library's end of drawing does, with the showing left for later.
+        Rlgl.DrawRenderBatchActive();
+        DirectGl.Flush();
+        unshown = true;
+        Raylib.PollInputEvents();
         DrawCalls = Pipeline.DrawCalls;
-        // The library has just polled the system's events: take them before the next poll forgets them.
+        // Take the events just polled before the next poll forgets them.
         Input.Sample();
     }
 
@@ -95,7 +113,7 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         try
         {
             Raylib.BeginTextureMode(target);
-            ScreenClear.All(NoCameraBackground);
+            DirectGl.ClearAll(NoCameraBackground);
             Scene.DrawCamera(host, RenderWorld.Of(host), cam, 0, 0, width, height, width, height);
             Raylib.EndTextureMode();
 

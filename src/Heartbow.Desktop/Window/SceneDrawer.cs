@@ -32,6 +32,9 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ShapeBatch moving;
     private RenderWorld? staticWorld;
     private int staticVersion;
+    // The camera whose moving shapes and shadows were gathered ahead, before the last frame was shown.
+    private Engine.Camera? gathered;
+    private int gatheredSeeThrough;
 
     public SceneDrawer(LitPipeline pipeline, SpriteTextures textures)
     {
@@ -70,10 +73,29 @@ internal sealed class SceneDrawer : IDisposable
         return t;
     }
 
-    /// <summary>Places every picture the world's sprites and particles show, before anything is drawn.</summary>
-    public void Prepare(Host host)
+    /// <summary>
+    /// Work that draws nothing, done before the last frame is shown so it runs beside the
+    /// renderer: places every picture the world's sprites and particles show, and gathers the
+    /// moving shapes and the shadows of the first camera to be drawn.
+    /// </summary>
+    public void Prepare(Host host, int targetWidth, int targetHeight)
     {
         var world = RenderWorld.Of(host);
+        gathered = null;
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            var rect = PixelRect.Of(cam.Viewport, targetWidth, targetHeight);
+            if (rect.IsEmpty || HiddenByLater(cameras, i, rect, targetWidth, targetHeight)) continue;
+            var v = cam.Viewport;
+            var view = ViewOf(cam, v.Width * targetWidth, v.Height * targetHeight);
+            gatheredSeeThrough = GatherShapes(world, in view, cam.Transform.Position);
+            GatherShadows(host, world);
+            gathered = cam;
+            break;
+        }
         var sprites = world.Sprites;
         for (int i = 0; i < sprites.Count; i++)
             if (sprites[i].IsShown && sprites[i].Sprite is { } picture) textures.Place(picture);
@@ -148,9 +170,9 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.BeginScissorMode(ix, targetHeight - iy - ih, iw, ih);
         switch (cam.Clear)
         {
-            case CameraClear.Sky: ScreenClear.All(LitPipeline.ToBytes(atmosphere.SkyColor.WithAlpha(1f))); break;
-            case CameraClear.Colour: ScreenClear.All(LitPipeline.ToBytes(cam.BackgroundColor.WithAlpha(1f))); break;
-            case CameraClear.DepthOnly: ScreenClear.DepthOnly(); break;
+            case CameraClear.Sky: DirectGl.ClearAll(LitPipeline.ToBytes(atmosphere.SkyColor.WithAlpha(1f))); break;
+            case CameraClear.Colour: DirectGl.ClearAll(LitPipeline.ToBytes(cam.BackgroundColor.WithAlpha(1f))); break;
+            case CameraClear.DepthOnly: DirectGl.ClearDepth(); break;
         }
 
         var node = cam.Transform;
@@ -170,10 +192,15 @@ internal sealed class SceneDrawer : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var view = new ViewVolume(position, rotation, cam.FieldOfView, w / h, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f), h);
+        var view = ViewOf(cam, w, h);
 
-        int seeThrough = DrawOpaqueShapes(world, in view, position);
-        DrawShadows(host, world);
+        // Gathered ahead for this camera, or now (a second camera, an off-screen picture).
+        bool ahead = gathered == cam;
+        gathered = null;
+        int seeThrough = ahead ? gatheredSeeThrough : GatherShapes(world, in view, position);
+        if (!ahead) GatherShadows(host, world);
+        DrawOpaqueShapes(world, in view, position);
+        DrawShadows();
         DrawSprites(world, cam, in view);
         if (seeThrough > 0) DrawSeeThroughShapes(world, position, seeThrough);
         DrawLines(world, position);
@@ -187,9 +214,20 @@ internal sealed class SceneDrawer : IDisposable
 
     private static GameColor Scale(GameColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
-    private int DrawOpaqueShapes(RenderWorld world, in ViewVolume view, Vector3 eye)
+    /// <summary>What a camera sees over a rect of <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
+    private static ViewVolume ViewOf(Engine.Camera cam, float w, float h)
     {
-        if (world != staticWorld || world.StaticVersion != staticVersion) MergeStatics(world);
+        var node = cam.Transform;
+        return new ViewVolume(node.Position, node.Rotation, cam.FieldOfView, w / h, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f), h);
+    }
+
+    /// <summary>
+    /// Fills the moving batch with the opaque moving shapes the view sees, each at the detail it
+    /// needs, and keeps the see-through ones for the back-to-front pass; returns how many those are.
+    /// Draws nothing.
+    /// </summary>
+    private int GatherShapes(RenderWorld world, in ViewVolume view, Vector3 eye)
+    {
         var shapes = world.Shapes;
         int seeThrough = 0;
         moving.Clear();
@@ -203,20 +241,29 @@ internal sealed class SceneDrawer : IDisposable
                 Keep(seeThrough++, -Vector3.DistanceSquared(eye, s.WorldMatrix.Translation), i);
                 continue;
             }
-            if (s.Texture != null)
-            {
-                // A picture on the shape: drawn on its own with the textured, per-pixel lit shader.
-                pipeline.SetEmission(s.Lit ? 0f : 1f);
-                pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, textures.Get(s.Texture));
-                continue;
-            }
-            if (s.Static) continue;
+            // Static scenery is merged on its own; a shape with a picture is drawn on its own.
+            if (s.Static || s.Texture != null) continue;
             var shape = ShapeOf[(int)s.Shape];
             var placed = s.WorldMatrix;
             ViewVolume.Reach(shape, in placed, out float bound, out float roundRadius);
             if (!view.Sees(placed.Translation, bound)) continue;
             int detail = PrimitiveMeshes.HasDetailLevels(shape) ? view.DetailFor(placed.Translation, bound, roundRadius) : 0;
             moving.Add(pipeline.Geometry[detail][(int)shape], in placed, s.Color, s.Lit);
+        }
+        return seeThrough;
+    }
+
+    private void DrawOpaqueShapes(RenderWorld world, in ViewVolume view, Vector3 eye)
+    {
+        if (world != staticWorld || world.StaticVersion != staticVersion) MergeStatics(world);
+        var shapes = world.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.Visible || s.Color.A < 0.999f || s.Texture == null) continue;
+            // A picture on the shape: drawn on its own with the textured, per-pixel lit shader.
+            pipeline.SetEmission(s.Lit ? 0f : 1f);
+            pipeline.DrawLit(ShapeOf[(int)s.Shape], s.WorldMatrix, s.Color, textures.Get(s.Texture));
         }
         pipeline.SetEmission(0f);
         moving.Upload();
@@ -226,7 +273,6 @@ internal sealed class SceneDrawer : IDisposable
         // Moving things first: they stand in front of most of the scenery, which then fails the depth test unshaded.
         pipeline.DrawCalls += moving.Draw(material) + statics.Draw(in view, eye, material);
         Rlgl.EnableColorBlend();
-        return seeThrough;
     }
 
     /// <summary>The static scenery's opaque shapes, merged once for as long as none of them changes.</summary>
@@ -272,13 +318,18 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>A dark soft disc on whatever is below each shadow-casting shape, fading with height.</summary>
-    private void DrawShadows(Host host, RenderWorld world)
+    private readonly record struct Shadow(Vector3 Centre, Vector3 Across, Vector3 Along, byte Alpha);
+
+    private Shadow[] shadows = new Shadow[64];
+    private int shadowCount;
+
+    /// <summary>Finds where each shadow-casting shape's dark soft disc lies, fading with height; draws nothing.</summary>
+    private void GatherShadows(Host host, RenderWorld world)
     {
+        shadowCount = 0;
         var physics = Engine.PhysicsWorld.Find(host);
         if (physics == null) return;
         var shapes = world.Shapes;
-        bool begun = false;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -300,23 +351,29 @@ internal sealed class SceneDrawer : IDisposable
             float radius = 0.85f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             float fade = 1f - Math.Clamp(hit.Distance / ShadowReach, 0f, 1f);
             if (fade <= 0.02f || radius <= 0f) continue;
-            if (!begun)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(blob.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                begun = true;
-            }
             var n = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
             var t1 = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX)) * radius;
             var t2 = Vector3.Cross(n, t1);
-            var c = hit.Point + n * ShadowLift;
-            Rlgl.Color4ub(255, 255, 255, (byte)(255 * fade));
-            Quad(c - t1 - t2, c + t1 - t2, c + t1 + t2, c - t1 + t2);
+            if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadowCount * 2);
+            shadows[shadowCount++] = new Shadow(hit.Point + n * ShadowLift, t1, t2, (byte)(255 * fade));
         }
-        if (!begun) return;
+    }
+
+    private void DrawShadows()
+    {
+        if (shadowCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < shadowCount; i++)
+        {
+            ref readonly var d = ref shadows[i];
+            var c = d.Centre;
+            Rlgl.Color4ub(255, 255, 255, d.Alpha);
+            Quad(c - d.Across - d.Along, c + d.Across - d.Along, c + d.Across + d.Along, c - d.Across + d.Along);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();

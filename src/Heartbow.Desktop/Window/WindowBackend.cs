@@ -95,6 +95,9 @@ internal static class WindowBackend
                 if (!options.Uncapped)
                 {
                     double due = frameStart + FrameSeconds;
+                    // With time to spare the frame is shown before the wait, not after it; a late
+                    // one is left for the next frame to show, its pixels filling meanwhile.
+                    if (clock.Elapsed.TotalSeconds < due) drawer.ShowLast();
                     while (clock.Elapsed.TotalSeconds < due && !input.CloseRequested)
                     {
                         double left = due - clock.Elapsed.TotalSeconds;
@@ -112,6 +115,7 @@ internal static class WindowBackend
                 drawer.Overlay.Record(delta * 1000.0, drawer.DrawCalls);
             }
 
+            drawer.ShowLast();
             // Taken before the exit's own work (the picture, the log) so none of it counts.
             stats.FirstMapFrameMs = session.FirstMapFrameMs;
             string? line = options.Stats ? stats.Line(host.Time.Now) : null;
@@ -120,6 +124,7 @@ internal static class WindowBackend
                 // The game has stopped: draw its last state once more and keep that picture.
                 drawer.Capture.RequestScreen(screenshotPath);
                 drawer.Draw(host);
+                drawer.ShowLast();
             }
             if (line != null)
             {
