@@ -77,7 +77,8 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         Interface.Draw();
         Overlay.Draw(Font, h / ReferenceHeight);
         Capture.WritePending();
-        // What the library's end of drawing does, with the showing left for later.
+        // What the library's end of drawing does, with the showing left for later and without its
+        // built-in capture keys, which would drop pictures of their own into the working directory.
         Rlgl.DrawRenderBatchActive();
         DirectGl.Flush();
         unshown = true;

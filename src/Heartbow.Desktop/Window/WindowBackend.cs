@@ -21,34 +21,13 @@ internal static class WindowBackend
         Action<string> log = host.Log.Write;
         string? screenshotPath = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
 
-        // The library's built-in F12 (and Ctrl+F12) keys drop pictures of their own into the
-        // working directory it had when the window opened, and cannot be switched off: give it a
-        // private folder of its own, removed at exit, so nothing lands beside the player's
-        // pictures or in the folder the game was started from.
-        string? scratch = StrayFolder.Make();
-        string cwd = Directory.GetCurrentDirectory();
-
+        // The library's own end of drawing is never called (see FrameDrawer): its built-in
+        // capture keys, which would write pictures into the working directory, stay off.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        bool moved = false;
-        try
-        {
-            if (scratch != null) Directory.SetCurrentDirectory(scratch);
-            moved = scratch != null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        try { Raylib.InitWindow(options.Width, options.Height, "Heartbow"); }
-        finally
-        {
-            if (moved)
-            {
-                try { Directory.SetCurrentDirectory(cwd); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        }
+        Raylib.InitWindow(options.Width, options.Height, "Heartbow");
         if (!Raylib.IsWindowReady())
         {
-            StrayFolder.Remove(scratch);
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
@@ -143,7 +122,6 @@ internal static class WindowBackend
             sound?.Dispose();
             input?.Dispose();
             Raylib.CloseWindow();
-            StrayFolder.Remove(scratch);
         }
     }
 }
