@@ -85,10 +85,8 @@ internal sealed class SceneDrawer : IDisposable
         var cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
+            if (!IsDrawn(cameras, i, targetWidth, targetHeight)) continue;
             var cam = cameras[i];
-            if (!cam.IsActiveAndEnabled) continue;
-            var rect = PixelRect.Of(cam.Viewport, targetWidth, targetHeight);
-            if (rect.IsEmpty || HiddenByLater(cameras, i, rect, targetWidth, targetHeight)) continue;
             var v = cam.Viewport;
             var view = ViewOf(cam, v.Width * targetWidth, v.Height * targetHeight);
             gatheredSeeThrough = GatherShapes(world, in view, cam.Transform.Position);
@@ -117,15 +115,22 @@ internal sealed class SceneDrawer : IDisposable
         var cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
+            if (!IsDrawn(cameras, i, targetWidth, targetHeight)) continue;
             var cam = cameras[i];
-            if (!cam.IsActiveAndEnabled) continue;
-            var rect = PixelRect.Of(cam.Viewport, targetWidth, targetHeight);
-            if (rect.IsEmpty || HiddenByLater(cameras, i, rect, targetWidth, targetHeight)) continue;
             var v = cam.Viewport;
             DrawCamera(host, world, cam, v.X * targetWidth, v.Y * targetHeight, v.Width * targetWidth, v.Height * targetHeight, targetWidth, targetHeight);
             drawn++;
         }
         return drawn;
+    }
+
+    /// <summary>Whether the camera at <paramref name="index"/> is drawn this frame: live, at least a pixel each way, and not hidden by a later one.</summary>
+    private static bool IsDrawn(RenderList<Engine.Camera> cameras, int index, int targetWidth, int targetHeight)
+    {
+        var cam = cameras[index];
+        if (!cam.IsActiveAndEnabled) return false;
+        var rect = PixelRect.Of(cam.Viewport, targetWidth, targetHeight);
+        return !rect.IsEmpty && !HiddenByLater(cameras, index, rect, targetWidth, targetHeight);
     }
 
     /// <summary>True when a camera drawn after the one at <paramref name="index"/> paints every pixel of <paramref name="rect"/> afresh.</summary>
