@@ -43,7 +43,7 @@ internal static class WindowBackend
             input = new WindowInput();
             sound = new WindowSoundOutput(log);
             drawer = new FrameDrawer(host, input, log);
-            var fullscreen = new WindowFullscreen(options.Width, options.Height);
+            var fullscreen = new WindowFullscreen(options.Width, options.Height, drawer.ShowLast);
             host.Services.Set<ISoundOutput>(sound);
             host.Services.Set<IScreenCapture>(new WindowScreenCapture(drawer));
             host.Services.Set<IWindowMode>(fullscreen);

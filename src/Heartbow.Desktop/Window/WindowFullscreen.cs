@@ -3,8 +3,12 @@ using Heartbow.Engine;
 
 namespace Heartbow.Desktop.Window;
 
-/// <summary>Fullscreen on the monitor's full size and back to the window's last size: F11, --fullscreen and the settings panel.</summary>
-internal sealed class WindowFullscreen(int width, int height) : IWindowMode
+/// <summary>
+/// Fullscreen on the monitor's full size and back to the window's last size: F11, --fullscreen
+/// and the settings panel. <paramref name="showDrawn"/> shows a frame already drawn but not yet
+/// shown, so it goes on screen at the size it was drawn for rather than into the changed window.
+/// </summary>
+internal sealed class WindowFullscreen(int width, int height, Action showDrawn) : IWindowMode
 {
     private int windowWidth = width, windowHeight = height;
 
@@ -19,6 +23,7 @@ internal sealed class WindowFullscreen(int width, int height) : IWindowMode
 
     public void Toggle()
     {
+        showDrawn();
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
