@@ -35,6 +35,49 @@ public class WindowStateTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void The_screen_shows_the_games_picture_in_a_paced_window_and_an_unpaced_one()
+    {
+        using var screen = VirtualScreen.Open(1280, 720);
+        using var x = new X11Windows(screen.Display);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display };
+        foreach (var pacing in new[] { Array.Empty<string>(), ["--uncapped"] })
+        {
+            string folder = Path.Combine(data, "shown" + pacing.Length);
+            using var run = ProgramRunner.Launch(["--data-dir", folder, .. pacing], env);
+            ulong window = WaitForWindow(x, run.Process);
+            WaitFor(() => File.Exists(Path.Combine(folder, "store.json")), run.Process, "the first map");
+            Thread.Sleep(800);
+            var (w, h, pixels) = x.Picture(window);
+            x.RequestClose(window);
+            var r = run.Wait(timeoutSeconds: 30);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+
+            // Map 1 behind its intro panel: sky above the hills at the top left, grass at the bottom left.
+            Assert.Equal((1280, 720), (w, h));
+            var (skyR, skyG, skyB) = Mean(pixels, w, 0, w / 5, 0, h / 10);
+            var (grassR, grassG, grassB) = Mean(pixels, w, 0, w / 5, h * 9 / 10, h);
+            string mode = pacing.Length == 0 ? "paced" : "unpaced";
+            Assert.True(skyB > skyR + 30 && skyB > 150, $"{mode}: the top left is not sky ({skyR:F0}, {skyG:F0}, {skyB:F0})");
+            Assert.True(grassG > grassR + 30 && grassG > grassB + 30, $"{mode}: the bottom left is not grass ({grassR:F0}, {grassG:F0}, {grassB:F0})");
+        }
+    }
+
+    private static (double R, double G, double B) Mean(int[] pixels, int width, int x0, int x1, int y0, int y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, n++)
+            {
+                int p = pixels[y * width + x];
+                r += (p >> 16) & 0xFF;
+                g += (p >> 8) & 0xFF;
+                b += p & 0xFF;
+            }
+        return (r / n, g / n, b / n);
+    }
+
     [WindowFact(PressesKeys = true)]
     public void A_real_F12_leaves_only_the_games_own_picture_in_the_screenshots_folder()
     {

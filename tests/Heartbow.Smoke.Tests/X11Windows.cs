@@ -5,13 +5,15 @@ namespace Heartbow.Smoke.Tests;
 /// <summary>
 /// What a window manager does to the program's window, done straight through Xlib: find the
 /// top-level window of a process and ask it to close as its close button would (the
-/// WM_DELETE_WINDOW message), and press a key on it as a keyboard would (XTest).
+/// WM_DELETE_WINDOW message), and press a key on it as a keyboard would (XTest); and what a
+/// person sees of it, read back from the screen.
 /// </summary>
 internal sealed class X11Windows : IDisposable
 {
     private const string Lib = "libX11.so.6";
     private const int ClientMessage = 33;
     private const int PropertyCardinal = 6;
+    private const int ZPixmap = 2;
     private readonly IntPtr display;
 
     public X11Windows(string displayName)
@@ -71,6 +73,38 @@ internal sealed class X11Windows : IDisposable
         XFlush(display);
     }
 
+    /// <summary>
+    /// What the screen shows of <paramref name="window"/> now, as 0xRRGGBB a pixel, row by row
+    /// from the top: the picture the program put on screen, not one it saved.
+    /// </summary>
+    public (int Width, int Height, int[] Pixels) Picture(ulong window)
+    {
+        if (XGetGeometry(display, window, out _, out _, out _, out uint w, out uint h, out _, out _) == 0)
+            throw new InvalidOperationException("the window has no size");
+        var image = XGetImage(display, window, 0, 0, w, h, ulong.MaxValue, ZPixmap);
+        if (image == IntPtr.Zero) throw new InvalidOperationException("the window's picture could not be read");
+        // The image's fields (64-bit Xlib): width, height, ..., data at 16, bytes per line at 44,
+        // bits per pixel at 48.
+        var data = Marshal.ReadIntPtr(image, 16);
+        try
+        {
+            int width = Marshal.ReadInt32(image, 0), height = Marshal.ReadInt32(image, 4);
+            int stride = Marshal.ReadInt32(image, 44), bits = Marshal.ReadInt32(image, 48);
+            if (bits != 32) throw new InvalidOperationException($"a {bits}-bit screen; the test reads 32-bit pixels");
+            var pixels = new int[width * height];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    pixels[y * width + x] = Marshal.ReadInt32(data, y * stride + x * 4) & 0xFFFFFF;
+            return (width, height, pixels);
+        }
+        finally
+        {
+            // What the library's own destroy call does for an image it made.
+            XFree(data);
+            XFree(image);
+        }
+    }
+
     private long PidOf(ulong window, ulong pidAtom)
     {
         if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, PropertyCardinal,
@@ -88,6 +122,8 @@ internal sealed class X11Windows : IDisposable
     [DllImport(Lib)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, ulong w, out ulong root, out ulong parent, out IntPtr children, out uint count);
     [DllImport(Lib)] private static extern int XFree(IntPtr data);
+    [DllImport(Lib)]
+    private static extern IntPtr XGetImage(IntPtr display, ulong d, int x, int y, uint width, uint height, ulong planeMask, int format);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, ulong w, bool propagate, long mask, byte[] ev);
     [DllImport(Lib)] private static extern ulong XStringToKeysym(string name);
