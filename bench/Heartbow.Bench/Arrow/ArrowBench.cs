@@ -42,22 +42,6 @@ public static class ArrowBench
                           $"frames with a spawn, removal or shot, or the map's first or last={t.EventFrames} bytes_each={t.EventPerFrame:F0}; physics library {t.LibraryPerFrame:F1} bytes a frame");
     }
 
-    /// <summary>Passes the bot's input on and counts what the bot itself allocates.</summary>
-    private sealed class Metered : IInputSource
-    {
-        private readonly IInputSource inner;
-        public long Bytes;
-
-        public Metered(IInputSource inner) => this.inner = inner;
-
-        public void Poll(InputState state, long frame)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            inner.Poll(state, frame);
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-    }
-
     private sealed class Tally
     {
         public long Frames, Bytes, SteadyFrames, SteadyBytes, BotBytes;
@@ -106,7 +90,7 @@ public static class ArrowBench
         using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
         host.Log.KeepLines = true;
         GameBuild.Install(host);
-        var meter = new Metered(AutoArcher.CreateDetached(host));
+        var meter = new MeteredInput(AutoArcher.CreateDetached(host));
         host.Input.AddSource(meter);
         host.LoadScene(0);
         host.RunFrame(dt);

@@ -16,22 +16,6 @@ public class AutoArcherAllocationTests
     // Short enough that every measure taken again ends before the shortest of these maps does.
     private const int WindowFrames = 300;
 
-    /// <summary>Passes the bot's input on and counts what the bot itself allocates.</summary>
-    private sealed class Metered : IInputSource
-    {
-        private readonly IInputSource inner;
-        public long Bytes;
-
-        public Metered(IInputSource inner) => this.inner = inner;
-
-        public void Poll(InputState state, long frame)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            inner.Poll(state, frame);
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-    }
-
     [Theory]
     // One map per aiming scheme: the drag, the pointer (which traces flights itself) and the stick.
     [InlineData(21)]
@@ -41,7 +25,7 @@ public class AutoArcherAllocationTests
     {
         using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
         GameBuild.Install(host);
-        var bot = new Metered(AutoArcher.CreateDetached(host));
+        var bot = new MeteredInput(AutoArcher.CreateDetached(host));
         host.Input.AddSource(bot);
         host.LoadScene(0);
         host.RunFrame(Dt);
