@@ -109,6 +109,8 @@ public static class Vision
         foreach (var b in rings)
         {
             if (Inside(b, panels)) continue;
+            // A round leaves its box's corners empty; the view-turning arrows' rounded squares do not.
+            if (CornerInk(cls, w, b)) continue;
             // The angel's pink sash is no ring.
             if (s.AngelVisible && b.CX > 660 * scale && b.CX < 880 * scale && b.CY > 470 * scale) continue;
             double r = (b.W + b.H) / 4.0;
@@ -144,6 +146,15 @@ public static class Vision
             if (!taken) s.Sad.Add(new Target(e.CX, e.CY + 2.1 * d, d, true, e));
         }
         return s;
+    }
+
+    private static bool CornerInk(byte[] cls, int w, Blob b)
+    {
+        int n = 0;
+        int dx = Math.Max(1, b.W / 8), dy = Math.Max(1, b.H / 8);
+        foreach (var (cx, cy) in new[] { (b.MinX + dx, b.MinY + dy), (b.MaxX - dx, b.MinY + dy), (b.MinX + dx, b.MaxY - dy), (b.MaxX - dx, b.MaxY - dy) })
+            if (cls[cy * w + cx] == Pink) n++;
+        return n >= 2;
     }
 
     /// <summary>Within one of the interface's light panels (its texts are no people).</summary>
