@@ -24,6 +24,8 @@ public sealed class ProgramOptions
     public string? Screenshot { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Uncapped { get; private set; }
+    /// <summary>Losing the focus or minimising the window leaves the game running (for measuring).</summary>
+    public bool NoFocusPause { get; private set; }
 
     public const string Usage =
         """
@@ -46,6 +48,7 @@ public sealed class ProgramOptions
           --screenshot FILE  write the last frame's screen to FILE (PNG) at exit
           --fullscreen       start in fullscreen
           --uncapped         no frame pacing (for measuring)
+          --no-focus-pause   keep playing when the window loses the focus or is minimised
           --help             this text
 
         In the window: F11 fullscreen, F3 frame-time overlay.
@@ -91,6 +94,7 @@ public sealed class ProgramOptions
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--uncapped": NoValue(); o.Uncapped = true; break;
+                case "--no-focus-pause": NoValue(); o.NoFocusPause = true; break;
                 case "--frames": o.Frames = WholeNumber(name, Value(), 1); break;
                 case "--scene": o.Scene = (int)WholeNumber(name, Value(), 0, int.MaxValue); break;
                 case "--seed":

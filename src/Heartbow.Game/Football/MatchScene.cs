@@ -77,6 +77,10 @@ public static class MatchScene
 
         parts.menu = MatchScreen.Build(scene);
         scene.CreateObject("MatchKeys").AddComponent<MatchKeys>();
+        var menu = parts.menu;
+        var settingsScreen = scene.FindOne<MatchSettings>(includeInactive: true)?.Owner;
+        LookAwayPause.Install(menu.Owner, menu.ButtonPause,
+            () => menu.menuPause is not { ActiveSelf: true } && settingsScreen is not { ActiveSelf: true });
         PlatformObjects.AddShots(scene);
         if (GameOptions.Of(host).Autoplay) MatchBot.Install(host);
         PlayerSettings.Of(host).Apply(host);
