@@ -21,6 +21,7 @@ internal sealed class Actor
     public Vector3 PrevVelocity;
     public float MinExtent = 1f;     // smallest half extent of its shapes
     public bool Ccd;
+    public bool TurnsFreely;         // static scenery whose shape no turn about its node changes
     public float DampedFor = -1f;    // step length the damping was computed for
 
     public Actor(PhysicsWorld world, RigidBody rigid, Body? body)

@@ -319,6 +319,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         rigid.Restitution = c.Restitution;
         actor.Colliders.Add(c);
         actor.Version = PhysicsMath.ChainVersion(node);
+        actor.TurnsFreely = c is SphereCollider && c.Offset == Vector3.Zero;
         c.Actor = actor;
         if (c.IsTrigger) triggers.Add(c);
         if (c.StaticOnly) meshCount++;
@@ -593,8 +594,15 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             int v = PhysicsMath.ChainVersion(node);
             if (v == a.Version) continue;
             a.Version = v;
-            a.Rigid.Position = PhysicsMath.J(node.Position);
-            a.Rigid.Orientation = PhysicsMath.J(node.Rotation);
+            // Each change of a library body's pose re-files its shapes and drops its cached contacts:
+            // animations often rewrite a node with the pose it has (a shut door), and a sphere
+            // about its own centre looks the same however it is turned.
+            var rigid = a.Rigid;
+            var pos = PhysicsMath.J(node.Position);
+            if (pos != rigid.Position) rigid.Position = pos;
+            if (a.TurnsFreely) continue;
+            var rot = PhysicsMath.J(node.Rotation);
+            if (rot != rigid.Orientation) rigid.Orientation = rot;
         }
 
         float invDt = 1f / dt;
