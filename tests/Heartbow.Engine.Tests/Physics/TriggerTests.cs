@@ -279,6 +279,54 @@ public class TriggerTests
         f.Run(1);
         Assert.Equal("exit ball", log.Lines[^1]);
     }
+
+    // A trigger of the scenery that a script moves on every step is carried by the library at a
+    // velocity: it must still be where its node is after each step, stop dead when the script
+    // stops, jump when the script jumps, and push nothing on its way.
+    [Fact]
+    public void Scenery_moved_every_step_keeps_to_its_node_and_pushes_nothing()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var crate = f.Scene.CreateObject("crate", new Vector3(0, 0.5f, 0));
+        crate.AddComponent<Body>();
+        crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 1));
+        var car = f.Box("car", new Vector3(-6, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var log = car.AddComponent<ContactLog>();
+        var collider = car.GetComponent<BoxCollider>()!;
+        f.RunSeconds(2f);
+        var resting = crate.Transform.Position;
+        var mover = car.AddComponent<NodeMover>(m => m.Velocity = new Vector3(4, 0, 0));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f);
+
+        void AssertOnNode()
+        {
+            var (min, max) = collider.Bounds;
+            Assert.Equal(car.Transform.Position, (min + max) * 0.5f, new ToleranceComparer(1e-3f));
+        }
+        for (int i = 0; i < 150; i++)
+        {
+            car.Transform.Rotation *= turn;
+            f.Run(1);
+            if (i % 10 == 0) AssertOnNode();
+        }
+        Assert.Equal(1, log.Entered);
+        Assert.Equal(1, log.Exited);
+        Assert.Equal(resting, crate.Transform.Position, new ToleranceComparer(1e-4f));
+
+        mover.Enabled = false;
+        var stopped = car.Transform.Position;
+        f.Run(20);
+        Assert.Equal(stopped, car.Transform.Position);
+        AssertOnNode();
+
+        mover.Enabled = true;
+        f.Run(3);
+        car.Transform.Position = new Vector3(0, 1, 0) - mover.Velocity * PhysicsFixture.Step;
+        f.Run(1);
+        AssertOnNode();
+        Assert.Equal(2, log.Entered);
+    }
 }
 
 internal sealed class ToleranceComparer : IEqualityComparer<Vector3>
