@@ -35,6 +35,12 @@ public sealed class GameSettings
     /// <summary>The dotted line of the held arrow's flight while aiming.</summary>
     public bool Guide { get; set; } = true;
 
+    /// <summary>The football match last chosen on its set-up panel, in its text form; null until one was.</summary>
+    public string? Match { get; set; }
+
+    /// <summary>The match's first-time intro has been shown.</summary>
+    public bool MatchIntroSeen { get; set; }
+
     public static GameSettings Load(string? dataFolder, DebugLog? log)
     {
         var s = new GameSettings(dataFolder == null ? null : Path.Combine(dataFolder, FileName), log);
@@ -53,6 +59,8 @@ public sealed class GameSettings
             }
             if (root.TryGetProperty("fullscreen", out var f)) s.Fullscreen = f.GetBoolean();
             if (root.TryGetProperty("guide", out var g)) s.Guide = g.GetBoolean();
+            if (root.TryGetProperty("match", out var m)) s.Match = m.GetString();
+            if (root.TryGetProperty("matchIntroSeen", out var mi)) s.MatchIntroSeen = mi.GetBoolean();
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -79,6 +87,8 @@ public sealed class GameSettings
                 w.WriteString("aim", Aim.ToString());
                 w.WriteBoolean("fullscreen", Fullscreen);
                 w.WriteBoolean("guide", Guide);
+                if (Match != null) w.WriteString("match", Match);
+                w.WriteBoolean("matchIntroSeen", MatchIntroSeen);
                 w.WriteEndObject();
                 w.Flush();
                 fs.Flush(flushToDisk: true);
