@@ -524,6 +524,7 @@ public static class MatchScene
             c.Near = 0.2f;
             c.Far = 200f;
         });
+        cam.AddComponent<CameraWidth>(w => w.fieldOfView = 52f);
         parts.camera = cam.AddComponent<CameraBall>(c =>
         {
             c.offSet = offset;

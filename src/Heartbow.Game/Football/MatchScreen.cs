@@ -49,10 +49,12 @@ public static class MatchScreen
         knob.Place(Center, Center, Vector2.Zero, new Vector2(84f, 84f));
         stick.AddComponent<ScreenJoystick>(j => j.Handle = knob);
 
+        // One low row in the corner: the goal P1 attacks shows on the right above it, and the
+        // taller stack these once were stood over that goal's mouth.
         // The buttons show the keys of the player they stand for: P1's, which differ when two share the keyboard.
-        ActionButton(game, "ButtonKick", "KICK", two ? MatchKeys.TwoP1Kick : "J", menu.ButtonKick, UiKit.ButtonPink, 150f, new Vector2(-125f, 125f));
-        ActionButton(game, "ButtonTackle", "TACKLE", two ? MatchKeys.TwoP1Tackle : "L", menu.ButtonTackle, UiKit.ButtonGold, 112f, new Vector2(-300f, 80f));
-        ActionButton(game, "ButtonJump", "JUMP", "SPACE", menu.ButtonJump, UiKit.ButtonBlue, 112f, new Vector2(-150f, 300f));
+        ActionButton(game, "ButtonKick", "KICK", two ? MatchKeys.TwoP1Kick : "J", menu.ButtonKick, UiKit.ButtonPink, 140f, new Vector2(-100f, 100f));
+        ActionButton(game, "ButtonTackle", "TACKLE", two ? MatchKeys.TwoP1Tackle : "L", menu.ButtonTackle, UiKit.ButtonGold, 104f, new Vector2(-245f, 62f));
+        ActionButton(game, "ButtonJump", "JUMP", "SPACE", menu.ButtonJump, UiKit.ButtonBlue, 104f, new Vector2(-362f, 62f));
         if (two)
         {
             var hint = Picture(game.CreateChild("KeysHint"), UiKit.Panel(860, 44, 20), new Color(1f, 1f, 1f, 0.8f), pointer: false);
@@ -86,9 +88,10 @@ public static class MatchScreen
     {
         var o = canvas.CreateChild("MenuCount");
         o.AddComponent<UiElement>().Stretch();
-        Picture(o.CreateChild("Back"), UiKit.Circle, new Color(1f, 1f, 1f, 0.85f), pointer: false).Place(Center, Center, new Vector2(0f, 60f), new Vector2(230f, 230f));
-        menu.countText = Label(o, "Text", "3", 150f, UiKit.Title);
-        menu.countText.Place(Center, Center, new Vector2(0f, 66f), new Vector2(420f, 200f));
+                // Above the centre spot, where the ball waits: the kick-off stays in view.
+        Picture(o.CreateChild("Back"), UiKit.Circle, new Color(1f, 1f, 1f, 0.85f), pointer: false).Place(Center, Center, new Vector2(0f, 165f), new Vector2(170f, 170f));
+        menu.countText = Label(o, "Text", "3", 110f, UiKit.Title);
+        menu.countText.Place(Center, Center, new Vector2(0f, 170f), new Vector2(320f, 150f));
         o.SetActive(false);
         menu.menuCount = o;
     }
