@@ -84,6 +84,11 @@ public static class Program
             Say(e.Message + "; close that one, or give this one another --data-dir");
             return ExitDataFolderInUse;
         }
+        catch (DataFolderUnknownException e)
+        {
+            Say(e.Message + "; give one with --data-dir or HEARTBOW_DATA");
+            return ExitFailure;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Say($"the data folder cannot be used: {e.Message} (choose another with --data-dir)");

@@ -84,6 +84,23 @@ public class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void A_home_that_is_not_there_is_one_line_and_exit_1_and_nothing_is_made_where_the_game_started()
+    {
+        string cwd = Path.Combine(data, "started-here");
+        Directory.CreateDirectory(cwd);
+        using var run = ProgramRunner.Launch(["--headless", "--frames", "5"], new Dictionary<string, string?>
+        {
+            ["HOME"] = Path.Combine(data, "no-such-home"), ["XDG_DATA_HOME"] = null, ["HEARTBOW_DATA"] = null,
+        }, cwd);
+        var r = run.Wait(60);
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("HOME", line);
+        Assert.Contains("--data-dir", line);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_not_tried_and_the_exit_code_is_3()
     {
         var r = ProgramRunner.Run(["--frames", "5", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
