@@ -138,6 +138,14 @@ public static class LevelScreens
         special.SetActive(false);
         menu.specialHit = special;
 
+        // Over the arrow's view, low in the middle where the aim's bands never are while it shows.
+        var returnCue = game.CreateChild("ReturnCue");
+        returnCue.AddComponent<UiElement>().Place(Bottom, Bottom, new Vector2(0f, 40f), new Vector2(300f, 54f));
+        var cueBox = returnCue.CreateChild("Cue");
+        Picture(cueBox, UiKit.Button(300, 54), new Color(1f, 1f, 1f, 0.8f), pointer: false).Stretch();
+        Label(cueBox, "Text", "tap to return", 28f, Dark).Stretch(0f, 6f, 0f, 0f);
+        returnCue.AddComponent<ReturnCue>(c => c.cue = cueBox);
+
         if (withJoystick)
         {
             var stick = game.CreateChild("Joystick");
@@ -146,7 +154,12 @@ public static class LevelScreens
             var knob = stick.CreateChild("Knob");
             var knobImage = Picture(knob, UiKit.Circle, new Color(1f, 0.6f, 0.76f, 0.85f), pointer: false);
             knobImage.Place(Center, Center, Vector2.Zero, new Vector2(84f, 84f));
-            stick.AddComponent<ScreenJoystick>(j => j.Handle = knobImage);
+            stick.AddComponent<ScreenJoystick>(j =>
+            {
+                j.Handle = knobImage;
+                // The aim's own curve has the dead zone; the stick reads the push as it is.
+                j.DeadZone = 0f;
+            });
         }
     }
 
