@@ -138,6 +138,7 @@ public sealed class AngelMenu : Component
     public void ButtonRetry()
     {
         SoundClick();
+        FinishGift();
         Time.Scale = 1f;
         control.ButtonReset();
     }
@@ -145,8 +146,17 @@ public sealed class AngelMenu : Component
     public void ButtonNext()
     {
         SoundClick();
+        FinishGift();
         control.ButtonNextMap();
     }
+
+    /// <summary>A gift meter still counting is counted out and stored before the map is left, so the win is not lost with it.</summary>
+    private void FinishGift()
+    {
+        if (menuGift != null && menuGift.ActiveInHierarchy) menuGift.GetComponent<GiftControl>()?.FinishNow();
+    }
+
+    private string HappyLine() => "Happy people " + Num(control.happyPeople) + " of " + Num(control.totalPeople);
 
     public void MenuEnd() => StartSequence(MenuEndTime());
 
@@ -163,10 +173,16 @@ public sealed class AngelMenu : Component
         buttonNext?.SetActive(false);
         buttonRetry?.SetActive(false);
         menuEnd?.SetActive(true);
-        SetText(textHappy, "");
+        // The panel says at once what it is counting, so it never stands empty, and a map
+        // with nobody happy still reads "Happy people 0 of N" and 0%.
+        SetText(textHappy, HappyLine());
         SetText(textMission, "");
-        SetText(textPercent, "");
-        if (percentFinal != null) percentFinal.FillAmount = 0f;
+        SetText(textPercent, ResultScore.PercentText(0f));
+        if (percentFinal != null)
+        {
+            percentFinal.FillAmount = 0f;
+            percentFinal.Color = ResultScore.BarColor(0f);
+        }
         yield return Wait.Seconds(1f);
 
         int total = control.happyPeople;
@@ -176,7 +192,7 @@ public sealed class AngelMenu : Component
         {
             atual++;
             percent = ResultScore.Share(atual, control.totalPeople);
-            SetText(textHappy, "Happy people " + Num(control.happyPeople) + " of " + Num(control.totalPeople));
+            SetText(textHappy, HappyLine());
             if (percentFinal != null)
             {
                 percentFinal.FillAmount = percent;
@@ -206,6 +222,8 @@ public sealed class AngelMenu : Component
         menuGift?.SetActive(true);
         yield return Wait.Seconds(0.5f);
         buttonNext?.SetActive(true);
+        // Beside NEXT: another try for more stars.
+        buttonRetry?.SetActive(true);
         CompletedMap(control.currentMap, ResultScore.StarCode(percent));
         analyticsCentral?.EventCompleteMap(control.currentMap, control.happyPeople);
     }

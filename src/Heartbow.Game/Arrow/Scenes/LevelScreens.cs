@@ -277,6 +277,12 @@ public static class LevelScreens
         var next = Button(end, "ButtonNext", "NEXT", menu.ButtonNext, UiKit.ButtonGreen, new Vector2(280f, 84f));
         next.Place(Center, Center, new Vector2(EndShift, -200f), new Vector2(280f, 84f));
         menu.buttonNext = next.Owner;
+        end.AddComponent<ButtonPair>(p =>
+        {
+            p.first = retry;
+            p.second = next;
+            p.middle = new Vector2(EndShift, -200f);
+        });
     }
 
     /// <summary>The gift panel's pieces, named after the gift control's fields, which finds them by name.</summary>
