@@ -112,7 +112,7 @@ public sealed partial class AutoArcher : IInputSource
         }
         if (menu != null)
         {
-            if (Active(menu.menuStart)) { TapButtonIn(input, menu.menuStart!); return; }
+            if (Active(menu.menuStart)) { TapButtonIn(input, menu.menuStart!.Transform.FindChild("ButtonStart")?.Owner ?? menu.menuStart!); return; }
             if (Active(menu.buttonNext)) { TapButtonIn(input, menu.buttonNext!); return; }
             if (Active(menu.buttonRetry)) { TapButtonIn(input, menu.buttonRetry!); return; }
             if (!Active(menu.menuGame)) { Up(input); return; }

@@ -51,6 +51,9 @@ public sealed class AngelMenu : Component
     public SoundClip? soundNewItem;
     public SceneObject? specialHit;
     public TextLabel? textSpecial;
+    /// <summary>The question the QUIT buttons ask; the level's screens make it.</summary>
+    public QuitConfirm? quitConfirm;
+    private SettingsPanel? settingsPanel;
 
     protected override void OnStart()
     {
@@ -58,11 +61,38 @@ public sealed class AngelMenu : Component
         endGate = Scene.FindOne<EndGate>();
         sound = GetComponent<SoundPlayer>();
         analyticsCentral = Scene.FindOne<AnalyticsCentral>();
+        settingsPanel = Scene.FindOne<SettingsPanel>(includeInactive: true);
         DisableMenus();
         MenuStart();
         LoadMapsInfo();
         LoadItens();
     }
+
+    // Escape (or a pad's Start) opens and closes the pause screen, as in the match; on the
+    // screens reached from it, it goes back one step.
+    protected override void OnFrame()
+    {
+        if (Input.KeyPressed(Key.Escape) || Input.PadPressed(PadButton.Start)) EscapeKey();
+    }
+
+    /// <summary>What Escape does: closes the open question or screen, else pauses or resumes.</summary>
+    public void EscapeKey()
+    {
+        if (quitConfirm != null && quitConfirm.IsOpen) quitConfirm.ButtonStay();
+        else if (settingsPanel != null && settingsPanel.Owner.ActiveSelf) settingsPanel.ButtonBack();
+        else if (Open(menuMaps) || Open(menuItens))
+        {
+            SoundBack();
+            ButtonPause();
+        }
+        else if (Open(menuPause)) ButtonResume();
+        else ButtonPause();
+    }
+
+    /// <summary>The start and pause screens' QUIT: asks first.</summary>
+    public void ButtonQuit() => quitConfirm?.Open();
+
+    private static bool Open(SceneObject? screen) => screen != null && screen.ActiveSelf;
 
     public void DisableMenus()
     {

@@ -58,7 +58,7 @@ public static class SettingsScreen
         // The pause screen's column of buttons places it; only its size is ours.
         var column = menu.menuPause?.Transform.FindDescendant("Buttons");
         if (column != null)
-            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, new Vector2(320f, 64f));
+            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, Scenes.LevelScreens.PauseButtonSize);
         return panel;
     }
 
