@@ -25,7 +25,7 @@ internal static class WindowBackend
         // capture keys, which would write pictures into the working directory, stay off.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Heartbow");
+        Raylib.InitWindow(options.Width, options.Height, "Heartbow " + ProgramVersion.Text);
         if (!Raylib.IsWindowReady())
         {
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
