@@ -21,6 +21,7 @@ public sealed class ProgramOptions
     public bool Dev { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Autoplay { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -56,6 +57,7 @@ public sealed class ProgramOptions
                              (endless, first-to-3, first-to-5, 3min, 5min), the
                              computer's level (easy, normal, hard), players (1 or 2)
           --help             this text
+          --version          print the game's version
 
         In the window: F11 fullscreen, F3 frame-time overlay.
         Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display,
@@ -97,6 +99,7 @@ public sealed class ProgramOptions
                 case "--dev": NoValue(); o.Dev = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
+                case "--version": NoValue(); o.Version = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--uncapped": NoValue(); o.Uncapped = true; break;
