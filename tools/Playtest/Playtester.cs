@@ -151,7 +151,7 @@ public sealed class Playtester
             RedirectStandardError = true,
         };
         foreach (var a in new[] { "run", "--no-build", "-c", "Release", "--project", "src/Heartbow.Desktop", "--",
-                     "--scene", o.Map.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--size", "1280x720" })
+                     "--scene", o.Map.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--size", "1280x720", "--no-focus-pause" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
@@ -218,10 +218,9 @@ public sealed class Playtester
         while (Clock.Now < until && !game.HasExited)
         {
             var s = See();
-            if (s.Panel != null && s.GreenButton is { } b && s.OrangeButton == null && b.CY > s.Panel.Value.MaxY)
+            if (s.Panel is { } panel && s.Below(panel, green: true) is { } b && s.Below(panel, green: false) == null)
             {
                 Debug(s, "intro");
-                if (o.Scheme == Scheme.Map) seenScheme = HintScheme(b);
                 React(s);
                 x.Tap(b.CX, b.CY);
                 Thread.Sleep(300);
@@ -233,19 +232,8 @@ public sealed class Playtester
         return false;
     }
 
-    /// <summary>
-    /// The map's own way of aiming, from the intro's hint under START: the hint for pressing
-    /// on someone is the shortest line and starts furthest right; the stick shows once riding.
-    /// </summary>
-    private Scheme HintScheme(Blob start)
-    {
-        var lines = Digits.Lines(frame, 240, (int)start.MaxY + 20, 1040, 715);
-        if (lines.Count == 0) return Scheme.Drag;
-        var first = lines[^1][0][0];
-        return first.MinX > 395 ? Scheme.Point : Scheme.Drag;
-    }
-
-    private Scheme seenScheme = Scheme.Drag;
+    /// <summary>The map's own way of aiming, once the first aim has shown it (pointing puts the ring under the hand).</summary>
+    private Scheme seenScheme = Scheme.Map;
 
     /// <summary>The scheme being played: the one asked for, else the one the screen shows.</summary>
     public Scheme Playing(Sight s) => o.Scheme != Scheme.Map ? o.Scheme : s.StickVisible ? Scheme.Stick : seenScheme;
@@ -257,7 +245,7 @@ public sealed class Playtester
         while (Clock.Now < until && !game.HasExited)
         {
             var s = See();
-            if (s.Panel != null && (s.OrangeButton != null || s.GreenButton != null))
+            if (s.Panel is { } panel && s.Below(panel, green: false) != null)
             {
                 ReadResult(r);
                 return;
@@ -288,7 +276,7 @@ public sealed class Playtester
             if (InAngel(t.X, t.Y)) continue;
             if (t.Y > 600 || t.Y < 100 || t.X < 40 || t.X > 1240) continue;
             // Pressing on someone in the screen's edge bands would turn the view instead.
-            if (Playing(s) == Scheme.Point && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
+            if (Playing(s) is Scheme.Point or Scheme.Map && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
             double score = t.Size + (t.Emoji ? 30 : 0) - Math.Abs(t.X - 640) * 0.02;
             if (score > bestScore) { bestScore = score; best = t; }
         }
@@ -329,7 +317,7 @@ public sealed class Playtester
             Scheme.Stick => StickCentre,
             _ => (640.0, 380.0),
         };
-        if (scheme == Scheme.Point) (px, py) = (Math.Clamp(px, 266, 1014), Math.Clamp(py, 150, 570));
+        if (scheme is Scheme.Point or Scheme.Map) (px, py) = (Math.Clamp(tx, 266, 1014), Math.Clamp(ty, 150, 570));
         x.MoveTo(px, py);
         Thread.Sleep(30);
         x.Press();
@@ -338,6 +326,7 @@ public sealed class Playtester
         (double X, double Y)? lastRing = null;
         (double X, double Y) lastMove = (0, 0);
         double stickRate = 4.0, lastSeen = Clock.Now;
+        bool missingShown = false;
         while (true)
         {
             var s = SeeAfter(lastAct + 0.06);
@@ -350,7 +339,8 @@ public sealed class Playtester
             }
             if (s.Ring is not { } ring)
             {
-                if (Clock.Now - pressed > 2.5) break;
+                if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }
+                if (Clock.Now - pressed > 2.5) { Log("  no ring seen"); break; }
                 continue;
             }
             // Learn how far the ring went for the last move of the hand.
@@ -363,6 +353,12 @@ public sealed class Playtester
                 if (plausible && Math.Abs(lastMove.Y) > 4 && dy / lastMove.Y > 0.2) ky = Math.Clamp(0.5 * ky + 0.5 * dy / lastMove.Y, 0.5, 8);
             }
             lastRing = (ring.X, ring.Y);
+            if (scheme == Scheme.Map)
+            {
+                scheme = seenScheme = lastScheme = Math.Abs(ring.X - x.PointerX) < 80 ? Scheme.Point : Scheme.Drag;
+                (kx, ky) = scheme == Scheme.Drag ? (3.0, 3.0) : (1.0, 1.0);
+                Log($"  the map aims by {scheme.ToString().ToLowerInvariant()}");
+            }
             double ex = tx - ring.X, ey = ty - ring.Y;
             double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
@@ -406,7 +402,18 @@ public sealed class Playtester
         while (Clock.Now < until)
         {
             var s = See();
-            if (!s.AngelVisible) left = true;
+            if (!s.AngelVisible)
+            {
+                left = true;
+                if (s.ReturnCue is { } cue)
+                {
+                    // The cue says a tap ends the view: tap, as it asks.
+                    React(s);
+                    x.Tap(640, 300);
+                    Thread.Sleep(100);
+                    continue;
+                }
+            }
             else if (left || Clock.Now > until - 6.5) break;
             if (s.Panel != null) break;
             Thread.Sleep(30);
@@ -424,15 +431,16 @@ public sealed class Playtester
         {
             Thread.Sleep(400);
             s = See();
-            if (s.OrangeButton != null || s.GreenButton != null) { Thread.Sleep(1200); s = See(); break; }
+            if (s.Panel is { } p && s.Below(p, green: false) != null) { Thread.Sleep(1200); s = See(); break; }
         }
         Debug(s, "result");
         r.Finished = true;
-        r.Won = s.GreenButton != null;
+        // RETRY is always offered; NEXT only after a win.
+        r.Won = s.Panel is { } pn && s.Below(pn, green: true) != null;
         var (happy, all) = Digits.ReadResult(frame, s);
         r.Happy = happy;
         if (all > 0) r.All = all;
-        if (!r.Won && s.OrangeButton is { } retry && !o.Quiet)
+        if (!r.Won && s.Panel is { } pr && s.Below(pr, green: false) is { } retry && !o.Quiet)
         {
             React(s);
             x.Tap(retry.CX, retry.CY);
