@@ -170,13 +170,18 @@ public static class Vision
         return s;
     }
 
+    /// <summary>
+    /// Whether the blob reaches into its box's corners: a round's outline crosses the diagonal
+    /// about 15 % of the side in from each corner, a square's, even a rounded one's, much nearer.
+    /// </summary>
     private static bool CornerInk(byte[] cls, int w, Blob b, byte kind)
     {
-        int n = 0;
-        int dx = Math.Max(1, b.W / 8), dy = Math.Max(1, b.H / 8);
-        foreach (var (cx, cy) in new[] { (b.MinX + dx, b.MinY + dy), (b.MaxX - dx, b.MinY + dy), (b.MinX + dx, b.MaxY - dy), (b.MaxX - dx, b.MaxY - dy) })
-            if (cls[cy * w + cx] == kind) n++;
-        return n >= 2;
+        int corners = 0;
+        int steps = Math.Max(1, (int)(Math.Min(b.W, b.H) * 0.11));
+        foreach (var (sx, sy, dx, dy) in new[] { (b.MinX, b.MinY, 1, 1), (b.MaxX, b.MinY, -1, 1), (b.MinX, b.MaxY, 1, -1), (b.MaxX, b.MaxY, -1, -1) })
+            for (int k = 0; k <= steps; k++)
+                if (cls[(sy + dy * k) * w + sx + dx * k] == kind) { corners++; break; }
+        return corners >= 2;
     }
 
     /// <summary>Within one of the interface's light panels (its texts are no people).</summary>
