@@ -139,6 +139,8 @@ public static class Vision
             if (s.Ring == null || r > s.Ring.Value.R) s.Ring = ((b.MinX + b.MaxX) / 2.0, (b.MinY + b.MaxY) / 2.0, r);
         }
         bodies.RemoveAll(b => Inside(b, panels));
+        // The bullet view's cue is light too, and sits where the angel would.
+        if (s.ReturnCue != null) s.AngelVisible = false;
         s.StickVisible = StickAt(f, cls);
 
         // A body is a sad person's unless pink clothes sit right above it (a happy person's legs).
