@@ -54,8 +54,8 @@ public static class Vision
         if (r >= 210 && g >= 85 && g <= 150 && b >= 125 && b <= 215 && b > g + 12 && r > b) return Pink;
         if (Math.Abs(r - 92) < 28 && Math.Abs(g - 204) < 24 && Math.Abs(b - 128) < 26) return Green;
         if (r >= 235 && g >= 150 && g < 200 && b < 100) return Orange;
-        if (mn >= 236) return White;
-        if (mn >= 225 && mx - mn < 20) return Light;
+        // The interface's panels and pills, white or faintly tinted, as one kind.
+        if (mn >= 236 || (mn >= 205 && mx - mn < 25)) return White;
         if (mx - mn < 65 && mx < 150 && mx > 40 && b >= r && g <= b + 8) return SadCloth;
         // The ring drawn see-through, where the spot it marks is hidden: pink half mixed into what is behind.
         if (r >= 150 && r <= 215 && r - g >= 5 && r - g <= 60 && r - b >= 10 && r - b <= 60) return FaintPink;
@@ -72,7 +72,7 @@ public static class Vision
         {
             byte c = Classify(px[i * 4 + 2], px[i * 4 + 1], px[i * 4]);
             cls[i] = c;
-            if (c == White)
+            if (c == White && Math.Min(px[i * 4], Math.Min(px[i * 4 + 1], px[i * 4 + 2])) >= 236)
             {
                 int x = i % w, y = i / w;
                 if (x > w * 0.3 && x < w * 0.86 && y > h * 0.55) angelWhite++;
@@ -121,7 +121,7 @@ public static class Vision
                 case White:
                 case Light:
                     if (b.W > 300 * scale && b.H > 50 * scale && b.Fill > 0.6) panels.Add(b);
-                    if (b.W > 180 * scale && b.W < 420 * scale && b.H > 28 * scale && b.H < 75 * scale && b.Fill > 0.7
+                    if (b.W > 180 * scale && b.W < 420 * scale && b.H > 28 * scale && b.H < 75 * scale && b.Fill > 0.6
                         && b.CY > 560 * scale && Math.Abs(b.CX - w / 2.0) < 80 * scale) s.ReturnCue = b;
                     if (b.W > 400 * scale && b.H > 150 * scale && b.Fill > 0.6 && (s.Panel == null || b.Count > s.Panel.Value.Count)) s.Panel = b;
                     break;
