@@ -169,7 +169,40 @@ public sealed class Playtester
     {
         x.Capture(frame);
         scratch ??= new byte[frame.Width * frame.Height];
-        return Vision.Look(frame, scratch);
+        var s = Vision.Look(frame, scratch);
+        Remember(s);
+        return s;
+    }
+
+    /// <summary>Where sad faces were seen lately, followed from frame to frame.</summary>
+    private readonly List<(double X, double Y, double Size, double Time)> known = new();
+
+    /// <summary>
+    /// A grey-blue shape is taken for a sad person only once a sad face has shown above it, and
+    /// is remembered while it stays in sight: a shaded wall or post never shows one.
+    /// </summary>
+    private void Remember(Sight s)
+    {
+        known.RemoveAll(k => s.Time - k.Time > 4);
+        var confirmed = new List<Target>();
+        foreach (var t in s.Sad)
+        {
+            int at = -1;
+            double best = double.MaxValue;
+            for (int i = 0; i < known.Count; i++)
+            {
+                double d = Math.Sqrt((known[i].X - t.X) * (known[i].X - t.X) + (known[i].Y - t.Y) * (known[i].Y - t.Y));
+                if (d < Math.Max(30, 1.2 * Math.Max(t.Size, known[i].Size)) && d < best) { best = d; at = i; }
+            }
+            if (t.Emoji || at >= 0)
+            {
+                if (at >= 0) known[at] = (t.X, t.Y, t.Size, s.Time);
+                else known.Add((t.X, t.Y, t.Size, s.Time));
+                confirmed.Add(t);
+            }
+        }
+        s.Sad.Clear();
+        s.Sad.AddRange(confirmed);
     }
 
     /// <summary>A picture taken after <paramref name="after"/> (so it shows what the last action did).</summary>
@@ -356,7 +389,9 @@ public sealed class Playtester
                 (tx, ty, size, lastSeen) = (other.X, other.Y, other.Size, s.Time);
                 (tvx, tvy) = (0, 0);
             }
-            if (Clock.Now - pressed > 6) { Log("  gave up"); break; }
+            if (Clock.Now - pressed > 5) { Log("  gave up"); break; }
+            // A see-through ring is trusted only near where the ring was just seen.
+            if (s.Ring is { } fr && s.RingFaint && (lastRing is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > 90)) s.Ring = null;
             if (s.Ring is not { } ring)
             {
                 if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }

@@ -16,6 +16,8 @@ public sealed class Sight
 {
     public double Time;
     public (double X, double Y, double R)? Ring;
+    /// <summary>The ring was only seen drawn see-through (its spot hidden), so less surely.</summary>
+    public bool RingFaint;
     public readonly List<Target> Sad = new();
     public Blob? GreenButton;
     public Blob? OrangeButton;
@@ -132,11 +134,14 @@ public static class Vision
         {
             if (Inside(b, panels)) continue;
             // A round leaves its box's corners empty; the view-turning arrows' rounded squares do not.
-            if (CornerInk(cls, w, b, cls[(int)b.CY * w + (int)b.CX] == FaintPink ? FaintPink : Pink)) continue;
+            byte kind = rings.Count == 0 ? FaintPink : Pink;
+            // The see-through ring is often cut by what hides its spot, so only the bright one must be whole.
+            if (CornerInk(cls, w, b, kind) || (kind == Pink && !Hollow(cls, w, h, b, kind))) continue;
             // The angel's pink sash is no ring.
             if (s.AngelVisible && b.CX > 660 * scale && b.CX < 880 * scale && b.CY > 470 * scale) continue;
             double r = (b.W + b.H) / 4.0;
             if (s.Ring == null || r > s.Ring.Value.R) s.Ring = ((b.MinX + b.MaxX) / 2.0, (b.MinY + b.MaxY) / 2.0, r);
+            s.RingFaint = kind == FaintPink;
         }
         bodies.RemoveAll(b => Inside(b, panels));
         // The bullet view's cue is light too, and sits where the angel would.
@@ -184,6 +189,30 @@ public static class Vision
             for (int k = 0; k <= steps; k++)
                 if (cls[(sy + dy * k) * w + sx + dx * k] == kind) { corners++; break; }
         return corners >= 2;
+    }
+
+    /// <summary>
+    /// A ring's band runs round at its full radius with a clear gap inside it (a dot in the
+    /// very middle aside); a patch of pink cloth is pink half-way in as well.
+    /// </summary>
+    public static bool Hollow(byte[] cls, int w, int h, Blob b, byte kind) => HollowCounts(cls, w, h, b, kind) is var (i, n) && i <= 3 && n >= 5;
+
+    public static (int Inside, int Band) HollowCounts(byte[] cls, int w, int h, Blob b, byte kind)
+    {
+        double cx = (b.MinX + b.MaxX) / 2.0, cy = (b.MinY + b.MaxY) / 2.0, r = (b.W + b.H) / 4.0;
+        int inside = 0, band = 0;
+        for (int k = 0; k < 12; k++)
+        {
+            double a = k * Math.PI / 6, ca = Math.Cos(a), sa = Math.Sin(a);
+            int ix = (int)(cx + ca * r * 0.55), iy = (int)(cy + sa * r * 0.55);
+            if (ix >= 0 && iy >= 0 && ix < w && iy < h && cls[iy * w + ix] == kind) inside++;
+            for (double f = 0.75; f <= 1.0; f += 0.05)
+            {
+                int bx = (int)(cx + ca * r * f), by = (int)(cy + sa * r * f);
+                if (bx >= 0 && by >= 0 && bx < w && by < h && cls[by * w + bx] == kind) { band++; break; }
+            }
+        }
+        return (inside, band);
     }
 
     /// <summary>Within one of the interface's light panels (its texts are no people).</summary>
