@@ -27,6 +27,12 @@ public static class Program
             Say("the help text could not be written to standard output");
             return ExitFailure;
         }
+        if (options.Version)
+        {
+            if (DebugLog.TryWrite(Console.Out, "Heartbow " + ProgramVersion.Text)) return 0;
+            Say("the version could not be written to standard output");
+            return ExitFailure;
+        }
         if (!options.Headless)
         {
             // The window shows the pictures the game makes: paint them ahead of their first showing,
@@ -38,7 +44,7 @@ public static class Program
         var prepared = GameSession.Prepare();
         if (!options.Headless)
         {
-            string? problem = DisplayProbe.Problem();
+            string? problem = WindowLibraryProbe.Problem() ?? DisplayProbe.Problem();
             if (problem != null)
             {
                 Say(problem);
@@ -86,6 +92,14 @@ public static class Program
             try
             {
                 code = options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException && !options.Headless)
+            {
+                // A native library the probe could not foresee (one the window library loads in turn).
+                try { session.Host.Log.Write($"the window cannot run: {e.Message}"); session.Host.Log.Flush(); }
+                catch (Exception) { }
+                Say($"the window cannot run: {e.Message.Split('\n')[0].Trim()}; --headless runs without a window");
+                return ExitNoDisplay;
             }
             catch (Exception e)
             {

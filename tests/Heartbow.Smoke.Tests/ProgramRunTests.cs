@@ -133,6 +133,23 @@ public class ProgramRunTests : IDisposable
         Assert.Contains("--headless", line);
     }
 
+    [Fact]
+    public void The_version_option_prints_the_version_the_build_is_given_and_exits_0()
+    {
+        // The one place the version is set, read as the build reads it.
+        string props = "";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && props == ""; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Heartbow.slnx"))) props = File.ReadAllText(Path.Combine(dir.FullName, "Directory.Build.props"));
+        string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+
+        var r = ProgramRunner.Run(["--version", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Equal($"Heartbow {version}", r.Out.Trim());
+        Assert.Equal("", r.Err);
+        Assert.False(Directory.Exists(data), "asking for the version touched the data folder");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(data, true); } catch (IOException) { }

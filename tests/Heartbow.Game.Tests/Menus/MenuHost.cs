@@ -79,6 +79,15 @@ internal sealed class MenuHost : IDisposable, IInputSource
 
     public void Tap(string name) => Tap(Find(name));
 
+    /// <summary>Presses <paramref name="key"/> in the next frame and lets it go in the one after.</summary>
+    public void Press(Key key)
+    {
+        events.Enqueue(s => s.KeyDown(key));
+        Host.RunFrame(Dt);
+        events.Enqueue(s => s.KeyUp(key));
+        Host.RunFrame(Dt);
+    }
+
     /// <summary>Turns the wheel over a screen point during the next frame.</summary>
     public void Wheel(Vector2 at, float notches)
     {
