@@ -13,7 +13,7 @@ public sealed class Host : IDisposable
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        Log = new DebugLog { ToConsole = Options.LogToConsole };
+        Log = new DebugLog { ToConsole = Options.LogToConsole, ConsoleFilter = Options.LogConsoleFilter };
         failures = new HookFailures(Log);
         if (Options.DataFolder != null)
         {
