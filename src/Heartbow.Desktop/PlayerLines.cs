@@ -10,7 +10,7 @@ internal static class PlayerLines
     private static readonly string[] Starts =
     [
         "Store file", "Store refused", "Settings file", "Data folder", "log file", "standard output could not",
-        "audio: no sound", "capture: could not", "the game stopped", "the window cannot", "the display", "ended on",
+        "audio: no sound", "capture: could not", "the game stopped", "the window cannot",
     ];
 
     public static bool Needed(string line)

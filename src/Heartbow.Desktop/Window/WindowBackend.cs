@@ -57,6 +57,18 @@ internal static class WindowBackend
             input.Sample();
 
             var stats = new RunStats { FrameTimes = new FrameTimeHistogram() };
+            DisplayLoss.Watch(() =>
+            {
+                const string Line = "the display was lost (the X server closed the connection); the game ends, its progress as last saved";
+                try { log(Line); host.Log.Flush(); }
+                catch (Exception) { }
+                Program.Say(Line);
+                if (options.Stats)
+                {
+                    stats.FirstMapFrameMs = session.FirstMapFrameMs;
+                    DebugLog.TryWrite(Console.Out, stats.Line(host.Time.Now));
+                }
+            });
             var clock = Stopwatch.StartNew();
             double frameStart = 0, delta = FrameSeconds;
             stats.Begin();
