@@ -8,4 +8,20 @@ public sealed class DesktopFactAttribute : FactAttribute
         if (VirtualScreen.Unavailable() is { } reason) Skip = "no display for the window test: " + reason;
         else if (WindowManager.Unavailable() is { } noManager) Skip = noManager;
     }
+
+    /// <summary>The test presses real keys through the X test extension (libXtst).</summary>
+    public bool PressesKeys
+    {
+        get => false;
+        set
+        {
+            if (!value || Skip != null) return;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libXtst.so.6", out var xtst))
+            {
+                Skip = "no libXtst.so.6 to press keys with (bash .ci/setup-display-deps.sh installs it)";
+                return;
+            }
+            System.Runtime.InteropServices.NativeLibrary.Free(xtst);
+        }
+    }
 }

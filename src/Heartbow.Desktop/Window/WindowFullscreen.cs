@@ -75,7 +75,12 @@ internal sealed class WindowFullscreen(int width, int height, Action showDrawn, 
             // The manager takes its time; until it has done it, or plainly will not, nothing it shows is news.
             if (real == wanted || ++askedFrames > AskFrames) asked = null;
         }
-        else if (real != known) changedByItself = true;
+        else if (real != known)
+        {
+            changedByItself = true;
+            // The manager may have moved and grown the window a few frames before it said so.
+            if (real) TakeEarlierWindowed();
+        }
         if (!real && known && asked == null) restoreWhenWindowed = true;
         known = real;
         if (asked == null && !real)
@@ -90,6 +95,10 @@ internal sealed class WindowFullscreen(int width, int height, Action showDrawn, 
         return changedByItself;
     }
 
+    private const int History = 16, Lookback = 12;
+    private readonly (int W, int H, int X, int Y)[] seen = new (int, int, int, int)[History];
+    private int seenCount;
+
     private void NoteWindowed()
     {
         if (Raylib.IsWindowMinimized()) return;
@@ -98,6 +107,14 @@ internal sealed class WindowFullscreen(int width, int height, Action showDrawn, 
         var at = Raylib.GetWindowPosition();
         windowX = (int)at.X;
         windowY = (int)at.Y;
+        seen[seenCount++ % History] = (windowWidth, windowHeight, windowX, windowY);
+    }
+
+    private void TakeEarlierWindowed()
+    {
+        if (seenCount == 0) return;
+        int back = Math.Min(Lookback, seenCount - 1);
+        (windowWidth, windowHeight, windowX, windowY) = seen[(seenCount - 1 - back) % History];
     }
 
     /// <summary>
