@@ -33,7 +33,8 @@ public static class ArrowBench
         Print("arrow flying", flight);
         Print("between shots", between);
         Console.WriteLine($"  the bot's work: {bot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, bot.Polls):F1} us a frame on average, " +
-                          $"{bot.MaxTicks * 1e3 / Stopwatch.Frequency:F3} ms in its dearest frame");
+                          $"{bot.MaxTicks * 1e3 / Stopwatch.Frequency:F3} ms in its dearest frame, {bot.SlowPolls} frames over 0.5 ms " +
+                          "(a busy machine may add a stray one)");
         Console.WriteLine($"  {result}");
     }
 
@@ -98,7 +99,7 @@ public static class ArrowBench
         host.LoadScene(0);
         host.RunFrame(dt);
         host.LoadScene(map);
-        meter.Ticks = meter.MaxTicks = meter.Polls = 0;
+        meter.Ticks = meter.MaxTicks = meter.Polls = meter.SlowPolls = 0;
         aim = new Tally();
         flight = new Tally();
         between = new Tally();

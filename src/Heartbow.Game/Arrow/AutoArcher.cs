@@ -85,6 +85,8 @@ public sealed partial class AutoArcher : IInputSource
 
     public void Poll(InputState input, long frame)
     {
+        frameNow = frame;
+        work = 0;
         if (tapRelease)
         {
             // A tap is a press in one frame and the release over the same spot in the next.
@@ -163,6 +165,7 @@ public sealed partial class AutoArcher : IInputSource
         lastArrowPosition = rigRoot.Position;
         lastAim = Vector3.UnitZ; // a new level's aim starts level, straight down the world's z
         releasedAt = -10f;
+        holdChoice = freeChoice = review = default;
         target = -1;
         aimFrames = 0;
         down = false;
