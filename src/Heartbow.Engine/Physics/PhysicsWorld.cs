@@ -115,7 +115,13 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 
     /// <summary>Benchmarks: time and bytes spent inside the library's own step.</summary>
     internal bool MeasureLibrary;
-    internal long LibraryTicks, LibraryBytes;
+    internal long LibraryTicks, LibraryBytes, LibrarySteps;
+    // The library's own account of its narrow phase, which walks every slot of its table of
+    // possible pairs however few are in use (a fixed size it offers no way to set).
+    internal double LibraryNarrowMs;
+
+    /// <summary>Benchmarks: slots of the library's table of possible pairs, and the pairs in it.</summary>
+    internal (int Slots, int Pairs) PairTable => World.DynamicTree.HashSetInfo;
 
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
@@ -582,6 +588,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             World.Step(dt, false);
             LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            LibraryNarrowMs += World.DebugTimings[(int)World.Timings.NarrowPhase];
+            LibrarySteps++;
         }
         else World.Step(dt, false);
         WriteBackBodies();
