@@ -224,10 +224,10 @@ internal static class AutoArcherMath
 
     /// <summary>
     /// The joystick push that turns the aim by (<paramref name="wantH"/>, <paramref name="wantV"/>)
-    /// degrees this frame, where a full push turns rate × dt; each axis between -1 and 1.
+    /// degrees this frame, where a full push turns rate × dt, through the stick's response
+    /// curve; each axis between -1 and 1.
     /// </summary>
-    public static Vector2 StickPush(float wantH, float wantV, float rateH, float rateV, float dt, float deadZone,
-        bool snapH, bool snapV)
+    public static Vector2 StickPush(float wantH, float wantV, float rateH, float rateV, float dt, bool snapH, bool snapV)
     {
         // Unclamped, so that a push held to the rim points along the whole turn left: both
         // axes then arrive together, where clamping each would push at 45 degrees until the
@@ -236,17 +236,20 @@ internal static class AutoArcherMath
         float v = rateV * dt > 0f ? wantV / (rateV * dt) : 0f;
         if (snapH) h = MathF.Abs(h) >= 0.5f ? MathF.Sign(h) : 0f;
         if (snapV) v = MathF.Abs(v) >= 0.5f ? MathF.Sign(v) : 0f;
-        var push = new Vector2(h, v);
-        float len = push.Length();
-        if (len > 1f) push /= len;
-        if (len < deadZone)
+        var share = new Vector2(h, v);
+        float len = share.Length();
+        // A turn this small is as good as none; the thumb would only tremble over it.
+        if (len < MinShare) return Vector2.Zero;
+        if (len > 1f)
         {
-            // Too small a push reads as none; the dead zone's edge is the finest turn there is.
-            if (len < 0.5f * deadZone) return Vector2.Zero;
-            push = push / len * (deadZone * 1.05f);
+            share /= len;
+            len = 1f;
         }
-        return push;
+        return share / len * StickCurve.PushFor(len);
     }
+
+    /// <summary>The smallest share of the stick's full rate worth a push.</summary>
+    public const float MinShare = 0.002f;
 
     /// <summary>
     /// The point along the pointer's ray, <paramref name="distance"/> from the camera at

@@ -62,6 +62,13 @@ public sealed partial class AutoArcher
         // then, but the turn starts in the very frame the hand is full. (Once the shot has
         // left: a finger down before that would lose nothing, but nor would it gain.)
         bool early = s.controlType == ArrowShooter.ControlType.joystick && host.Time.Now - releasedAt > ShotDelay + 0.1f;
+        if (camOn && !down)
+        {
+            // A press while the arrow's view shows only ends the view (it aims nothing until
+            // lifted): tap it away, and take the aim once the player's view is back.
+            if (bulletCam!.Cuttable) TapAt(input, QuietSpot());
+            return;
+        }
         if (!handFull && !down && !early)
         {
             // The arrow's view can be cut short by a tap now; while the shot is still under way
@@ -754,7 +761,7 @@ public sealed partial class AutoArcher
         var s = shooter!;
         var cur = AutoArcherMath.PitchYaw(AimForward);
         var want = AutoArcherMath.PitchYaw(aimDirection);
-        float pitchGoal = Math.Clamp(want.X, s.arrowMin.X, s.arrowMax.X);
+        float pitchGoal = Math.Clamp(want.X, MathF.Min(s.PitchUpLimit(), s.arrowMax.X), s.arrowMax.X);
         float yawGoal = want.Y;
         if (s.controlType == ArrowShooter.ControlType.joystick) yawGoal = Math.Clamp(yawGoal, s.arrowMin.Y, s.arrowMax.Y);
         wantYaw = Rotations.Wrap180(yawGoal - cur.Y);
@@ -772,7 +779,7 @@ public sealed partial class AutoArcher
         float lowX = 0.15f * w, highX = 0.85f * w, lowY = 0.15f * h, highY = 0.8f * h;
         var view = DragAim.ViewAngles(Camera.FindMain(host.Scene), w, h);
         float x = AutoArcherMath.DragAxis(wantYaw, last.X, lowX, highX, s.screenFactorWidth * w, view.X, s.joyForceH, dt, DragMargin);
-        float y = AutoArcherMath.DragAxis(wantUp, last.Y, lowY, highY, s.screenFactorHeight * h, view.Y, s.joyForceV, dt, DragMargin);
+        float y = AutoArcherMath.DragAxis(wantUp, last.Y, lowY, highY, s.screenFactorHeight * h, view.Y * DragAim.VerticalEase, s.joyForceV, dt, DragMargin);
         var at = new Vector2(x, y);
         if (Free(at)) return at;
         // A button under the finger freezes the aim: slide along whichever axis sits in a band,
@@ -817,7 +824,7 @@ public sealed partial class AutoArcher
             return true;
         }
         AimError(out float wantYaw, out float wantUp);
-        var push = AutoArcherMath.StickPush(wantYaw, wantUp, s.joyForceH, s.joyForceV, host.Time.Delta, stick.DeadZone,
+        var push = AutoArcherMath.StickPush(wantYaw, wantUp, s.joyForceH, s.joyForceV, host.Time.Delta,
             stick.SnapHorizontal, stick.SnapVertical);
         var reach = rect.Size * 0.5f * MathF.Max(stick.HandleRange, 1e-4f);
         at = centre + push * reach;

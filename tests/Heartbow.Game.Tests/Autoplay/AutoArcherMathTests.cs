@@ -155,16 +155,21 @@ public class AutoArcherMathTests
     }
 
     [Theory]
-    [InlineData(0.1f, 0f, false, 0.6f, 0f)]     // 0.1° of a 1/6° full push
-    [InlineData(5f, -5f, false, 0.70710677f, -0.70710677f)]
-    [InlineData(20f, -5f, false, 0.97014250f, -0.24253563f)]  // a long turn and a short one end together
-    [InlineData(0.001f, 0f, false, 0f, 0f)]     // below half the dead zone: no push
-    [InlineData(0.1f, 0f, true, 1f, 0f)]        // snapping: whole or nothing
-    public void Stick_push_turns_what_is_wanted(float wantH, float wantV, bool snap, float h, float v)
+    // wanted turn (degrees this frame of a 1/6° full push), snapping, the turn the push gives
+    [InlineData(0.1f, 0f, false, 0.1f, 0f)]        // inside the rate: the curve gives back what was wanted
+    [InlineData(0.01f, -0.02f, false, 0.01f, -0.02f)] // a fine turn near the centre
+    [InlineData(5f, -5f, false, 0.11785113f, -0.11785113f)]     // beyond it: a full push along the turn
+    [InlineData(20f, -5f, false, 0.16169042f, -0.04042260f)]    // a long turn and a short one end together
+    [InlineData(0.0001f, 0f, false, 0f, 0f)]      // too small to be worth a push
+    [InlineData(0.1f, 0f, true, 1f / 6f, 0f)]     // snapping: whole or nothing
+    public void Stick_push_through_the_curve_turns_what_is_wanted(float wantH, float wantV, bool snap, float h, float v)
     {
-        var push = AutoArcherMath.StickPush(wantH, wantV, 10f, 10f, 1f / 60f, 0.1f, snap, snap);
-        Assert.Equal(h, push.X, 1e-3f);
-        Assert.Equal(v, push.Y, 1e-3f);
+        const float rate = 10f, dt = 1f / 60f;
+        var push = AutoArcherMath.StickPush(wantH, wantV, rate, rate, dt, snap, snap);
+        Assert.True(push.Length() <= 1f + 1e-5f);
+        var turn = snap ? push * rate * dt : StickCurve.Turn(push) * rate * dt;
+        Assert.Equal(h, turn.X, 1e-4f);
+        Assert.Equal(v, turn.Y, 1e-4f);
     }
 
     [Fact]
