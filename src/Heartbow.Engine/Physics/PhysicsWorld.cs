@@ -609,12 +609,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             var rigid = a.Rigid;
             if (v == a.Version)
             {
-                if (a.Driven && a.DrivenMoving)
-                {
-                    rigid.Velocity = JVector.Zero;
-                    rigid.AngularVelocity = JVector.Zero;
-                    a.DrivenMoving = false;
-                }
+                Halt(a);
                 continue;
             }
             a.Version = v;
@@ -625,7 +620,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             var rot = PhysicsMath.J(node.Rotation);
             bool moved = pos != rigid.Position;
             bool turned = !a.TurnsFreely && rot != rigid.Orientation;
-            if (!moved && !turned) continue;
+            if (!moved && !turned)
+            {
+                Halt(a);
+                continue;
+            }
             if (a.Driven)
             {
                 // Scenery that moves step after step (cars, walkers' volumes) goes as a kinematic
@@ -724,6 +723,15 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             a.PrevOrientation = rigid.Orientation;
             a.PrevVelocity = PhysicsMath.V(rigid.Velocity);
         }
+    }
+
+    /// <summary>Stops a kinematic scenery body that its node no longer moves.</summary>
+    private static void Halt(Actor a)
+    {
+        if (!a.DrivenMoving) return;
+        a.Rigid.Velocity = JVector.Zero;
+        a.Rigid.AngularVelocity = JVector.Zero;
+        a.DrivenMoving = false;
     }
 
     private int[] writeDepth = new int[64];
