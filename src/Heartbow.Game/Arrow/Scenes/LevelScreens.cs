@@ -18,6 +18,9 @@ public static class LevelScreens
     private static readonly Color Pink = UiKit.Title;
     private static readonly Color Dark = UiKit.TextDark;
 
+    /// <summary>The way out: quieter than the buttons that play on.</summary>
+    private static readonly Color QuitColor = new(0.62f, 0.56f, 0.70f);
+
     // Points of the parent, as anchor fractions.
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -71,7 +74,7 @@ public static class LevelScreens
         // The other game, last in the pause column, under the settings.
         var column = menu.menuPause!.Transform.FindChild(PauseButtons)!.Owner;
         PauseButton(column, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue);
-        PauseButton(column, "ButtonPauseQuit", "QUIT", menu.ButtonQuit, UiKit.ButtonGold);
+        PauseButton(column, "ButtonPauseQuit", "QUIT", menu.ButtonQuit, QuitColor);
         BuildQuitConfirm(canvas, menu);
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
@@ -175,7 +178,8 @@ public static class LevelScreens
     private static void BuildQuitConfirm(SceneObject canvas, AngelMenu menu)
     {
         var root = Screen(canvas, "QuitConfirm", UiKit.Shade);
-        Picture(root.CreateChild("Box"), UiKit.Panel(560, 300), UiKit.PanelColor).Place(Center, Center, Vector2.Zero, new Vector2(560f, 300f));
+        // Opaque: the pause screen's buttons would show through a see-through one.
+        Picture(root.CreateChild("Box"), UiKit.Panel(560, 300), UiKit.PanelColor.WithAlpha(1f)).Place(Center, Center, Vector2.Zero, new Vector2(560f, 300f));
         Label(root, "Title", "Quit Heartbow?", 50f, Pink).Place(Center, Center, new Vector2(0f, 62f), new Vector2(520f, 70f));
         var confirm = root.AddComponent<QuitConfirm>(q => q.menu = menu);
         Button(root, "ButtonQuitYes", "QUIT", confirm.ButtonQuit, UiKit.ButtonPink, new Vector2(220f, 76f)).Place(Center, Center, new Vector2(-125f, -62f), new Vector2(220f, 76f));
@@ -196,7 +200,7 @@ public static class LevelScreens
         BuildAimHint(start);
         // The way to the settings, the maps and out, without starting the ride.
         PauseCorner(start, menu);
-        Button(start, "ButtonStartQuit", "QUIT", menu.ButtonQuit, UiKit.ButtonGold, new Vector2(170f, 64f)).Place(TopLeft, TopLeft, new Vector2(20f, -24f), new Vector2(170f, 64f));
+        Button(start, "ButtonStartQuit", "QUIT", menu.ButtonQuit, QuitColor, new Vector2(170f, 64f)).Place(TopLeft, TopLeft, new Vector2(20f, -24f), new Vector2(170f, 64f));
     }
 
     /// <summary>Under the start button: how to aim on this map, in one line and a small moving picture.</summary>
