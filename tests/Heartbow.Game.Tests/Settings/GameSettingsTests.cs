@@ -38,6 +38,20 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Single(log.Lines);
     }
 
+    [Fact]
+    public void The_music_volume_is_kept_beside_the_sound_volume_and_starts_a_little_under_full()
+    {
+        var s = GameSettings.Load(folder, null);
+        Assert.Equal(GameSettings.DefaultMusicVolume, s.MusicVolume);
+        s.MusicVolume = 0.3f;
+        s.Save();
+        Assert.Contains("\"music\"", File.ReadAllText(Path.Combine(folder, GameSettings.FileName)));
+        var again = GameSettings.Load(folder, null);
+        Assert.Equal((0.3f, 1f), (again.MusicVolume, again.Volume));
+        again.MusicVolume = 5f;
+        Assert.Equal(1f, again.MusicVolume);
+    }
+
     [Theory]
     [InlineData(2f, 1f)]
     [InlineData(-1f, 0f)]

@@ -369,7 +369,8 @@ public static class LevelScreens
             l.Padding = new UiPadding(20f, 20f, 20f, 20f);
         });
         view.AddComponent<UiScroller>(s => s.Content = contentElement);
-        Button(root, "ButtonBack", "BACK", null, UiKit.ButtonPink, new Vector2(240f, 72f)).Place(Bottom, Bottom, new Vector2(0f, 34f), new Vector2(240f, 72f));
+        // Under the frame's edge (which stands 96 above the bottom), not across it.
+        Button(root, "ButtonBack", "BACK", null, UiKit.ButtonPink, new Vector2(240f, 72f)).Place(Bottom, Bottom, new Vector2(0f, 16f), new Vector2(240f, 72f));
         root.SetActive(false);
         return root;
     }

@@ -4,7 +4,7 @@ using Heartbow.Engine;
 namespace Heartbow.Game.Core.Settings;
 
 /// <summary>
-/// The player's preferences: sound volume, aiming scheme, fullscreen. They live in their
+/// The player's preferences: sound and music volume, aiming scheme, fullscreen. They live in their
 /// own file beside the progress store, whose keys are fixed; a damaged file means defaults
 /// (and one log line), never a crash.
 /// </summary>
@@ -29,6 +29,18 @@ public sealed class GameSettings
         set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
+    private float musicVolume = DefaultMusicVolume;
+
+    /// <summary>The music loop's own volume, under the sound volume: 0 (off) to 1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultMusicVolume;
+    }
+
+    /// <summary>Music a little under full at first, so the ride's own sounds stay on top.</summary>
+    public const float DefaultMusicVolume = 0.7f;
+
     public AimChoice Aim { get; set; } = AimChoice.MapDefault;
     public bool Fullscreen { get; set; }
 
@@ -45,6 +57,7 @@ public sealed class GameSettings
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("top level is not an object");
             if (root.TryGetProperty("volume", out var v)) s.Volume = v.GetSingle();
+            if (root.TryGetProperty("music", out var mv)) s.MusicVolume = mv.GetSingle();
             if (root.TryGetProperty("aim", out var a))
             {
                 s.Aim = Enum.TryParse<AimChoice>(a.GetString(), ignoreCase: true, out var aim) && Enum.IsDefined(aim)
@@ -76,6 +89,7 @@ public sealed class GameSettings
             {
                 w.WriteStartObject();
                 w.WriteNumber("volume", Volume);
+                w.WriteNumber("music", MusicVolume);
                 w.WriteString("aim", Aim.ToString());
                 w.WriteBoolean("fullscreen", Fullscreen);
                 w.WriteBoolean("guide", Guide);
