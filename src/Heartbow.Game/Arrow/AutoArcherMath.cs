@@ -156,6 +156,43 @@ internal static class AutoArcherMath
     }
 
     /// <summary>
+    /// A floor under what <see cref="ClosestPass(Vector3, Vector3, float, Vector3, Vector3, float, float, out float)"/>
+    /// finds, from each axis on its own: the least gap along any one axis over the flight is no
+    /// more than the least distance. Cheap enough to rule out everyone far off the line first.
+    /// </summary>
+    public static float PassAtLeast(Vector3 origin, Vector3 velocity, float gravity, Vector3 person, Vector3 personVelocity,
+        float maxTime, float verticalScale)
+    {
+        if (!(maxTime >= 0f)) return 0f;
+        var a = origin - person;
+        var b = velocity - personVelocity;
+        float x = LeastOnLine(a.X, b.X, maxTime), z = LeastOnLine(a.Z, b.Z, maxTime);
+        // Height: a + b t - g t^2 / 2, least at the ends or at its top.
+        float y = MathF.Min(MathF.Abs(a.Y), MathF.Abs(a.Y + b.Y * maxTime - 0.5f * gravity * maxTime * maxTime));
+        if (gravity > 0f)
+        {
+            float top = b.Y / gravity;
+            if (top > 0f && top < maxTime)
+            {
+                float h = a.Y + b.Y * top - 0.5f * gravity * top * top;
+                // The curve crosses zero between an end and its top when the signs differ.
+                if (h * a.Y <= 0f || h * (a.Y + b.Y * maxTime - 0.5f * gravity * maxTime * maxTime) <= 0f) y = 0f;
+                else y = MathF.Min(y, MathF.Abs(h));
+            }
+            else if (a.Y * (a.Y + b.Y * maxTime - 0.5f * gravity * maxTime * maxTime) <= 0f) y = 0f;
+        }
+        else if (a.Y * (a.Y + b.Y * maxTime) <= 0f) y = 0f;
+        // A hair under: the floor must never pass the sampled distance through rounding.
+        return MathF.Max(x, MathF.Max(y * MathF.Abs(verticalScale), z)) * 0.999f - 1e-5f;
+    }
+
+    private static float LeastOnLine(float a, float b, float maxTime)
+    {
+        float end = a + b * maxTime;
+        return a * end <= 0f ? 0f : MathF.Min(MathF.Abs(a), MathF.Abs(end));
+    }
+
+    /// <summary>
     /// The pointer position on one drag axis that turns the aim by <paramref name="want"/> degrees
     /// this frame, from <paramref name="last"/>: a drag in the middle, where a drag of
     /// <paramref name="dragSpan"/> pixels turns <paramref name="sweep"/> degrees, or, when the turn

@@ -124,6 +124,28 @@ internal sealed class MenuHost : IDisposable, IInputSource
         Run(1);
     }
 
+    /// <summary>The window loses the focus (or is minimised) in the next frame, which runs.</summary>
+    public void LookAway(bool minimise = false)
+    {
+        events.Enqueue(s =>
+        {
+            if (minimise) s.SetMinimised(true);
+            else s.SetFocused(false);
+        });
+        Host.RunFrame(Dt);
+    }
+
+    /// <summary>The window is restored and has the focus again from the next frame, which runs.</summary>
+    public void LookBack()
+    {
+        events.Enqueue(s =>
+        {
+            s.SetMinimised(false);
+            s.SetFocused(true);
+        });
+        Host.RunFrame(Dt);
+    }
+
     void IInputSource.Poll(InputState state, long frame)
     {
         while (events.Count > 0) events.Dequeue()(state);

@@ -162,6 +162,7 @@ public sealed class AngelMenu : Component
         if (match < 0) return;
         SoundClick();
         Time.Scale = 1f;
+        Core.MatchOpening.ByPlayer(Host);
         Host.LoadScene(match);
     }
 

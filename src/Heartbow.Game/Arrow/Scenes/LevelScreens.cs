@@ -79,6 +79,10 @@ public static class LevelScreens
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);
+        // In play only: the intro and the result screen wait for the player anyway.
+        var time = scene.Host.Time;
+        Core.LookAwayPause.Install(canvas, menu.ButtonPause,
+            () => menu.menuGame is { ActiveSelf: true } && menu.menuEnd is not { ActiveSelf: true } && time.Scale != 0f);
 
         // Last, so it draws over every screen.
         var fade = canvas.CreateChild("FadeWhite");
