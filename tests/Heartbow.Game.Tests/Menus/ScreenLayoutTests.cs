@@ -1,3 +1,4 @@
+using System.Numerics;
 using Heartbow.Engine;
 
 namespace Heartbow.Game.Tests.Menus;
@@ -60,6 +61,18 @@ public class ScreenLayoutTests
         h.Menu.ButtonQuit();
         h.Run(1);
         AssertOnScreen(h, "QuitConfirm");
+    }
+
+    [Fact]
+    public void The_completed_notice_has_its_words_on_its_banner()
+    {
+        using var h = new MenuHost();
+        h.Tap("ButtonStart");
+        h.Menu.textCompleted!.SetActive(true);
+        h.Run(1);
+        var banner = h.Menu.textCompleted.Transform.FindChild("Banner")!.Owner.GetComponent<UiElement>()!.ScreenRect;
+        var words = h.Menu.textCompleted.FindInChildren<TextLabel>()!.ScreenRect;
+        Assert.True(Vector2.Distance(banner.Center, words.Center) < 10f, $"banner {banner}, words {words}");
     }
 
     [Fact]

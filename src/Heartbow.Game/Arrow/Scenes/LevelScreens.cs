@@ -128,9 +128,11 @@ public static class LevelScreens
         menu.down = Arrow(game, "Down", Bottom, new Vector2(0f, 34f), new Vector2(140f, 56f), UiKit.Chevron(0, -1));
 
         var completed = game.CreateChild("TextCompleted");
+        // The notice's own element covers the screen, so the banner and its words share one middle.
+        completed.AddComponent<UiElement>().Stretch();
         var banner = completed.CreateChild("Banner");
         Picture(banner, UiKit.Panel(560, 110, 46), new Color(1f, 1f, 1f, 0.94f), pointer: false).Place(Center, Center, new Vector2(0f, 140f), new Vector2(560f, 110f));
-        Label(completed, "COMPLETED!", 60f, Pink).Place(Center, Center, new Vector2(0f, 144f), new Vector2(700f, 80f));
+        Label(completed, "Text", "COMPLETED!", 60f, Pink).Place(Center, Center, new Vector2(0f, 144f), new Vector2(700f, 80f));
         // Both notices clear themselves so they do not cover the play for the rest of the ride.
         completed.AddComponent<PoolDesliga>(d => d.timer_desligar = 2.5f);
         completed.SetActive(false);
