@@ -54,30 +54,8 @@ public static class Program
         }
 
         // Set up before the session, while the maps are still being read, which they take longer
-        // to be than this does. Until there is a session to stop, a signal ends the program as it
-        // would with no handler. Ctrl+C and Ctrl+\ are taken as signals, not through the console,
-        // whose terminal set-up alone costs the start several milliseconds.
-        GameSession? running = null;
-        bool interrupted = false;
-        Action<PosixSignalContext> interrupt = context =>
-        {
-            var s = Volatile.Read(ref running);
-            if (s == null) return;
-            // The first Ctrl+C ends the run after this frame (stats and the store intact); a second one kills.
-            context.Cancel = !interrupted;
-            interrupted = true;
-            s.StopRequested = true;
-        };
-        using var interruptKey = PosixSignalRegistration.Create(PosixSignal.SIGINT, interrupt);
-        using var quitKey = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, interrupt);
-        // The system asking the program to end (logout, shutdown, kill) ends it the same way.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            var s = Volatile.Read(ref running);
-            if (s == null) return;
-            context.Cancel = true;
-            s.StopRequested = true;
-        });
+        // to be than this does.
+        using var signals = StopSignals.Install();
 
         GameSession session;
         try { session = GameSession.Create(options, prepared); }
@@ -91,6 +69,11 @@ public static class Program
             Say(e.Message + "; close that one, or give this one another --data-dir");
             return ExitDataFolderInUse;
         }
+        catch (DataFolderUnknownException e)
+        {
+            Say(e.Message + "; give one with --data-dir or HEARTBOW_DATA");
+            return ExitFailure;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Say($"the data folder cannot be used: {e.Message} (choose another with --data-dir)");
@@ -103,12 +86,13 @@ public static class Program
             return ExitFailure;
         }
 
+        int code;
         using (session)
         {
-            Volatile.Write(ref running, session);
+            signals.Attach(session);
             try
             {
-                return options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
+                code = options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException && !options.Headless)
             {
@@ -130,9 +114,16 @@ public static class Program
                 }
                 catch (Exception) { }
                 Say($"the game stopped on an error: {e}");
-                return ExitFailure;
+                code = ExitFailure;
             }
         }
+        signals.Ended();
+        if (signals.ExitCode is { } stopped)
+        {
+            Say($"ended on {signals.SignalName}; progress is saved");
+            return stopped;
+        }
+        return code;
     }
 
     /// <summary>One line on standard error, which may itself be closed or full.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Heartbow.Game.Football;
 
 namespace Heartbow.Desktop;
 
@@ -25,6 +26,10 @@ public sealed class ProgramOptions
     public string? Screenshot { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Uncapped { get; private set; }
+    /// <summary>Losing the focus or minimising the window leaves the game running (for measuring).</summary>
+    public bool NoFocusPause { get; private set; }
+    /// <summary>The football match's setup, chosen here instead of on its panel; null when not given.</summary>
+    public MatchSetup? Match { get; private set; }
 
     public const string Usage =
         """
@@ -47,6 +52,10 @@ public sealed class ProgramOptions
           --screenshot FILE  write the last frame's screen to FILE (PNG) at exit
           --fullscreen       start in fullscreen
           --uncapped         no frame pacing (for measuring)
+          --no-focus-pause   keep playing when the window loses the focus or is minimised
+          --match L,C,P      the football match without its set-up panel: length
+                             (endless, first-to-3, first-to-5, 3min, 5min), the
+                             computer's level (easy, normal, hard), players (1 or 2)
           --help             this text
           --version          print the game's version
 
@@ -94,6 +103,7 @@ public sealed class ProgramOptions
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--uncapped": NoValue(); o.Uncapped = true; break;
+                case "--no-focus-pause": NoValue(); o.NoFocusPause = true; break;
                 case "--frames": o.Frames = WholeNumber(name, Value(), 1); break;
                 case "--scene": o.Scene = (int)WholeNumber(name, Value(), 0, int.MaxValue); break;
                 case "--seed":
@@ -129,6 +139,13 @@ public sealed class ProgramOptions
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--input": o.InputFile = NonEmpty(name, Value()); break;
                 case "--screenshot": o.Screenshot = NonEmpty(name, Value()); break;
+                case "--match":
+                {
+                    if (!MatchSetup.TryParse(Value(), out var setup, out string error))
+                        throw new OptionException($"{name}: {error}");
+                    o.Match = setup;
+                    break;
+                }
                 default:
                     throw new OptionException(arg.StartsWith('-')
                         ? $"{name}: unknown option (see --help)"

@@ -24,7 +24,9 @@ internal static class WindowBackend
         // The library's own end of drawing is never called (see FrameDrawer): its built-in
         // capture keys, which would write pictures into the working directory, stay off.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: minimised, the library would otherwise wait in its event poll for the window to come
+        // back, deaf to the signals that ask the game to end (the loop takes them between frames).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, "Heartbow");
         if (!Raylib.IsWindowReady())
         {

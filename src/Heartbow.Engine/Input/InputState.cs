@@ -61,6 +61,19 @@ public sealed class InputState
     public bool Button(string name) => name == "Jump" && (held[(int)Key.Space] || jumpPad);
     public bool ButtonPressed(string name) => name == "Jump" && pressed[(int)Key.Space];
 
+    /// <summary>The window has the keyboard focus. Runs without a window always have it, unless a script says otherwise.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The window is minimised (iconified), so nobody sees the game.</summary>
+    public bool Minimised { get; private set; }
+
+    /// <summary>
+    /// The player looked away this frame: the window lost the focus or was minimised while it
+    /// had the player's attention. Set once, in the frame it happened, even when the focus came
+    /// back within that frame.
+    /// </summary>
+    public bool LookedAway { get; private set; }
+
     public bool PadHeld(PadButton button) => padHeld[(int)button];
 
     /// <summary>The gamepad button went down this frame.</summary>
@@ -127,6 +140,18 @@ public sealed class InputState
         else if (name == "Vertical") axisVSet = false;
     }
 
+    public void SetFocused(bool focused)
+    {
+        if (!focused && Focused && !Minimised) LookedAway = true;
+        Focused = focused;
+    }
+
+    public void SetMinimised(bool minimised)
+    {
+        if (minimised && Focused && !Minimised) LookedAway = true;
+        Minimised = minimised;
+    }
+
     public void SetJumpPad(bool down) => jumpPad = down;
 
     public void SetPadButton(PadButton button, bool down)
@@ -153,6 +178,7 @@ public sealed class InputState
         Array.Clear(padPressed);
         PointerPressed = false;
         PointerReleased = false;
+        LookedAway = false;
         if (pointerReleaseNextFrame)
         {
             pointerReleaseNextFrame = false;

@@ -6,12 +6,14 @@ namespace Heartbow.Engine;
 /// <summary>
 /// Input read from a script, one event a line, '#' starting a comment:
 /// <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up</c>, <c>FRAME press KEY</c>,
-/// <c>FRAME hold KEY</c>, <c>FRAME release KEY</c>, <c>FRAME axis NAME VALUE</c>.
+/// <c>FRAME hold KEY</c>, <c>FRAME release KEY</c>, <c>FRAME axis NAME VALUE</c>,
+/// <c>FRAME focus on|off</c> (the window gains or loses the keyboard focus) and
+/// <c>FRAME minimised on|off</c>.
 /// FRAME counts from 1; X and Y are pixels from the bottom-left corner.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum Op { Down, Move, Up, Press, Hold, Release, Axis }
+    private enum Op { Down, Move, Up, Press, Hold, Release, Axis, Focus, Minimised }
 
     private readonly record struct Event(long Frame, Op Op, Vector2 Point, Key Key, string? Axis, float Value);
 
@@ -130,8 +132,14 @@ public sealed class ScriptedInput : IInputSource
                     if (v is < -1f or > 1f) throw new InputScriptException($"{Where()}: axis value {parts[3]} is outside -1 to 1");
                     list.Add(new Event(frame, Op.Axis, default, Key.None, parts[2], v));
                     break;
+                case "focus":
+                case "minimised":
+                    Need(3, "on or off");
+                    if (parts[2] is not ("on" or "off")) throw new InputScriptException($"{Where()}: '{verb}' takes on or off, not '{parts[2]}'");
+                    list.Add(new Event(frame, verb == "focus" ? Op.Focus : Op.Minimised, default, Key.None, null, parts[2] == "on" ? 1f : 0f));
+                    break;
                 default:
-                    throw new InputScriptException($"{Where()}: unknown event '{verb}' (down, move, up, press, hold, release, axis)");
+                    throw new InputScriptException($"{Where()}: unknown event '{verb}' (down, move, up, press, hold, release, axis, focus, minimised)");
             }
         }
         // Stable by frame: events of one frame keep their written order.
@@ -153,6 +161,8 @@ public sealed class ScriptedInput : IInputSource
                 case Op.Hold: state.KeyDown(e.Key); break;
                 case Op.Release: state.KeyUp(e.Key); break;
                 case Op.Axis: state.SetAxis(e.Axis!, e.Value); break;
+                case Op.Focus: state.SetFocused(e.Value != 0f); break;
+                case Op.Minimised: state.SetMinimised(e.Value != 0f); break;
             }
         }
     }

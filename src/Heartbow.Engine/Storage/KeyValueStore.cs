@@ -47,7 +47,7 @@ public sealed class KeyValueStore
         this.log = log;
         this.files = files;
         // Unique to this writer, so no other store can truncate or rename it under this one.
-        if (path != null) temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}.tmp";
+        if (path != null) temp = AtomicFile.TemporaryName(path);
     }
 
     /// <summary>
@@ -333,18 +333,9 @@ public sealed class KeyValueStore
         if (fileUnread) return SaveResult.NotSaved;
         byte[] bytes = Serialize();
         if (bytes.Length > MaxFileBytes) return SaveResult.TooLarge;
-        bool tempMade = false;
         try
         {
-            using (var fs = files.Create(temp!))
-            {
-                tempMade = true;
-                files.Write(fs, bytes);
-                files.FlushToDisk(fs);
-            }
-            BeforeReplace?.Invoke();
-            files.Replace(temp!, path);
-            tempMade = false;
+            AtomicFile.Write(path, bytes, temp!, files, BeforeReplace);
             if (writeFailing) log?.Write($"Store file {path} is written again");
             writeFailing = false;
             return SaveResult.Saved;
@@ -354,11 +345,6 @@ public sealed class KeyValueStore
             // Whatever went wrong, the previous file is untouched and the game goes on with its values in memory.
             if (!writeFailing) log?.Write($"Store file {path} could not be written ({e.Message}); progress is kept for this run only");
             writeFailing = true;
-            if (tempMade)
-            {
-                try { files.Delete(temp!); }
-                catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            }
             return SaveResult.NotSaved;
         }
     }
