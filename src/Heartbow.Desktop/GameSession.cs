@@ -65,7 +65,8 @@ public sealed class GameSession : IDisposable
         var script = ReadScript(ref options);
         return Create(options, script, host =>
         {
-            GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay }, prepared.Content.GetAwaiter().GetResult());
+            GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay, PauseOnLookAway = !options.NoFocusPause && !options.Autoplay }, prepared.Content.GetAwaiter().GetResult());
+            if (options.Match != null) Heartbow.Game.Football.MatchChoice.Of(host).Fix(options.Match);
             // Before any scene is built, so that what is made ahead comes in the same order as without it.
             prepared.Ahead.Wait();
         });

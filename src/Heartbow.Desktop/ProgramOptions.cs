@@ -1,4 +1,5 @@
 using System.Globalization;
+using Heartbow.Game.Football;
 
 namespace Heartbow.Desktop;
 
@@ -20,10 +21,15 @@ public sealed class ProgramOptions
     public bool Dev { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Autoplay { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Uncapped { get; private set; }
+    /// <summary>Losing the focus or minimising the window leaves the game running (for measuring).</summary>
+    public bool NoFocusPause { get; private set; }
+    /// <summary>The football match's setup, chosen here instead of on its panel; null when not given.</summary>
+    public MatchSetup? Match { get; private set; }
     /// <summary>Where <c>--record</c> writes this run's input, besides the data folder's last-session record.</summary>
     public string? RecordFile { get; private set; }
 
@@ -31,7 +37,7 @@ public sealed class ProgramOptions
     /// The options that change how the game plays, which a record carries so its replay plays the
     /// same; an option added to the game that changes play joins this list.
     /// </summary>
-    internal static readonly string[] PlayOptions = ["--seed", "--scene", "--dev", "--autoplay", "--size", "--dt"];
+    internal static readonly string[] PlayOptions = ["--seed", "--scene", "--dev", "--autoplay", "--size", "--dt", "--no-focus-pause", "--match"];
 
     private readonly List<string> playArgs = new();
     private readonly List<string> otherArgs = new();
@@ -85,7 +91,12 @@ public sealed class ProgramOptions
           --screenshot FILE  write the last frame's screen to FILE (PNG) at exit
           --fullscreen       start in fullscreen
           --uncapped         no frame pacing (for measuring)
+          --no-focus-pause   keep playing when the window loses the focus or is minimised
+          --match L,C,P      the football match without its set-up panel: length
+                             (endless, first-to-3, first-to-5, 3min, 5min), the
+                             computer's level (easy, normal, hard), players (1 or 2)
           --help             this text
+          --version          print the game's version
 
         In the window: F11 fullscreen, F3 frame-time overlay.
         Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display,
@@ -129,9 +140,11 @@ public sealed class ProgramOptions
                 case "--dev": NoValue(); o.Dev = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
+                case "--version": NoValue(); o.Version = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--uncapped": NoValue(); o.Uncapped = true; break;
+                case "--no-focus-pause": NoValue(); o.NoFocusPause = true; break;
                 case "--frames": o.Frames = WholeNumber(name, Value(), 1); break;
                 case "--scene": o.Scene = (int)WholeNumber(name, Value(), 0, int.MaxValue); break;
                 case "--seed":
@@ -167,6 +180,13 @@ public sealed class ProgramOptions
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--input": o.InputFile = NonEmpty(name, Value()); break;
                 case "--screenshot": o.Screenshot = NonEmpty(name, Value()); break;
+                case "--match":
+                {
+                    if (!MatchSetup.TryParse(Value(), out var setup, out string error))
+                        throw new OptionException($"{name}: {error}");
+                    o.Match = setup;
+                    break;
+                }
                 case "--record": o.RecordFile = NonEmpty(name, Value()); break;
                 default:
                     throw new OptionException(arg.StartsWith('-')

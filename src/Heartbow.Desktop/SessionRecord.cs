@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Heartbow.Engine;
 using Heartbow.Game.Core.Settings;
 
@@ -23,9 +22,7 @@ internal static class SessionRecord
     /// <summary>The data files whose contents at start change how a run plays.</summary>
     public static readonly string[] StartFiles = [KeyValueStore.FileName, GameSettings.FileName];
 
-    public static string Version { get; } =
-        typeof(SessionRecord).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(SessionRecord).Assembly.GetName().Version?.ToString() ?? "unknown";
+    public static string Version => ProgramVersion.Text;
 
     /// <summary>
     /// Reads the start files of a data folder the run now holds, for its record; a replay first

@@ -53,12 +53,12 @@ public class WindowStateTests : IDisposable
             var r = run.Wait(timeoutSeconds: 30);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
 
-            // Map 1 behind its intro panel: sky above the hills at the top left, grass at the bottom left.
+            // Map 1 behind its intro panel: sky above the hills at the top (right of the QUIT button), grass at the bottom left.
             Assert.Equal((1280, 720), (w, h));
-            var (skyR, skyG, skyB) = Mean(pixels, w, 0, w / 5, 0, h / 10);
+            var (skyR, skyG, skyB) = Mean(pixels, w, w / 5, w * 2 / 5, 0, h / 10);
             var (grassR, grassG, grassB) = Mean(pixels, w, 0, w / 5, h * 9 / 10, h);
             string mode = pacing.Length == 0 ? "paced" : "unpaced";
-            Assert.True(skyB > skyR + 30 && skyB > 150, $"{mode}: the top left is not sky ({skyR:F0}, {skyG:F0}, {skyB:F0})");
+            Assert.True(skyB > skyR + 30 && skyB > 150, $"{mode}: the top is not sky ({skyR:F0}, {skyG:F0}, {skyB:F0})");
             Assert.True(grassG > grassR + 30 && grassG > grassB + 30, $"{mode}: the bottom left is not grass ({grassR:F0}, {grassG:F0}, {grassB:F0})");
         }
     }

@@ -21,8 +21,8 @@ public static class ArrowBench
         const float dt = 1f / 60f;
 
         // One run to warm the code paths (first shots, first pooled effects), one to measure.
-        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out _, out double firstMapFrame);
-        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out var between, out string result, out _);
+        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out _, out double firstMapFrame, out _);
+        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out var between, out string result, out _, out var bot);
 
         Console.WriteLine($"start-up: first map frame {firstMapFrame:F0} ms after the launch of this process; " +
                           $"the first (cold) run {coldGame / coldWall.TotalSeconds:F0}x real time, the second (warm) run below");
@@ -32,6 +32,8 @@ public static class ArrowBench
         Print("aiming", aim);
         Print("arrow flying", flight);
         Print("between shots", between);
+        Console.WriteLine($"  the bot's work: {bot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, bot.Polls):F1} us a frame on average, " +
+                          $"{bot.MaxTicks * 1e3 / Stopwatch.Frequency:F3} ms in its dearest frame");
         Console.WriteLine($"  {result}");
     }
 
@@ -84,17 +86,19 @@ public static class ArrowBench
     }
 
     private static void Play(int map, int frames, float dt, out TimeSpan wall, out double gameSeconds, out Tally aim, out Tally flight,
-        out Tally between, out string result, out double firstMapFrameMs)
+        out Tally between, out string result, out double firstMapFrameMs, out MeteredInput bot)
     {
         firstMapFrameMs = 0;
         using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
         host.Log.KeepLines = true;
         GameBuild.Install(host);
         var meter = new MeteredInput(AutoArcher.CreateDetached(host));
+        bot = meter;
         host.Input.AddSource(meter);
         host.LoadScene(0);
         host.RunFrame(dt);
         host.LoadScene(map);
+        meter.Ticks = meter.MaxTicks = meter.Polls = 0;
         aim = new Tally();
         flight = new Tally();
         between = new Tally();

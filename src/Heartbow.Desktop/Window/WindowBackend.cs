@@ -24,8 +24,10 @@ internal static class WindowBackend
         // The library's own end of drawing is never called (see FrameDrawer): its built-in
         // capture keys, which would write pictures into the working directory, stay off.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Heartbow");
+        // Always run: minimised, the library would otherwise wait in its event poll for the window to come
+        // back, deaf to the signals that ask the game to end (the loop takes them between frames).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Heartbow " + ProgramVersion.Text);
         if (!Raylib.IsWindowReady())
         {
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");

@@ -196,6 +196,8 @@ public sealed class InputRecorder : IDisposable
     }
 
     internal void JumpPad(bool down) => Toggle("jumppad", down);
+    internal void Focus(bool focused) => Toggle("focus", focused);
+    internal void Minimised(bool minimised) => Toggle("minimised", minimised);
 
     private void Toggle(string verb, bool on)
     {

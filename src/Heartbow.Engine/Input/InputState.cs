@@ -86,6 +86,19 @@ public sealed class InputState
     public bool Button(string name) => name == "Jump" && (held[(int)Key.Space] || jumpPad);
     public bool ButtonPressed(string name) => name == "Jump" && pressed[(int)Key.Space];
 
+    /// <summary>The window has the keyboard focus. Runs without a window always have it, unless a script says otherwise.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The window is minimised (iconified), so nobody sees the game.</summary>
+    public bool Minimised { get; private set; }
+
+    /// <summary>
+    /// The player looked away this frame: the window lost the focus or was minimised while it
+    /// had the player's attention. Set once, in the frame it happened, even when the focus came
+    /// back within that frame.
+    /// </summary>
+    public bool LookedAway { get; private set; }
+
     public bool PadHeld(PadButton button) => padHeld[(int)button];
 
     /// <summary>The gamepad button went down this frame.</summary>
@@ -166,6 +179,21 @@ public sealed class InputState
         else if (name == "Vertical") axisVSet = false;
     }
 
+    public void SetFocused(bool focused)
+    {
+        if (recording) recorder!.Focus(focused);
+        if (!focused && Focused && !Minimised) LookedAway = true;
+        Focused = focused;
+    }
+
+    public void SetMinimised(bool minimised)
+    {
+        if (recording) recorder!.Minimised(minimised);
+        if (minimised && Focused && !Minimised) LookedAway = true;
+        Minimised = minimised;
+    }
+
+
     public void SetJumpPad(bool down)
     {
         if (recording) recorder!.JumpPad(down);
@@ -201,6 +229,7 @@ public sealed class InputState
         Array.Clear(padPressed);
         PointerPressed = false;
         PointerReleased = false;
+        LookedAway = false;
         if (pointerReleaseNextFrame)
         {
             pointerReleaseNextFrame = false;

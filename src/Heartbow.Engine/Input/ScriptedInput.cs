@@ -8,7 +8,8 @@ namespace Heartbow.Engine;
 /// <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up</c>, <c>FRAME press KEY</c>,
 /// <c>FRAME hold KEY</c>, <c>FRAME release KEY</c>, <c>FRAME axis NAME VALUE|off</c>,
 /// <c>FRAME wheel AMOUNT</c>, <c>FRAME stick X Y</c>, <c>FRAME pad BUTTON on|off</c>,
-/// <c>FRAME jumppad on|off</c>; and what the frame runs in: <c>FRAME dt SECONDS</c> (the step
+/// <c>FRAME jumppad on|off</c>, <c>FRAME focus on|off</c> (the window gains or loses the keyboard
+/// focus), <c>FRAME minimised on|off</c>; and what the frame runs in: <c>FRAME dt SECONDS</c> (the step
 /// from that frame on), <c>FRAME size W H</c> (the screen) and <c>FRAME end</c>.
 /// FRAME counts from 1; X and Y are pixels from the bottom-left corner. Lines that start with a
 /// word instead of a frame are a record's header (see <see cref="RecordHeader"/>).
@@ -19,7 +20,7 @@ namespace Heartbow.Engine;
 /// </remarks>
 public sealed class ScriptedInput : IInputSource
 {
-    internal enum Op : byte { Down, Move, Up, Press, Hold, Release, Axis, AxisOff, Wheel, Stick, Pad, JumpPad }
+    internal enum Op : byte { Down, Move, Up, Press, Hold, Release, Axis, AxisOff, Wheel, Stick, Pad, JumpPad, Focus, Minimised }
 
     private struct Event
     {
@@ -252,6 +253,8 @@ public sealed class ScriptedInput : IInputSource
                 case Op.Stick: state.SetSecondStick(point); break;
                 case Op.Pad: state.SetPadButton((PadButton)(e.Arg & 0x7F), (e.Arg & 0x80) != 0); break;
                 case Op.JumpPad: state.SetJumpPad(e.Arg != 0); break;
+                case Op.Focus: state.SetFocused(e.Arg != 0); break;
+                case Op.Minimised: state.SetMinimised(e.Arg != 0); break;
             }
         }
     }
@@ -337,6 +340,8 @@ public sealed class ScriptedInput : IInputSource
                     break;
                 }
                 case "jumppad": Need(3, "on|off", verb); e.Op = Op.JumpPad; e.Arg = (byte)(OnOff(line, 2, verb) ? 1 : 0); break;
+                case "focus": Need(3, "on or off", verb); e.Op = Op.Focus; e.Arg = (byte)(OnOff(line, 2, verb) ? 1 : 0); break;
+                case "minimised": Need(3, "on or off", verb); e.Op = Op.Minimised; e.Arg = (byte)(OnOff(line, 2, verb) ? 1 : 0); break;
                 case "dt":
                 {
                     Need(3, "SECONDS", verb);
@@ -358,7 +363,7 @@ public sealed class ScriptedInput : IInputSource
                 }
                 case "end": Need(2, "nothing", verb); EndFrame = frame; return;
                 default:
-                    throw Fault($"unknown event '{verb}' (down, move, up, press, hold, release, axis, wheel, stick, pad, jumppad, dt, size, end)");
+                    throw Fault($"unknown event '{verb}' (down, move, up, press, hold, release, axis, wheel, stick, pad, jumppad, focus, minimised, dt, size, end)");
             }
             if (EventCount == Events.Length) Array.Resize(ref Events, Events.Length * 2);
             if (EventCount > 0 && Events[EventCount - 1].Frame > frame) unordered = true;

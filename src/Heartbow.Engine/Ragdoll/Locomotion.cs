@@ -77,6 +77,12 @@ public sealed class Locomotion : Component
     /// <summary>The character never leads its puppet's pelvis by more than this along the ground.</summary>
     public float MaxLead { get; set; } = 0.5f;
 
+    /// <summary>A lag of the puppet behind the character within which it needs no steps of its own (units).</summary>
+    public float CatchUpSlack { get; set; } = 0.2f;
+
+    /// <summary>Stepping speed per unit of lag beyond <see cref="CatchUpSlack"/> (per second), up to the walking speed.</summary>
+    public float CatchUpRate { get; set; } = 6f;
+
     /// <summary>Velocity along the ground now (units per second).</summary>
     public Vector3 Velocity => velocity;
 
@@ -264,13 +270,26 @@ public sealed class Locomotion : Component
 
         if (skeleton != null)
         {
-            float speed = velocity.Length();
+            // A puppet left behind its character (held back by a push, or stopped while leaning) must step to
+            // catch up: standing with its feet planted, the pelvis pull alone cannot drag it, and a character
+            // held at the lead limit never moves again, so neither would the puppet.
+            float speed = MathF.Max(velocity.Length(), CatchUpSpeed(ground, newUp));
             skeleton.Speed = grounded ? speed : 0f;
             skeleton.WalkSpeed = WalkSpeed;
             skeleton.RunSpeed = RunSpeed;
             skeleton.Crouch = crouch;
             skeleton.GaitPhase = (skeleton.GaitPhase + GaitFrequency(speed) * dt) % 1000f;
         }
+    }
+
+    /// <summary>The stepping speed that closes the puppet's lag behind the character along the ground; 0 while it keeps up.</summary>
+    private float CatchUpSpeed(Vector3 at, Vector3 up)
+    {
+        if (Puppet == null) return 0f;
+        var lag = at - Puppet.Part(Bone.Pelvis).WorldMassCenter;
+        lag -= Vector3.Dot(lag, up) * up;
+        float behind = lag.Length() - CatchUpSlack;
+        return behind > 0f ? MathF.Min(WalkSpeed, behind * CatchUpRate) : 0f;
     }
 
     private bool InJumpableState() =>

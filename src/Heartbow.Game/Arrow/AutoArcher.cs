@@ -112,7 +112,7 @@ public sealed partial class AutoArcher : IInputSource
         }
         if (menu != null)
         {
-            if (Active(menu.menuStart)) { TapButtonIn(input, menu.menuStart!); return; }
+            if (Active(menu.menuStart)) { TapButtonIn(input, menu.menuStart!.Transform.FindChild("ButtonStart")?.Owner ?? menu.menuStart!); return; }
             if (Active(menu.buttonNext)) { TapButtonIn(input, menu.buttonNext!); return; }
             if (Active(menu.buttonRetry)) { TapButtonIn(input, menu.buttonRetry!); return; }
             if (!Active(menu.menuGame)) { Up(input); return; }
@@ -161,7 +161,8 @@ public sealed partial class AutoArcher : IInputSource
         rigSpin = Vector3.Zero;
         lastRigRotation = rigRoot.Rotation;
         lastArrowPosition = rigRoot.Position;
-        lastAim = Vector3.UnitZ; // a new level's aim starts level, straight down the world's z
+        // A new level's aim starts level, along the way the ride sets off.
+        lastAim = AutoArcherMath.Direction(shooter.arrowAngle.X, shooter.arrowAngle.Y);
         releasedAt = -10f;
         target = -1;
         aimFrames = 0;

@@ -170,6 +170,42 @@ public class LocomotionTests
         Assert.True(a.Character.Transform.Position.Z < b.Character.Transform.Position.Z);
     }
 
+    // A puppet held back while its character runs on is left at the lead limit: the character then waits for it
+    // with no speed, and a puppet standing still cannot be dragged on its planted feet. It must step after it.
+    [Fact]
+    public void A_puppet_held_back_behind_its_running_character_steps_after_it_once_let_go()
+    {
+        using var f = new PlanetFixture();
+        var h = f.Humanoid(Vector3.UnitY, Vector3.UnitZ);
+        h.Balance.CanLoseBalance = false;
+        var input = new TestInput();
+        h.Locomotion.Control = input;
+        f.RunSeconds(0.5f);
+        var wall = f.Scene.CreateObject("wall", new Vector3(0f, PlanetFixture.Radius + 0.8f, 0.45f));
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 1.6f, 0.1f));
+        var forward = Vector3.UnitZ;
+
+        for (int i = 0; i < 75; i++)
+        {
+            input.Move = Vector3.Normalize(Vectors.ProjectOnPlane(forward, h.Character.Transform.Position));
+            input.LookPoint = h.Character.Transform.Position + forward * 10f;
+            f.Run(1);
+        }
+        float held = h.Part(Bone.Pelvis).Position.Z;
+        Assert.True(held < 0.5f, $"the wall did not hold the puppet back (pelvis at z {held:F2})");
+        f.Scene.Destroy(wall);
+        for (int i = 0; i < 75; i++)
+        {
+            var at = h.Character.Transform.Position;
+            input.Move = Vector3.Normalize(Vectors.ProjectOnPlane(forward, at));
+            input.LookPoint = at + forward * 10f;
+            f.Run(1);
+        }
+
+        float gone = h.Part(Bone.Pelvis).Position.Z - held;
+        Assert.True(gone > 2f, $"the puppet went on only {gone:F2} in 1.5 s after the wall was gone");
+    }
+
     [Fact]
     public void An_action_index_sets_its_trigger_once_and_the_action_ends_through_the_game_hook()
     {

@@ -58,7 +58,7 @@ public static class SettingsScreen
         // The pause screen's column of buttons places it; only its size is ours.
         var column = menu.menuPause?.Transform.FindDescendant("Buttons");
         if (column != null)
-            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, new Vector2(320f, 64f));
+            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, Scenes.LevelScreens.PauseButtonSize);
         return panel;
     }
 
@@ -75,7 +75,12 @@ public static class SettingsScreen
         var knob = Image(stick.CreateChild("Knob"), new Color(1f, 1f, 1f, 0.7f), pointer: false);
         knob.Sprite = UiKit.Circle;
         knob.Place(Center, Center, Vector2.Zero, new Vector2(80f, 80f));
-        stick.AddComponent<ScreenJoystick>(j => j.Handle = knob);
+        stick.AddComponent<ScreenJoystick>(j =>
+        {
+            j.Handle = knob;
+            // The aim's own curve has the dead zone; the stick reads the push as it is.
+            j.DeadZone = 0f;
+        });
         return stick;
     }
 

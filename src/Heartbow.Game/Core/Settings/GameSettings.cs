@@ -41,6 +41,12 @@ public sealed class GameSettings
     /// <summary>The dotted line of the held arrow's flight while aiming.</summary>
     public bool Guide { get; set; } = true;
 
+    /// <summary>The football match last chosen on its set-up panel, in its text form; null until one was.</summary>
+    public string? Match { get; set; }
+
+    /// <summary>The match's first-time intro has been shown.</summary>
+    public bool MatchIntroSeen { get; set; }
+
     /// <summary>The window's size when it was last left windowed; 0 by 0 until then.</summary>
     public int WindowWidth { get; private set; }
     public int WindowHeight { get; private set; }
@@ -128,6 +134,14 @@ public sealed class GameSettings
                 if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "is not true or false";
                 Guide = v.GetBoolean();
                 return null;
+            case "match":
+                if (v.ValueKind != JsonValueKind.String) return "is not a text";
+                Match = v.GetString();
+                return null;
+            case "matchIntroSeen":
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "is not true or false";
+                MatchIntroSeen = v.GetBoolean();
+                return null;
             case "windowWidth":
             case "windowHeight":
                 if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int side) || !WindowSideOk(side))
@@ -184,6 +198,8 @@ public sealed class GameSettings
                     w.WriteNumber("windowWidth", WindowWidth);
                     w.WriteNumber("windowHeight", WindowHeight);
                 }
+                if (Match != null) w.WriteString("match", Match);
+                w.WriteBoolean("matchIntroSeen", MatchIntroSeen);
                 w.WriteEndObject();
             }
             AtomicFile.Write(path, ms.ToArray());

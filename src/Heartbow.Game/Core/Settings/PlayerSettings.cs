@@ -71,6 +71,20 @@ public sealed class PlayerSettings
         Values.Save();
     }
 
+    /// <summary>The football match's set-up panel's choice, in the match's text form.</summary>
+    public void SetMatch(string match)
+    {
+        Values.Match = match;
+        Values.Save();
+    }
+
+    public void SetMatchIntroSeen()
+    {
+        if (Values.MatchIntroSeen) return;
+        Values.MatchIntroSeen = true;
+        Values.Save();
+    }
+
     /// <summary>What the window is now, or what the settings say when there is no window.</summary>
     public bool IsFullscreen(Host host) => host.Services.Get<IWindowMode>()?.Fullscreen ?? Values.Fullscreen;
 
