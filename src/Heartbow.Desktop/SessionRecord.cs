@@ -40,7 +40,7 @@ internal static class SessionRecord
                 var info = new FileInfo(path);
                 if (!info.Exists) { files[name] = null; continue; }
                 if (info.Length > MaxCarriedFileBytes) continue; // left out: a replay starts without knowing it
-                files[name] = File.ReadAllBytes(path);
+                if (ReadOrdinaryFile(path) is { } bytes) files[name] = bytes;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -48,6 +48,28 @@ internal static class SessionRecord
             }
         }
         return files;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenFile(string path, int flags);
+
+    /// <summary>
+    /// The file's bytes, or null when it is no ordinary file: opening a pipe put in its place
+    /// would wait for a writer that may never come, so on Linux it is opened without waiting and
+    /// read only if it can be sought, as an ordinary file can.
+    /// </summary>
+    private static byte[]? ReadOrdinaryFile(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return File.ReadAllBytes(path);
+        const int ReadOnlyNoWaitNoInherit = 0x0 | 0x800 | 0x80000; // O_RDONLY | O_NONBLOCK | O_CLOEXEC
+        int fd = OpenFile(path, ReadOnlyNoWaitNoInherit);
+        if (fd < 0) throw new IOException($"{path} cannot be opened (error {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+        using var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        using var fs = new FileStream(handle, FileAccess.Read, 1);
+        if (!fs.CanSeek || fs.Length > MaxCarriedFileBytes) return null;
+        var bytes = new byte[fs.Length];
+        fs.ReadExactly(bytes);
+        return bytes;
     }
 
     private static void PutStartFiles(string folder, RecordHeader replay, Action<string> say)
@@ -63,7 +85,7 @@ internal static class SessionRecord
             try
             {
                 bool exists = File.Exists(path);
-                if (exists && bytes != null && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) continue;
+                if (exists && bytes != null && ReadOrdinaryFile(path) is { } now && now.AsSpan().SequenceEqual(bytes)) continue;
                 if (exists)
                 {
                     string aside = AsideName(path);
