@@ -43,8 +43,16 @@ public sealed class InputRecorder : IDisposable
     private int lastWidth = -1, lastHeight = -1;
     private bool ended;
 
+    private readonly long maxFileBytes;
+
     /// <param name="problem">Told once for each file that cannot be written (standard error, like the log file's own troubles).</param>
-    public InputRecorder(Action<string> problem) => this.problem = problem;
+    public InputRecorder(Action<string> problem) : this(problem, MaxFileBytes) { }
+
+    internal InputRecorder(Action<string> problem, long maxFileBytes)
+    {
+        this.problem = problem;
+        this.maxFileBytes = maxFileBytes;
+    }
 
     /// <summary>The files being written.</summary>
     public IEnumerable<string> Paths
@@ -280,12 +288,12 @@ public sealed class InputRecorder : IDisposable
             if (o.Stream == null) continue;
             try
             {
-                if (o.Written + count > MaxFileBytes)
+                if (o.Written + count > maxFileBytes)
                 {
                     // Whole lines up to here: the record still plays, as far as it goes.
                     var note = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
-                        $"# the record stops here at frame {frame}: it reached its limit of {MaxFileBytes >> 20} MB\n"));
-                    if (o.Written + note.Length <= MaxFileBytes) o.Stream.Write(note);
+                        $"# the record stops here at frame {frame}: it reached its limit of {maxFileBytes} bytes\n"));
+                    if (o.Written + note.Length <= maxFileBytes) o.Stream.Write(note);
                     Close(o);
                     continue;
                 }

@@ -212,6 +212,27 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_more_keys_than_the_store_holds_is_set_aside_whole_at_little_cost()
+    {
+        // Half a million tiny entries, several MB: more than a file the store writes could ever hold.
+        var sb = new StringBuilder("{");
+        for (int i = 0; i < 500_000; i++) sb.Append(i == 0 ? "" : ",").Append("\"k").Append(i).Append("\":{\"int\":1}");
+        File.WriteAllText(StorePath, sb.Append('}').ToString());
+        long size = new FileInfo(StorePath).Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var s = Open();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, s.Count);
+        // Whichever shows first: the count of keys, or the least the entries so far would take.
+        Assert.Matches($"unreadable \\((it holds more than {KeyValueStore.MaxKeys} keys|its entries come to more than {KeyValueStore.MaxFileBytes} bytes)\\); kept as", Assert.Single(log.Lines));
+        Assert.Equal(size, new FileInfo(Assert.Single(Aside())).Length);
+        // Given up at the key count: what it cost follows the store's own limit, not the file's size.
+        Assert.True(allocated < size, $"{allocated} bytes allocated to give up a file of {size}");
+    }
+
+    [Fact]
     public void An_oversized_text_in_the_file_is_dropped_alone()
     {
         File.WriteAllText(StorePath, "{" + FiveGoodKeys + $", \"Huge\": {{\"text\": \"{new string('a', KeyValueStore.MaxTextLength + 1)}\"}}}}");
