@@ -144,3 +144,87 @@ public class ReplayTests : IDisposable
         return last;
     }
 }
+
+/// <summary>A run in the real window, recorded and replayed headless.</summary>
+public class WindowReplayTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "hb-window-replay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    /// <summary>Lines only a window writes: its sound device and font, which a run without one never opens.</summary>
+    private static bool WindowOnly(string line) => line.StartsWith("audio: ", StringComparison.Ordinal) || line.StartsWith("font: ", StringComparison.Ordinal);
+
+    [WindowFact(PressesKeys = true)]
+    public void A_window_run_of_drags_a_pause_and_fullscreen_replays_headless_to_the_same_log()
+    {
+        using var screen = VirtualScreen.Open(1280, 720);
+        using var x = new X11Windows(screen.Display);
+        string folder = Path.Combine(root, "data"), record = Path.Combine(root, "window.input");
+        using (var run = ProgramRunner.Launch(["--size", "800x600", "--record", record, "--data-dir", folder],
+            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display }))
+        {
+            ulong window = 0;
+            Until(() => (window = x.WindowOf(run.Process.Id)) != 0, run.Process, "the window");
+            Until(() => File.Exists(Path.Combine(folder, "store.json")), run.Process, "the first map");
+            Thread.Sleep(500);
+            Drag(x, window, 400, 330, 40, -25);     // aims and shoots, which starts the ride
+            Thread.Sleep(700);
+            x.PressKey(window, "Escape");           // the pause screen
+            Thread.Sleep(600);
+            x.PressKey(window, "Escape");           // and back to the ride
+            Thread.Sleep(400);
+            x.PressKey(window, "F11");              // fullscreen: the window's size changes under the game
+            Thread.Sleep(800);
+            Drag(x, window, 640, 400, -60, 30);
+            Thread.Sleep(600);
+            x.RequestClose(window);
+            var r = run.Wait(timeoutSeconds: 60);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        }
+        string text = File.ReadAllText(record);
+        foreach (var seen in new[] { " down ", " move ", " up\n", " hold Escape\n", " hold F11\n", " size 1280 720\n", " end\n" })
+            Assert.Contains(seen, text);
+
+        string played = Path.Combine(root, "played");
+        Directory.Move(folder, played);
+        var replay = ProgramRunner.Run(["--headless", "--input", record, "--data-dir", folder]);
+        Assert.True(replay.ExitCode == 0, $"replay: exit {replay.ExitCode}: {replay.Err}");
+
+        var windowLog = File.ReadAllLines(Path.Combine(played, "heartbow.log")).Where(l => !WindowOnly(l)).ToArray();
+        var replayLog = File.ReadAllLines(Path.Combine(folder, "heartbow.log"));
+        Assert.Contains(windowLog, l => l.StartsWith("ARROW HIT", StringComparison.Ordinal)); // the drags shot
+        Assert.Equal(windowLog, replayLog);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(played, "store.json")), File.ReadAllBytes(Path.Combine(folder, "store.json")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(played, "analytics.jsonl")), File.ReadAllBytes(Path.Combine(folder, "analytics.jsonl")));
+    }
+
+    /// <summary>A press, a drag in small steps as a hand makes it, and a release.</summary>
+    private static void Drag(X11Windows x, ulong window, int fromX, int fromY, int byX, int byY)
+    {
+        x.MovePointer(window, fromX, fromY);
+        Thread.Sleep(100);
+        x.LeftButton(true);
+        for (int i = 1; i <= 10; i++)
+        {
+            Thread.Sleep(40);
+            x.MovePointer(window, fromX + byX * i / 10, fromY + byY * i / 10);
+        }
+        Thread.Sleep(150);
+        x.LeftButton(false);
+    }
+
+    private static void Until(Func<bool> done, Process p, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (p.HasExited) throw new InvalidOperationException($"the program ended (exit {p.ExitCode}) before {what}");
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException($"no sign of {what} within a minute");
+            Thread.Sleep(20);
+        }
+    }
+}
