@@ -107,6 +107,8 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             DevKeys = options.Dev,
             StartScene = options.Scene,
+            // Tools and tests read a headless run's whole log; a player at a terminal wants a quiet one.
+            LogConsoleFilter = options.Headless || options.Log ? null : PlayerLines.Needed,
             // The data folder is this run's alone from here, and the program's code is still mostly to come.
             DataFolderTaken = folder =>
             {

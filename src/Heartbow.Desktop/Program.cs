@@ -132,6 +132,9 @@ public static class Program
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(GameSession session)
     {
+        // The one line a player starting the game from a terminal gets: where its files are.
+        if (!session.Options.Log && session.Host.DataFolder is { } folder)
+            DebugLog.TryWrite(Console.Out, $"Heartbow {ProgramVersion.Text}: progress, settings and the log (heartbow.log) are kept in {folder}");
         CodeWarmup.Start();
         return Window.WindowBackend.Run(session);
     }

@@ -28,6 +28,8 @@ public sealed class ProgramOptions
     public bool Uncapped { get; private set; }
     /// <summary>Losing the focus or minimising the window leaves the game running (for measuring).</summary>
     public bool NoFocusPause { get; private set; }
+    /// <summary>A window run echoes the whole log to standard output, as a headless run does.</summary>
+    public bool Log { get; private set; }
     /// <summary>The football match's setup, chosen here instead of on its panel; null when not given.</summary>
     public MatchSetup? Match { get; private set; }
     /// <summary>Where <c>--record</c> writes this run's input, besides the data folder's last-session record.</summary>
@@ -92,6 +94,7 @@ public sealed class ProgramOptions
           --fullscreen       start in fullscreen
           --uncapped         no frame pacing (for measuring)
           --no-focus-pause   keep playing when the window loses the focus or is minimised
+          --log, --verbose   print the whole log here too (a window run keeps it to heartbow.log)
           --match L,C,P      the football match without its set-up panel: length
                              (endless, first-to-3, first-to-5, 3min, 5min), the
                              computer's level (easy, normal, hard), players (1 or 2)
@@ -145,6 +148,7 @@ public sealed class ProgramOptions
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--uncapped": NoValue(); o.Uncapped = true; break;
                 case "--no-focus-pause": NoValue(); o.NoFocusPause = true; break;
+                case "--log" or "--verbose": NoValue(); o.Log = true; break;
                 case "--frames": o.Frames = WholeNumber(name, Value(), 1); break;
                 case "--scene": o.Scene = (int)WholeNumber(name, Value(), 0, int.MaxValue); break;
                 case "--seed":

@@ -183,7 +183,8 @@ public class UnkindMachineTests : IDisposable
         Directory.CreateDirectory(data);
         string keys = Path.Combine(data, "keys.txt");
         File.WriteAllText(keys, "40 press F12\n");
-        var r = ProgramRunner.Run(["--frames", "90", "--size", "640x360", "--input", keys, "--data-dir", folder],
+        // --log: the whole log on standard output, as there may be no log file to read it from.
+        var r = ProgramRunner.Run(["--frames", "90", "--size", "640x360", "--log", "--input", keys, "--data-dir", folder],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display }, timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");

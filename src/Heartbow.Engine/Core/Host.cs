@@ -13,7 +13,7 @@ public sealed class Host : IDisposable
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        Log = new DebugLog { ToConsole = Options.LogToConsole };
+        Log = new DebugLog { ToConsole = Options.LogToConsole, ConsoleFilter = Options.LogConsoleFilter };
         StartedUtc = Options.Started ?? DateTime.UtcNow;
         failures = new HookFailures(Log, FirstFault);
         if (Options.DataFolder != null)
