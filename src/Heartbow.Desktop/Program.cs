@@ -109,7 +109,7 @@ public static class Program
                 // Nothing here may throw again: the log and standard error may be what failed.
                 try
                 {
-                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}");
+                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}{session.Host.FirstFault()}");
                     session.Host.Log.Flush();
                 }
                 catch (Exception) { }

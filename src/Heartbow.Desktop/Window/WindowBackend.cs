@@ -55,7 +55,7 @@ internal static class WindowBackend
             host.Services.Set<IWindowMode>(fullscreen);
             host.Drawer = drawer;
             host.InputSource = input;
-            if (session.Script != null) host.Input.AddSource(session.Script);
+            if (session.Script != null) host.Input.AddSource(session.Script, recorded: true);
             if (options.Fullscreen) fullscreen.Toggle();
             input.Sample();
 

@@ -207,6 +207,7 @@ public static class LevelScreens
         // The way to the settings, the maps and out, without starting the ride.
         PauseCorner(start, menu);
         Button(start, "ButtonStartQuit", "QUIT", menu.ButtonQuit, QuitColor, new Vector2(170f, 64f)).Place(TopLeft, TopLeft, new Vector2(20f, -24f), new Vector2(170f, 64f));
+        SaveNotice.Build(start, "start");
     }
 
     /// <summary>Under the start button: how to aim on this map, in one line and a small moving picture.</summary>
@@ -317,6 +318,7 @@ public static class LevelScreens
             p.second = next;
             p.middle = new Vector2(EndShift, -200f);
         });
+        SaveNotice.Build(end, "result");
     }
 
     /// <summary>The gift panel's pieces, named after the gift control's fields, which finds them by name.</summary>
