@@ -169,6 +169,8 @@ public class UnkindMachineTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         if (kind == "read-only") Assert.Contains("log file", r.Err);
         else Assert.Contains("heartbow.log could not be written", r.Out);
+        // The session's record is given up with one line on standard error, like the log file.
+        Assert.Single(Lines(r.Err), l => l.StartsWith("input record ", StringComparison.Ordinal) && l.Contains("last-session.input"));
     }
 
     [SmallDiskTheory(window: true)]

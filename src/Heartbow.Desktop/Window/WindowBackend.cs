@@ -32,12 +32,15 @@ internal static class WindowBackend
         var settings = Game.Core.Settings.PlayerSettings.Of(host);
         (int Width, int Height)? size = options.SizeGiven ? (options.Width, options.Height)
             : settings.Values.WindowWidth > 0 ? (settings.Values.WindowWidth, settings.Values.WindowHeight) : null;
-        Raylib.InitWindow(size?.Width ?? options.Width, size?.Height ?? options.Height, "Heartbow " + ProgramVersion.Text);
+        Raylib.InitWindow(size?.Width ?? options.Width, size?.Height ?? options.Height, "Heartbow");
         if (!Raylib.IsWindowReady())
         {
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
+        // The title at opening becomes the window's class, which desktops match to the game's
+        // launcher entry: it stays the bare name, and the title bar shows the version from here.
+        Raylib.SetWindowTitle("Heartbow " + ProgramVersion.Text);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced below, polling input while it waits
@@ -63,7 +66,7 @@ internal static class WindowBackend
             host.Services.Set<IWindowMode>(fullscreen);
             host.Drawer = drawer;
             host.InputSource = input;
-            if (session.Script != null) host.Input.AddSource(session.Script);
+            if (session.Script != null) host.Input.AddSource(session.Script, recorded: true);
             if (options.Fullscreen) fullscreen.Toggle();
             input.Sample();
 

@@ -9,6 +9,8 @@ public sealed class HostOptions
     /// </summary>
     public string? DataFolder { get; init; }
     public int Seed { get; init; } = 1;
+    /// <summary>When the run began; null: now. A replay gives its record's start.</summary>
+    public DateTime? Started { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
     /// <summary>Development keys act only when this is on.</summary>
