@@ -80,6 +80,7 @@ public static class MatchScene
         var (p1, p2) = Footballers.Build(scene, parts);
         parts.p1 = p1;
         parts.p2 = p2;
+        parts.replay = GoalReplay.Build(scene, parts);
 
         parts.menu = MatchScreen.Build(scene);
         scene.CreateObject("MatchKeys").AddComponent<MatchKeys>();
@@ -552,6 +553,7 @@ public sealed class MatchParts
     public MenuControl? menu;
     public Player? p1;
     public Player? p2;
+    public GoalReplay? replay;
 }
 
 /// <summary>The restart spots, named as the match controller names them.</summary>

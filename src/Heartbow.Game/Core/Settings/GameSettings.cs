@@ -35,6 +35,9 @@ public sealed class GameSettings
     /// <summary>The dotted line of the held arrow's flight while aiming.</summary>
     public bool Guide { get; set; } = true;
 
+    /// <summary>The football match plays each goal again while its banner shows.</summary>
+    public bool Replays { get; set; } = true;
+
     public static GameSettings Load(string? dataFolder, DebugLog? log)
     {
         var s = new GameSettings(dataFolder == null ? null : Path.Combine(dataFolder, FileName), log);
