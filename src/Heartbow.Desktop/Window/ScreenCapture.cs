@@ -61,19 +61,9 @@ internal sealed class ScreenCapture
         var bytes = new ReadOnlySpan<byte>(encoded, size).ToArray();
         Raylib.MemFree(encoded);
 
-        string temp = full + ".tmp";
-        try
-        {
-            string? dir = Path.GetDirectoryName(full);
-            if (dir != null) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                fs.Write(bytes, 0, bytes.Length);
-            File.Move(temp, full, overwrite: true);
-        }
+        try { Heartbow.Engine.AtomicFile.Write(full, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             log($"capture: could not write {path}: {e.Message}");
         }
     }

@@ -19,6 +19,7 @@ public sealed class Scene
     private readonly HookList physicsHooks = new(HookKind.Physics);
     private readonly HookList lateHooks = new(HookKind.Late);
     private int buildDepth;
+    private bool objectsDestroyed; // destroyed objects still hold their places in the list
 
     internal Scene(Host host)
     {
@@ -132,8 +133,34 @@ public sealed class Scene
             Destroy(delayedDestroys[i].Obj);
             delayedDestroys.RemoveAt(i);
         }
-        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
-        destroyQueue.Clear();
+        try
+        {
+            for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        }
+        finally
+        {
+            destroyQueue.Clear();
+            DropDestroyedObjects();
+        }
+    }
+
+    /// <summary>
+    /// Closes the places of the objects destroyed since the last call in one pass, keeping creation
+    /// order: taking each out on its own would search a list of thousands once per object, and a
+    /// spent arrow alone is a few dozen of them. Lookups skip destroyed objects in the meantime.
+    /// </summary>
+    private void DropDestroyedObjects()
+    {
+        if (!objectsDestroyed) return;
+        objectsDestroyed = false;
+        int w = 0;
+        for (int r = 0; r < objects.Count; r++)
+        {
+            var o = objects[r];
+            if (o.IsDestroyed) continue;
+            objects[w++] = o;
+        }
+        objects.RemoveRange(w, objects.Count - w);
     }
 
     private void DestroyNow(SceneObject obj)
@@ -168,7 +195,7 @@ public sealed class Scene
         Sequences.StopOwnedByObject(obj, includeScheduled: true);
         obj.IsDestroyed = true;
         obj.DestroyPending = false;
-        objects.Remove(obj);
+        objectsDestroyed = true;
         ObjectDestroyed?.Invoke(obj);
     }
 
@@ -179,6 +206,7 @@ public sealed class Scene
         foreach (var o in objects)
             if (o.Transform.Parent == null && !o.SurvivesLoads) doomed.Add(o);
         foreach (var o in doomed) DestroyNow(o);
+        DropDestroyedObjects();
         destroyQueue.RemoveAll(o => o.IsDestroyed);
         delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
         Index = index;

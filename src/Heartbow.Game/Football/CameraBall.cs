@@ -23,6 +23,14 @@ public sealed class CameraBall : Component
     public Transform? maxLimit;
     public float darkSideFactorZ = 2f;
     public float darkSideFactorY = 2f;
+    /// <summary>
+    /// With two people playing, both footballers: the camera aims between them and the ball and
+    /// backs off along its offset as they spread, so nobody runs off the screen.
+    /// </summary>
+    public Transform? alsoInView1;
+    public Transform? alsoInView2;
+    public float spreadFit = 9f;
+    public float spreadMax = 1.5f;
 
     protected override void OnStart()
     {
@@ -33,12 +41,21 @@ public sealed class CameraBall : Component
     protected override void OnFrame()
     {
         if (ballScript == null || ball == null || !ballScript.ready) return;
-        finalOffSet = offSet;
         var b = ball.Position;
+        float k = 1f;
+        if (alsoInView1 != null && alsoInView2 != null)
+        {
+            var p1 = alsoInView1.Position;
+            var p2 = alsoInView2.Position;
+            float spread = MathF.Max(Vector3.Distance(p1, p2), MathF.Max(Vector3.Distance(p1, b), Vector3.Distance(p2, b)));
+            k = Math.Clamp(spread / spreadFit, 1f, spreadMax);
+            b = Vector3.Lerp(b, (p1 + p2 + b) / 3f, 0.6f);
+        }
+        finalOffSet = offSet * k;
         if (b.Z > 0f)
         {
-            finalOffSet.Z = offSet.Z + b.Z * darkSideFactorZ;
-            finalOffSet.Y = offSet.Y + b.Z * darkSideFactorY;
+            finalOffSet.Z = offSet.Z * k + b.Z * darkSideFactorZ;
+            finalOffSet.Y = offSet.Y * k + b.Z * darkSideFactorY;
         }
         finalPos = b + finalOffSet;
         if (minLimit != null && maxLimit != null)

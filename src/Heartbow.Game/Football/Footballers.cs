@@ -32,10 +32,11 @@ public static class Footballers
             parts.ball.baseKickForce = 6f;
         }
         var spots = parts.spots!;
-        var style = CpuStyle.For(MatchSetup.Of(scene.Host).Level).Drawn(scene.Host.Random);
-        var p1 = BuildOne(scene, "P1", isAI: false, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f));
-        var p2 = BuildOne(scene, "P2", isAI: true, Ball.P2Layer, spots.p2Start!, parts.goalP1!, P2Shirt, new Color(0.12f, 0.14f, 0.3f));
-        Play(scene, p2, style);
+        // Two people share the keyboard: the computer's controller gives way to a second user's, each on its own keys.
+        bool two = parts.setup?.TwoPlayers == true;
+        var p1 = BuildOne(scene, "P1", isAI: false, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f), two ? MoveKeys.Wasd : MoveKeys.Both);
+        var p2 = BuildOne(scene, "P2", isAI: !two, Ball.P2Layer, spots.p2Start!, parts.goalP1!, P2Shirt, new Color(0.12f, 0.14f, 0.3f), MoveKeys.Arrows);
+        if (!two) Play(scene, p2, CpuStyle.For((parts.setup ?? MatchSetup.Default).Level).Drawn(scene.Host.Random));
         return (p1, p2);
     }
 
@@ -55,12 +56,14 @@ public static class Footballers
         walk.TurnSpeed = style.TurnSpeed;
     }
 
-    private static Player BuildOne(Scene scene, string name, bool isAI, int layer, Transform start, Transform goal, Color shirt, Color shorts)
+    private static Player BuildOne(Scene scene, string name, bool isAI, int layer, Transform start, Transform goal, Color shirt, Color shorts, MoveKeys keys)
     {
         var root = scene.CreateObject(name);
+        bool second = !isAI && name == "P2";
         var player = root.AddComponent<Player>(p =>
         {
             p.isAI = isAI;
+            p.secondUser = second;
             p.goalPos = goal;
             p.kickSpeed = 1f;
             p.tackleSpeed = 2.5f;
@@ -84,7 +87,11 @@ public static class Footballers
         // there, short of the possession volume a stride ahead, and the match stood still.
         UserControlThirdPerson control = isAI
             ? character.AddComponent<UserControlAI>(a => { a.stoppingDistance = 0.15f; a.canJump = false; a.canCrouch = false; })
-            : character.AddComponent<UserControlMelee>(u => u.followMultiply = 1f);
+            : character.AddComponent<UserControlMelee>(u =>
+            {
+                u.followMultiply = 1f;
+                u.keys = keys;
+            });
         h.Locomotion.Control = control;
         // The user's controller looks where the camera looks; a footballer faces where it runs, so its kicks go that way.
         h.Locomotion.FaceMove = !isAI;
@@ -114,7 +121,7 @@ public static class Footballers
         {
             r.Shape = ShapeKind.Cylinder;
             r.LocalSize = new Vector3(0.9f, 0.01f, 0.9f);
-            r.Color = isAI ? new Color(0.5f, 0.7f, 1f, 0.7f) : new Color(1f, 0.85f, 0.2f, 0.75f);
+            r.Color = name == "P2" ? new Color(0.5f, 0.7f, 1f, 0.7f) : new Color(1f, 0.85f, 0.2f, 0.75f);
         });
         mark.SetActive(false);
 

@@ -5,12 +5,21 @@ namespace Heartbow.Game.Football;
 /// <summary>
 /// Keys and gamepad buttons for the screen's match buttons, for a player without a touch
 /// screen: J or the pad's left face button kicks, L or its right one tackles, Space or its
-/// bottom one jumps, Escape or Start opens and closes the pause menu. With the development
-/// keys on, F5 and F6 shoot the ball into the goal on the +x and the −x side and F7 over the
-/// far touchline, to try the restarts without players.
+/// bottom one jumps, Escape or Start opens and closes the pause menu. With two people on the
+/// keyboard P1 (and the pad) kicks with F and tackles with G, and P2 kicks with K, tackles with
+/// L and jumps with O, by the arrows it runs with. Return (or the pad's bottom button) takes the
+/// set-up panel's PLAY and the intro's; Return alone the result's REMATCH. With the development keys on, F5 and F6 shoot the
+/// ball into the goal on the +x and the −x side and F7 over the far touchline, to try the
+/// restarts without players.
 /// </summary>
 public sealed class MatchKeys : Component
 {
+    public const string TwoP1Kick = "F";
+    public const string TwoP1Tackle = "G";
+    public const string TwoP1Line = "WASD to run     F: kick     G: tackle     Space: jump";
+    public const string TwoP2Line = "Arrows to run     K: kick     L: tackle     O: jump";
+    public const string TwoPlayersLine = "P1: WASD  F kick  G tackle  Space jump          P2: arrows  K kick  L tackle  O jump";
+
     private MenuControl? menu;
 
     protected override void OnStart() => menu = GameManager.menuControl;
@@ -19,18 +28,47 @@ public sealed class MatchKeys : Component
     {
         if (menu == null) return;
         var input = Input;
+        if (menu.Blocked)
+        {
+            if (input.KeyPressed(Key.Return)) Confirm(menu, result: true);
+            else if (input.PadPressed(PadButton.South)) Confirm(menu, result: false);
+            return;
+        }
         if (input.KeyPressed(Key.Escape) || input.PadPressed(PadButton.Start))
         {
             if (menu.menuPause != null && menu.menuPause.ActiveSelf) menu.ButtonResume();
             else menu.ButtonPause();
         }
-        if (input.KeyPressed(Key.J) || input.PadPressed(PadButton.West)) menu.ButtonKick();
-        if (input.KeyPressed(Key.L) || input.PadPressed(PadButton.East)) menu.ButtonTackle();
-        if (input.KeyPressed(Key.Space) || input.PadPressed(PadButton.South)) menu.ButtonJump();
+        if (menu.IsPaused) return;
+        var p2 = GameManager.player2;
+        if (p2 != null && p2.secondUser)
+        {
+            if (input.KeyPressed(Key.F) || input.PadPressed(PadButton.West)) menu.ButtonKick();
+            if (input.KeyPressed(Key.G) || input.PadPressed(PadButton.East)) menu.ButtonTackle();
+            if (input.KeyPressed(Key.Space) || input.PadPressed(PadButton.South)) menu.ButtonJump();
+            if (input.KeyPressed(Key.K)) menu.KickP2();
+            if (input.KeyPressed(Key.L)) menu.TackleP2();
+            if (input.KeyPressed(Key.O)) menu.JumpP2();
+        }
+        else
+        {
+            if (input.KeyPressed(Key.J) || input.PadPressed(PadButton.West)) menu.ButtonKick();
+            if (input.KeyPressed(Key.L) || input.PadPressed(PadButton.East)) menu.ButtonTackle();
+            if (input.KeyPressed(Key.Space) || input.PadPressed(PadButton.South)) menu.ButtonJump();
+        }
         if (!Host.DevKeys) return;
         if (input.KeyPressed(Key.F5)) TestShot(GameManager.ball, 1f, 0f);
         if (input.KeyPressed(Key.F6)) TestShot(GameManager.ball, -1f, 0f);
         if (input.KeyPressed(Key.F7)) TestShot(GameManager.ball, 0f, 1f);
+    }
+
+    // The screen on top: the set-up panel over the intro, the intro over the result. A jump
+    // pressed on as the result comes up must not start the next match: only Return rematches.
+    private static void Confirm(MenuControl menu, bool result)
+    {
+        if (menu.setupPanel != null && menu.setupPanel.Owner.ActiveSelf) menu.setupPanel.ButtonPlay();
+        else if (menu.intro != null && menu.intro.Owner.ActiveSelf) menu.intro.ButtonGo();
+        else if (result && menu.result != null && menu.result.Owner.ActiveSelf) menu.ButtonRematch();
     }
 
     /// <summary>

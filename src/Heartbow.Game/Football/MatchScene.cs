@@ -50,6 +50,19 @@ public static class MatchScene
         PhysicsWorld.Of(host);
         var parts = new MatchParts();
 
+        // How this match is played: chosen on the command line or on the panel earlier in this
+        // visit, asked for now on the panel, or, with no choice made, the endless match as it always was.
+        var choice = MatchChoice.Of(host);
+        var settings = PlayerSettings.Of(host).Values;
+        bool autoplay = GameOptions.Of(host).Autoplay;
+        bool hasStored = settings.Match != null && MatchSetup.TryParse(settings.Match, out _, out _);
+        bool ask = choice.AskOnBuild(MatchOpening.TakeByPlayer(host), autoplay, hasStored);
+        MatchSetup.TryParse(settings.Match, out var stored, out _);
+        var setup = choice.Setup ?? (ask && hasStored ? stored : MatchSetup.Default);
+        bool flow = choice.Setup != null || ask;
+        bool introDue = flow && !autoplay && !choice.Fixed && !settings.MatchIntroSeen;
+        parts.setup = setup;
+
         var world = scene.CreateObject("World");
         world.AddComponent<Atmosphere>(a =>
         {
@@ -74,6 +87,9 @@ public static class MatchScene
         BuildCrowd(scene);
         BuildTrees(scene);
         parts.control = BuildControl(scene, parts);
+        parts.control.setup = setup;
+        parts.control.kickOffCount = flow;
+        parts.control.waitForStart = ask || introDue;
         parts.ball = BuildBall(scene, spots.ballStart!);
         BuildCamera(scene, parts);
 
@@ -82,13 +98,49 @@ public static class MatchScene
         parts.p2 = p2;
         parts.replay = GoalReplay.Build(scene, parts);
 
-        parts.menu = MatchScreen.Build(scene);
+        parts.menu = MatchScreen.Build(scene, setup);
+        if (flow) BuildGoalMarkers(scene, parts, setup.TwoPlayers);
+        if (ask) parts.menu.setupPanel?.Show(setup);
+        else if (introDue) parts.menu.intro?.Show();
+        if (setup.TwoPlayers && parts.camera != null && p1.character != null && p2.character != null)
+        {
+            parts.camera.alsoInView1 = p1.character;
+            parts.camera.alsoInView2 = p2.character;
+        }
         scene.CreateObject("MatchKeys").AddComponent<MatchKeys>();
+        var menu = parts.menu;
+        var settingsScreen = scene.FindOne<MatchSettings>(includeInactive: true)?.Owner;
+        LookAwayPause.Install(menu.Owner, menu.ButtonPause,
+            () => menu.menuPause is not { ActiveSelf: true } && settingsScreen is not { ActiveSelf: true });
         PlatformObjects.AddShots(scene);
         if (GameOptions.Of(host).Autoplay) MatchBot.Install(host);
         PlayerSettings.Of(host).Apply(host);
         _ = spots;
         return parts;
+    }
+
+    /// <summary>
+    /// Arrows over the goals, each in the colour of the side that scores there, shown while the
+    /// players are held (the set-up, the intro, the counts): a newcomer sees at once which way to play.
+    /// With one player only P1's goal has one.
+    /// </summary>
+    private static void BuildGoalMarkers(Scene scene, MatchParts parts, bool two)
+    {
+        var root = scene.CreateObject("GoalMarkers");
+        void Marker(Transform goal, Color colour)
+        {
+            var o = root.CreateChild("Marker");
+            o.Transform.SetPositionAndRotation(goal.Position + goal.Up * (Pitch.GoalHeight + 1.1f), goal.Rotation);
+            var cone = o.CreateChild("Cone");
+            // Tip down, onto the goal.
+            cone.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+            Look(cone, ShapeKind.Cone, new Vector3(0.9f, 1.1f, 0.9f), colour);
+            Look(o.CreateChild("Stem", new Vector3(0f, 0.95f, 0f)), ShapeKind.Cylinder, new Vector3(0.35f, 0.45f, 0.35f), colour);
+        }
+        Marker(parts.goalP2!, Footballers.P1Shirt);
+        if (two) Marker(parts.goalP1!, Footballers.P2Shirt);
+        parts.menu!.goalMarkers = root;
+        root.SetActive(false);
     }
 
     private static Transform BuildPlanet(Scene scene)
@@ -510,6 +562,7 @@ public static class MatchScene
             c.Near = 0.2f;
             c.Far = 200f;
         });
+        cam.AddComponent<CameraWidth>(w => w.fieldOfView = 52f);
         parts.camera = cam.AddComponent<CameraBall>(c =>
         {
             c.offSet = offset;
@@ -542,6 +595,7 @@ public static class MatchScene
 /// <summary>What the match builder made, for the parts built on top (the footballers) and for tests.</summary>
 public sealed class MatchParts
 {
+    public MatchSetup? setup;
     public Transform? planet;
     public MatchSpots? spots;
     /// <summary>The goal P2 defends, on the +x side: P1 scores there.</summary>

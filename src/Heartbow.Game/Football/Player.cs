@@ -28,6 +28,8 @@ public sealed class Player : Component
     private const int SeenFrames = 256;
 
     public bool isAI;
+    /// <summary>P2 played by a second person: registered and tagged as P2, steered by a user controller.</summary>
+    public bool secondUser;
     public Action action = Action.ready;
     public bool inDomain;
     private AnimationDriver? animator;
@@ -99,9 +101,11 @@ public sealed class Player : Component
     public PlayerFollow? Follow => follow;
     public Puppet? PuppetNode => puppet;
 
+    public bool IsP2 => isAI || secondUser;
+
     protected override void OnWake()
     {
-        if (isAI) GameManager.player2 = this;
+        if (IsP2) GameManager.player2 = this;
         else GameManager.player = this;
 
         animator = Owner.FindInChildren<AnimationDriver>(includeInactive: true);
@@ -116,7 +120,7 @@ public sealed class Player : Component
         if (puppet != null)
         {
             puppet.Owner.FindAllInChildren(bodyParts);
-            string tag = isAI ? "P2" : "P1";
+            string tag = IsP2 ? "P2" : "P1";
             for (int i = 0; i < bodyParts.Count; i++) bodyParts[i].Owner.Tag = tag;
         }
     }

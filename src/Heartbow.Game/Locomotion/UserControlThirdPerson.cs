@@ -34,6 +34,10 @@ public class UserControlThirdPerson : Component, ILocomotionInput
     protected Transform? myCam;
     private ScreenJoystick? joystick;
     public bool only2D;
+    /// <summary>The direction keys this controller reads; two people on one keyboard each have a set.</summary>
+    public MoveKeys keys = MoveKeys.Both;
+    /// <summary>Standing still whatever the input says, as at a kick-off before the whistle.</summary>
+    public bool held;
 
     Vector3 ILocomotionInput.Move => state.move;
     Vector3 ILocomotionInput.LookPoint => state.lookPos;
@@ -58,12 +62,21 @@ public class UserControlThirdPerson : Component, ILocomotionInput
 
     protected override void OnFrame()
     {
-        state.crouch = canCrouch && Input.KeyHeld(Key.C);
+        if (held)
+        {
+            jumpButton = false;
+            state.move = Vector3.Zero;
+            state.jump = false;
+            state.crouch = false;
+            return;
+        }
+        bool right = keys == MoveKeys.Arrows;
+        state.crouch = canCrouch && !right && Input.KeyHeld(Key.C);
 
         if (!canJump) state.jump = false;
         else
         {
-            state.jump = Input.Button("Jump");
+            state.jump = !right && Input.Button("Jump");
             if (jumpButton)
             {
                 jumpButton = false;
@@ -71,10 +84,26 @@ public class UserControlThirdPerson : Component, ILocomotionInput
             }
         }
 
-        float h = Input.Axis("Horizontal");
-        float v = Input.Axis("Vertical");
-        if (h == 0f && joystick != null) h = joystick.Horizontal;
-        if (v == 0f && joystick != null) v = joystick.Vertical;
+        float h, v;
+        if (keys == MoveKeys.Both)
+        {
+            h = Input.Axis("Horizontal");
+            v = Input.Axis("Vertical");
+        }
+        else if (right)
+        {
+            h = KeyAxis(Key.Left, Key.Right);
+            v = KeyAxis(Key.Down, Key.Up);
+        }
+        else
+        {
+            // The axes mix both key sets with the stick: while an arrow of an axis is down, that
+            // axis is the other player's, and this one reads its own keys alone.
+            h = Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.Right) ? KeyAxis(Key.A, Key.D) : Input.Axis("Horizontal");
+            v = Input.KeyHeld(Key.Down) || Input.KeyHeld(Key.Up) ? KeyAxis(Key.S, Key.W) : Input.Axis("Vertical");
+        }
+        if (h == 0f && joystick != null && !right) h = joystick.Horizontal;
+        if (v == 0f && joystick != null && !right) v = joystick.Vertical;
         if (only2D) v = 0f;
 
         // Only the direction counts: a light push on the stick runs as fast as a full one.
@@ -94,7 +123,7 @@ public class UserControlThirdPerson : Component, ILocomotionInput
         if (followBall) k = followMultiply;
         else
         {
-            bool shift = Input.KeyHeld(Key.LeftShift);
+            bool shift = Input.KeyHeld(right ? Key.RightShift : Key.LeftShift);
             k = walkByDefault == shift ? 1f : 0.5f;
         }
         state.move *= k;
@@ -102,6 +131,9 @@ public class UserControlThirdPerson : Component, ILocomotionInput
         if (followBall && targetMove != null) state.lookPos = targetMove.Position;
         else state.lookPos = Transform.Position + CameraForward() * 100f;
     }
+
+    private float KeyAxis(Key negative, Key positive) =>
+        (Input.KeyHeld(negative) ? -1f : 0f) + (Input.KeyHeld(positive) ? 1f : 0f);
 
     private Quaternion CameraRotation() => myCam?.Rotation ?? Quaternion.Identity;
 

@@ -12,6 +12,44 @@ public sealed class DataFolderTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 
+    [Theory]
+    [InlineData("Linux", "HEARTBOW_DATA=/games/hb;XDG_DATA_HOME=/x;HOME=/home/p", "/games/hb")]
+    [InlineData("Linux", "XDG_DATA_HOME=/x;HOME=/home/p", "/x/heartbow")]
+    [InlineData("Linux", "XDG_DATA_HOME=rel;HOME=/home/p", "/home/p/.local/share/heartbow")]
+    [InlineData("Linux", "HOME=/home/p", "/home/p/.local/share/heartbow")]
+    [InlineData("MacOS", "XDG_DATA_HOME=/x;HOME=/home/p", "/home/p/Library/Application Support/Heartbow")]
+    [InlineData("Windows", "APPDATA=/roaming;HOME=/home/p", "/roaming/Heartbow")]
+    public void The_folder_is_the_platforms_own_and_absolute(string platform, string environment, string expected)
+    {
+        Assert.Equal(expected, Resolve(platform, environment));
+    }
+
+    [Theory]
+    [InlineData("Linux", "HOME=/gone", "HOME is /gone, which does not exist")]
+    [InlineData("Linux", "", "HOME is not set")]
+    [InlineData("Linux", "HOME=somewhere", "not an absolute path")]
+    [InlineData("Linux", "XDG_DATA_HOME=rel;HOME=", "HOME is not set")]
+    [InlineData("Linux", "HEARTBOW_DATA=hb;HOME=/home/p", "HEARTBOW_DATA is 'hb'")]
+    [InlineData("MacOS", "HOME=/gone", "does not exist")]
+    [InlineData("Windows", "HOME=/home/p", "APPDATA")]
+    public void Without_an_absolute_place_to_put_it_there_is_no_folder_rather_than_a_relative_one(string platform, string environment, string why)
+    {
+        var e = Assert.Throws<DataFolderUnknownException>(() => Resolve(platform, environment));
+        Assert.Contains(why, e.Message);
+    }
+
+    [Fact]
+    public void A_folder_given_on_the_command_line_is_taken_from_where_the_game_started()
+    {
+        Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves", _ => null, DataFolder.Platform.Linux, _ => false));
+    }
+
+    private static string Resolve(string platform, string environment)
+    {
+        var vars = environment.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        return DataFolder.Resolve(null, name => vars.GetValueOrDefault(name), Enum.Parse<DataFolder.Platform>(platform), f => f is "/home/p" or "somewhere");
+    }
+
     [Fact]
     public void A_second_host_on_a_folder_is_refused_naming_the_first_and_the_first_loses_nothing()
     {

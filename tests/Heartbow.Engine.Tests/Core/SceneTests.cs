@@ -131,4 +131,40 @@ public class SceneTests
         Assert.True(o.IsDestroyed);
         Assert.Single(host.Scene.FindAllWithTag("People"));
     }
+    private sealed class TakesAlong : Component
+    {
+        public SceneObject? Other;
+        protected internal override void OnDestroyed()
+        {
+            if (Other != null) Destroy(Other);
+        }
+    }
+
+    [Fact]
+    public void Destroyed_subtrees_leave_the_object_list_in_creation_order()
+    {
+        var host = TwoScenes(out _);
+        var a = host.Scene.CreateObject("a");
+        var b = host.Scene.CreateObject("b");
+        var bChild = host.Scene.CreateObject("b1", Vector3.Zero, b.Transform);
+        var c = host.Scene.CreateObject("c");
+        var d = host.Scene.CreateObject("d");
+        var e = host.Scene.CreateObject("e");
+        // A destroyed hook that destroys another object: that one goes in the same frame.
+        b.AddComponent<TakesAlong>().Other = d;
+        host.Scene.Destroy(b);
+        host.Run(1);
+
+        Assert.True(bChild.IsDestroyed);
+        Assert.True(d.IsDestroyed);
+        var names = host.Scene.Objects.Select(o => o.Name).ToList();
+        Assert.Equal(new[] { "keeper", "temp", "a", "c", "e" }, names);
+        Assert.Null(host.Scene.FindByName("d", includeInactive: true));
+
+        host.Scene.Destroy(e);
+        host.Scene.Destroy(a);
+        host.Run(1);
+        Assert.Equal(new[] { "keeper", "temp", "c" }, host.Scene.Objects.Select(o => o.Name));
+        Assert.False(c.IsDestroyed);
+    }
 }

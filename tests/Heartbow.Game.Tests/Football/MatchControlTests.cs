@@ -188,18 +188,40 @@ public sealed class MatchControlTests
     }
 
     [Fact]
-    public void Pause_shows_the_menu_and_stops_nothing_resume_closes_it()
+    public void Pause_freezes_the_match_until_resume_which_gives_back_the_time_scale_it_had()
     {
         using var rig = new MatchRig();
         rig.Throw(new Vector3(0f, 0f, -20f), new Vector3(1f, 0f, 0f));
+        rig.Host.Time.Scale = 0.8f;
         rig.Menu.ButtonPause();
         Assert.True(rig.Menu.menuPause!.ActiveSelf);
-        Assert.Equal(1f, rig.Host.Time.Scale);
+        Assert.Equal(0f, rig.Host.Time.Scale);
         var before = rig.BallBody.Position;
         rig.Run(10);
-        Assert.True(rig.BallBody.Position.X > before.X + 0.1f);
+        Assert.Equal(before, rig.BallBody.Position);
+        // A second open (the window losing focus while paused) keeps the scale to give back.
+        rig.Menu.ButtonPause();
         rig.Menu.ButtonResume();
         Assert.False(rig.Menu.menuPause.ActiveSelf);
+        Assert.Equal(0.8f, rig.Host.Time.Scale);
+        rig.Run(10);
+        Assert.True(rig.BallBody.Position.X > before.X + 0.1f);
+    }
+
+    [Fact]
+    public void A_goal_scored_before_the_pause_waits_with_its_restart_until_the_resume()
+    {
+        using var rig = new MatchRig();
+        rig.Control.Goal(1, null);
+        rig.Run(10);
+        rig.Menu.ButtonPause();
+        rig.Run((int)(5f / MatchRig.Frame));
+        Assert.Equal(0, GameManager.p1Score);
+        Assert.True(rig.Menu.menuGoal!.ActiveSelf);
+        rig.Menu.ButtonResume();
+        rig.Run((int)(4f / MatchRig.Frame));
+        Assert.Equal(1, GameManager.p1Score);
+        Assert.False(rig.Menu.menuGoal.ActiveSelf);
     }
 
     [Fact]

@@ -100,9 +100,10 @@ public sealed class MatchEntryTests
         p1.action = Player.Action.ready;
         h.Run(10);
         Assert.True(pause.ActiveSelf);
-        Assert.Equal(1f, h.Host.Time.Scale);
+        Assert.Equal(0f, h.Host.Time.Scale);
         h.Run(10);
         Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, h.Host.Time.Scale);
         h.Run(10);
         Assert.Equal(Player.Action.tackle, p1.action);
 

@@ -17,22 +17,8 @@ public static class PngFile
         return ms.ToArray();
     }
 
-    /// <summary>Writes to a temporary file beside <paramref name="path"/> and then renames it, so a failed write leaves no half picture.</summary>
-    public static void Save(string path, RgbImage image)
-    {
-        string temp = path + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                Write(fs, image);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    /// <summary>Saved atomically (<see cref="AtomicFile"/>), so a failed write leaves no half picture.</summary>
+    public static void Save(string path, RgbImage image) => AtomicFile.Write(path, Encode(image));
 
     public static void Write(Stream output, RgbImage image)
     {

@@ -59,6 +59,13 @@ public sealed class PlayerSettings
         Values.Save();
     }
 
+    /// <summary>The music's own volume; the map's soundscape reads it every frame.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        Values.MusicVolume = volume;
+        Values.Save();
+    }
+
     public void SetAim(AimChoice aim)
     {
         Values.Aim = aim;
@@ -68,6 +75,20 @@ public sealed class PlayerSettings
     public void SetGuide(bool guide)
     {
         Values.Guide = guide;
+        Values.Save();
+    }
+
+    /// <summary>The football match's set-up panel's choice, in the match's text form.</summary>
+    public void SetMatch(string match)
+    {
+        Values.Match = match;
+        Values.Save();
+    }
+
+    public void SetMatchIntroSeen()
+    {
+        if (Values.MatchIntroSeen) return;
+        Values.MatchIntroSeen = true;
         Values.Save();
     }
 
