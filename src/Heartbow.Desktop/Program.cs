@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Borrow();
         ProgramOptions options;
         try { options = ProgramOptions.Parse(args); }
         catch (OptionException e)
@@ -108,7 +109,7 @@ public static class Program
                 // Nothing here may throw again: the log and standard error may be what failed.
                 try
                 {
-                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}");
+                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}{session.Host.FirstFault()}");
                     session.Host.Log.Flush();
                 }
                 catch (Exception) { }
@@ -126,12 +127,18 @@ public static class Program
     }
 
     /// <summary>One line on standard error, which may itself be closed or full.</summary>
-    internal static void Say(string line) => DebugLog.TryWrite(Console.Error, line);
+    internal static void Say(string line)
+    {
+        if (!WindowsConsole.Tell(line)) DebugLog.TryWrite(Console.Error, line);
+    }
 
     // Kept out of line so that a headless run never loads the window library's assembly.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(GameSession session)
     {
+        // The one line a player starting the game from a terminal gets: where its files are.
+        if (!session.Options.Log && session.Host.DataFolder is { } folder)
+            DebugLog.TryWrite(Console.Out, $"Heartbow {ProgramVersion.Text}: progress, settings and the log (heartbow.log) are kept in {folder}");
         CodeWarmup.Start();
         return Window.WindowBackend.Run(session);
     }

@@ -6,11 +6,11 @@ namespace Heartbow.Game.Football;
 /// Keys and gamepad buttons for the screen's match buttons, for a player without a touch
 /// screen: J or the pad's left face button kicks, L or its right one tackles, Space or its
 /// bottom one jumps, Escape or Start opens and closes the pause menu. With two people on the
-/// keyboard P1 (and the pad) kicks with F and tackles with G, and P2 kicks with K, tackles with
-/// L and jumps with O, by the arrows it runs with. Return (or the pad's bottom button) takes the
-/// set-up panel's PLAY and the intro's; Return alone the result's REMATCH. With the development keys on, F5 and F6 shoot the
-/// ball into the goal on the +x and the −x side and F7 over the far touchline, to try the
-/// restarts without players.
+/// keyboard P1 (and the pad) kicks with F and tackles with G, and P2 kicks with K, tackles
+/// with L and jumps with O, beside the arrows it runs with. Return (or the pad's bottom
+/// button) takes the set-up panel's PLAY and the intro's; Return alone the result's REMATCH.
+/// With the development keys on, F5 and F6 shoot the ball into the goal on the +x and the −x
+/// side and F7 over the far touchline, to try the restarts without players.
 /// </summary>
 public sealed class MatchKeys : Component
 {
@@ -83,7 +83,8 @@ public sealed class MatchKeys : Component
         if (ball.domained) ball.EndDomain();
         float fromX = x * (Pitch.HalfLength - 2.5f), fromZ = z * (Pitch.HalfWidth - 2.5f);
         var from = Pitch.Point(fromX, fromZ, Pitch.BallRadius + 0.05f);
-        var to = Pitch.Point(x * (Pitch.HalfLength + 1f), z * (Pitch.HalfWidth + 1.5f), 0.5f);
+        // Over a touchline it is lofted over the boards, which send back a ball that only rolls there.
+        var to = Pitch.Point(x * (Pitch.HalfLength + 1f), z * (Pitch.HalfWidth + 1.5f), z != 0f ? 2.5f : 0.5f);
         rb.Position = from;
         rb.AngularVelocity = System.Numerics.Vector3.Zero;
         rb.Velocity = System.Numerics.Vector3.Normalize(to - from) * 9f;

@@ -59,6 +59,13 @@ public sealed class PlayerSettings
         Values.Save();
     }
 
+    /// <summary>The music's own volume; the map's soundscape reads it every frame.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        Values.MusicVolume = volume;
+        Values.Save();
+    }
+
     public void SetAim(AimChoice aim)
     {
         Values.Aim = aim;
@@ -108,5 +115,21 @@ public sealed class PlayerSettings
             window.Fullscreen = fullscreen;
         }
         Values.Save();
+    }
+
+    /// <summary>The window went fullscreen or back by itself (its manager's key): the setting follows, the window is left as it is.</summary>
+    public void FollowWindow(bool fullscreen)
+    {
+        if (Values.Fullscreen == fullscreen) return;
+        Values.Fullscreen = fullscreen;
+        Values.Save();
+    }
+
+    /// <summary>Keeps the window's windowed size for the next start; saved only when it changed.</summary>
+    public void RememberWindowSize(int width, int height)
+    {
+        if (Values.WindowWidth == width && Values.WindowHeight == height) return;
+        Values.SetWindowSize(width, height);
+        if (Values.WindowWidth == width && Values.WindowHeight == height) Values.Save();
     }
 }
