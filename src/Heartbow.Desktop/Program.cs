@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Borrow();
         ProgramOptions options;
         try { options = ProgramOptions.Parse(args); }
         catch (OptionException e)
@@ -27,6 +28,12 @@ public static class Program
             Say("the help text could not be written to standard output");
             return ExitFailure;
         }
+        if (options.Version)
+        {
+            if (DebugLog.TryWrite(Console.Out, "Heartbow " + ProgramVersion.Text)) return 0;
+            Say("the version could not be written to standard output");
+            return ExitFailure;
+        }
         if (!options.Headless)
         {
             // The window shows the pictures the game makes: paint them ahead of their first showing,
@@ -38,7 +45,7 @@ public static class Program
         var prepared = GameSession.Prepare();
         if (!options.Headless)
         {
-            string? problem = DisplayProbe.Problem();
+            string? problem = WindowLibraryProbe.Problem() ?? DisplayProbe.Problem();
             if (problem != null)
             {
                 Say(problem);
@@ -47,30 +54,8 @@ public static class Program
         }
 
         // Set up before the session, while the maps are still being read, which they take longer
-        // to be than this does. Until there is a session to stop, a signal ends the program as it
-        // would with no handler. Ctrl+C and Ctrl+\ are taken as signals, not through the console,
-        // whose terminal set-up alone costs the start several milliseconds.
-        GameSession? running = null;
-        bool interrupted = false;
-        Action<PosixSignalContext> interrupt = context =>
-        {
-            var s = Volatile.Read(ref running);
-            if (s == null) return;
-            // The first Ctrl+C ends the run after this frame (stats and the store intact); a second one kills.
-            context.Cancel = !interrupted;
-            interrupted = true;
-            s.StopRequested = true;
-        };
-        using var interruptKey = PosixSignalRegistration.Create(PosixSignal.SIGINT, interrupt);
-        using var quitKey = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, interrupt);
-        // The system asking the program to end (logout, shutdown, kill) ends it the same way.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            var s = Volatile.Read(ref running);
-            if (s == null) return;
-            context.Cancel = true;
-            s.StopRequested = true;
-        });
+        // to be than this does.
+        using var signals = StopSignals.Install();
 
         GameSession session;
         try { session = GameSession.Create(options, prepared); }
@@ -101,12 +86,21 @@ public static class Program
             return ExitFailure;
         }
 
+        int code;
         using (session)
         {
-            Volatile.Write(ref running, session);
+            signals.Attach(session);
             try
             {
-                return options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
+                code = options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException && !options.Headless)
+            {
+                // A native library the probe could not foresee (one the window library loads in turn).
+                try { session.Host.Log.Write($"the window cannot run: {e.Message}"); session.Host.Log.Flush(); }
+                catch (Exception) { }
+                Say($"the window cannot run: {e.Message.Split('\n')[0].Trim()}; --headless runs without a window");
+                return ExitNoDisplay;
             }
             catch (Exception e)
             {
@@ -115,23 +109,36 @@ public static class Program
                 // Nothing here may throw again: the log and standard error may be what failed.
                 try
                 {
-                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}");
+                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}{session.Host.FirstFault()}");
                     session.Host.Log.Flush();
                 }
                 catch (Exception) { }
                 Say($"the game stopped on an error: {e}");
-                return ExitFailure;
+                code = ExitFailure;
             }
         }
+        signals.Ended();
+        if (signals.ExitCode is { } stopped)
+        {
+            Say($"ended on {signals.SignalName}; progress is saved");
+            return stopped;
+        }
+        return code;
     }
 
     /// <summary>One line on standard error, which may itself be closed or full.</summary>
-    internal static void Say(string line) => DebugLog.TryWrite(Console.Error, line);
+    internal static void Say(string line)
+    {
+        if (!WindowsConsole.Tell(line)) DebugLog.TryWrite(Console.Error, line);
+    }
 
     // Kept out of line so that a headless run never loads the window library's assembly.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(GameSession session)
     {
+        // The one line a player starting the game from a terminal gets: where its files are.
+        if (!session.Options.Log && session.Host.DataFolder is { } folder)
+            DebugLog.TryWrite(Console.Out, $"Heartbow {ProgramVersion.Text}: progress, settings and the log (heartbow.log) are kept in {folder}");
         CodeWarmup.Start();
         return Window.WindowBackend.Run(session);
     }

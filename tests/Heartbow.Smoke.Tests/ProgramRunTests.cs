@@ -43,10 +43,11 @@ public class ProgramRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("QUIT")]
-    public void A_signal_to_end_lets_a_running_game_finish_its_frame_and_print_its_stats(string signal)
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    [InlineData("HUP", 129)]
+    [InlineData("QUIT", 131)]
+    public void A_signal_to_end_lets_a_running_game_finish_its_frame_and_print_its_stats(string signal, int exitCode)
     {
         using var run = ProgramRunner.Launch(["--headless", "--scene", "1", "--stats", "--data-dir", data]);
         // Well into play: the map is loaded and its first save is made.
@@ -55,8 +56,30 @@ public class ProgramRunTests : IDisposable
         Thread.Sleep(300);
         using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, run.Process.Id.ToString()])) kill.WaitForExit();
         var r = run.Wait(60);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        Assert.True(r.ExitCode == exitCode, $"exit {r.ExitCode}: {r.Err}");
         Assert.Matches(@"(?m)^stats: frames=[1-9]\d* ", r.Out);
+        Assert.Equal($"ended on SIG{signal}; progress is saved", Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_game_stuck_opening_its_settings_still_ends_on_a_signal_and_leaves_the_folder_free()
+    {
+        // A pipe as the settings file: opening it waits for a writer that never comes.
+        Directory.CreateDirectory(data);
+        string settings = Path.Combine(data, "settings.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [settings])) mkfifo.WaitForExit();
+        using var run = ProgramRunner.Launch(["--headless", "--stats", "--data-dir", data]);
+        string log = Path.Combine(data, "heartbow.log");
+        for (int i = 0; i < 400 && !File.Exists(log); i++) Thread.Sleep(50);
+        Thread.Sleep(1500); // into the first frame, where the settings are read
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", run.Process.Id.ToString()])) kill.WaitForExit();
+        var r = run.Wait(30);
+
+        Assert.True(r.ExitCode == 143, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Contains("ended on SIGTERM: the game did not answer", Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        File.Delete(settings);
+        var next = ProgramRunner.Run(["--headless", "--frames", "5", "--data-dir", data]);
+        Assert.True(next.ExitCode == 0, $"the folder is still held: exit {next.ExitCode}: {next.Err}");
     }
 
     [Theory]
@@ -109,6 +132,23 @@ public class ProgramRunTests : IDisposable
         var line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);
         Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_version_the_build_is_given_and_exits_0()
+    {
+        // The one place the version is set, read as the build reads it.
+        string props = "";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && props == ""; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Heartbow.slnx"))) props = File.ReadAllText(Path.Combine(dir.FullName, "Directory.Build.props"));
+        string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+
+        var r = ProgramRunner.Run(["--version", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Equal($"Heartbow {version}", r.Out.Trim());
+        Assert.Equal("", r.Err);
+        Assert.False(Directory.Exists(data), "asking for the version touched the data folder");
     }
 
     public void Dispose()

@@ -36,6 +36,30 @@ public class WindowStateTests : IDisposable
     }
 
     [WindowFact]
+    public void A_display_lost_under_the_game_is_one_line_the_stats_and_exit_1_with_the_store_whole()
+    {
+        if (VirtualScreen.FindXvfb() == null) return; // needs a server of its own to kill
+        using var screen = VirtualScreen.OpenPrivate(1280, 720);
+        var x = new X11Windows(screen.Display);
+        string folder = Path.Combine(data, "lost");
+        using var run = ProgramRunner.Launch(["--data-dir", folder, "--stats", "--size", "640x360"], new Dictionary<string, string?> { ["DISPLAY"] = screen.Display });
+        WaitForWindow(x, run.Process);
+        string file = Path.Combine(folder, "store.json");
+        WaitFor(() => File.Exists(file), run.Process, "the first map's store write");
+        Thread.Sleep(300);
+        x.Dispose();
+        screen.Kill();
+        var r = run.Wait(timeoutSeconds: 30);
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Contains("the display was lost", Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains("stats: frames=", r.Out);
+        Assert.Contains("the display was lost", File.ReadAllText(Path.Combine(folder, "heartbow.log")));
+        using var store = JsonDocument.Parse(File.ReadAllBytes(file));
+        Assert.True(store.RootElement.TryGetProperty("LastMap", out _));
+    }
+
+    [WindowFact]
     public void The_screen_shows_the_games_picture_in_a_paced_window_and_an_unpaced_one()
     {
         using var screen = VirtualScreen.Open(1280, 720);
@@ -53,12 +77,12 @@ public class WindowStateTests : IDisposable
             var r = run.Wait(timeoutSeconds: 30);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
 
-            // Map 1 behind its intro panel: sky above the hills at the top left, grass at the bottom left.
+            // Map 1 behind its intro panel: sky above the hills at the top (right of the QUIT button), grass at the bottom left.
             Assert.Equal((1280, 720), (w, h));
-            var (skyR, skyG, skyB) = Mean(pixels, w, 0, w / 5, 0, h / 10);
+            var (skyR, skyG, skyB) = Mean(pixels, w, w / 5, w * 2 / 5, 0, h / 10);
             var (grassR, grassG, grassB) = Mean(pixels, w, 0, w / 5, h * 9 / 10, h);
             string mode = pacing.Length == 0 ? "paced" : "unpaced";
-            Assert.True(skyB > skyR + 30 && skyB > 150, $"{mode}: the top left is not sky ({skyR:F0}, {skyG:F0}, {skyB:F0})");
+            Assert.True(skyB > skyR + 30 && skyB > 150, $"{mode}: the top is not sky ({skyR:F0}, {skyG:F0}, {skyB:F0})");
             Assert.True(grassG > grassR + 30 && grassG > grassB + 30, $"{mode}: the bottom left is not grass ({grassR:F0}, {grassG:F0}, {grassB:F0})");
         }
     }

@@ -98,7 +98,7 @@ public static class RagdollBench
         double stepUs = wall * 1e6 / steps;
         double libraryUs = world.LibraryTicks * 1e6 / Stopwatch.Frequency / steps;
         double speed = steps * Step / wall;
-        Console.WriteLine($"ragdoll: step_us={stepUs:F1} ratio={stepUs / libraryUs:F2} bytes_per_step={(double)bytes / steps:F1} speed={speed:F0}");
+        Console.WriteLine($"ragdoll: step_us={stepUs:F1} ratio={stepUs / libraryUs:F2} bytes_per_step={(double)bytes / steps:F2} (the library's own {(double)world.LibraryBytes / steps:F2}, the engine's and kit's {(double)(bytes - world.LibraryBytes) / steps:F2}) speed={speed:F0}");
     }
 
     private static Host Build()

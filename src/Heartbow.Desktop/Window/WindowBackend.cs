@@ -24,13 +24,19 @@ internal static class WindowBackend
         // The library's own end of drawing is never called (see FrameDrawer): its built-in
         // capture keys, which would write pictures into the working directory, stay off.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        LibraryMessages.Route(log);
+        // Always run: minimised, the library would otherwise wait in its event poll for the window to come
+        // back, deaf to the signals that ask the game to end (the loop takes them between frames).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, "Heartbow");
         if (!Raylib.IsWindowReady())
         {
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
+        // The title at opening becomes the window's class, which desktops match to the game's
+        // launcher entry: it stays the bare name, and the title bar shows the version from here.
+        Raylib.SetWindowTitle("Heartbow " + ProgramVersion.Text);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced below, polling input while it waits
@@ -49,11 +55,23 @@ internal static class WindowBackend
             host.Services.Set<IWindowMode>(fullscreen);
             host.Drawer = drawer;
             host.InputSource = input;
-            if (session.Script != null) host.Input.AddSource(session.Script);
+            if (session.Script != null) host.Input.AddSource(session.Script, recorded: true);
             if (options.Fullscreen) fullscreen.Toggle();
             input.Sample();
 
             var stats = new RunStats { FrameTimes = new FrameTimeHistogram() };
+            DisplayLoss.Watch(() =>
+            {
+                const string Line = "the display was lost (the X server closed the connection); the game ends, its progress as last saved";
+                try { log(Line); host.Log.Flush(); }
+                catch (Exception) { }
+                Program.Say(Line);
+                if (options.Stats)
+                {
+                    stats.FirstMapFrameMs = session.FirstMapFrameMs;
+                    DebugLog.TryWrite(Console.Out, stats.Line(host.Time.Now));
+                }
+            });
             var clock = Stopwatch.StartNew();
             double frameStart = 0, delta = FrameSeconds;
             stats.Begin();

@@ -12,7 +12,7 @@ namespace Heartbow.Desktop.Window;
 /// </summary>
 internal sealed class WindowInput : IInputSource, IDisposable
 {
-    private enum Kind : byte { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove }
+    private enum Kind : byte { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove, Focused, Unfocused, Minimised, Restored }
 
     private struct Event
     {
@@ -40,10 +40,27 @@ internal sealed class WindowInput : IInputSource, IDisposable
     /// </summary>
     public bool CloseRequested { get; private set; }
 
+    // The focus is reported only once the window has had it: a window manager may never give it
+    // at all (a bare X server), and a window that never had the player's eyes cannot lose them.
+    private bool focused, focusSeen, minimised;
+
     /// <summary>Reads the window library's state after one of its polls.</summary>
     public void Sample()
     {
         if (Raylib.WindowShouldClose()) CloseRequested = true;
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            if (nowFocused) focusSeen = true;
+            if (focusSeen) Push(nowFocused ? Kind.Focused : Kind.Unfocused, Key.None, default);
+        }
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            Push(nowMinimised ? Kind.Minimised : Kind.Restored, Key.None, default);
+        }
         screenHeight = Raylib.GetScreenHeight();
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
@@ -119,6 +136,10 @@ internal sealed class WindowInput : IInputSource, IDisposable
                 case Kind.PointerDown: state.PointerDown(e.Point); break;
                 case Kind.PointerUp: state.PointerUp(); break;
                 case Kind.PointerMove: state.PointerMove(e.Point); break;
+                case Kind.Focused: state.SetFocused(true); break;
+                case Kind.Unfocused: state.SetFocused(false); break;
+                case Kind.Minimised: state.SetMinimised(true); break;
+                case Kind.Restored: state.SetMinimised(false); break;
             }
         }
         count = 0;

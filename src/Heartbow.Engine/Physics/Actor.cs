@@ -21,6 +21,10 @@ internal sealed class Actor
     public Vector3 PrevVelocity;
     public float MinExtent = 1f;     // smallest half extent of its shapes
     public bool Ccd;
+    public bool TurnsFreely;         // static scenery whose shape no turn about its node changes
+    public bool Driven;              // scenery moved step after step, a kinematic body in the library
+    public bool DrivenMoving;        // it has a velocity now
+    public int MovedAt = -2;         // step at which scenery was last moved
     public float DampedFor = -1f;    // step length the damping was computed for
 
     public Actor(PhysicsWorld world, RigidBody rigid, Body? body)

@@ -367,9 +367,74 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers ----
 
+    // Where each body's shapes were and are this step, and the layers they are on: a trigger of
+    // the scenery pairs only with bodies, so one that none of them reaches is not looked up.
+    private JBoundingBox[] bodyReach = new JBoundingBox[16];
+    private uint[] bodyLayers = new uint[16];
+    private int reachCount;
+    private uint anyBodyLayers;
+
+    private void GatherBodyReach()
+    {
+        if (bodyReach.Length < bodies.Count)
+        {
+            bodyReach = new JBoundingBox[Math.Max(bodies.Count, bodyReach.Length * 2)];
+            bodyLayers = new uint[bodyReach.Length];
+        }
+        reachCount = 0;
+        anyBodyLayers = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var a = bodies[i];
+            uint layers = 0;
+            bool any = false;
+            var reach = default(JBoundingBox);
+            for (int c = 0; c < a.Colliders.Count; c++)
+            {
+                var col = a.Colliders[c];
+                for (int s = 0; s < col.Shapes.Count; s++)
+                {
+                    var box = col.Shapes[s].WorldBoundingBox;
+                    if (!any) { reach = box; any = true; }
+                    else
+                    {
+                        JBoundingBox.CreateMerged(reach, box, out var merged);
+                        reach = merged;
+                    }
+                    layers |= 1u << col.Owner.Layer;
+                }
+            }
+            if (!any) continue;
+            // The step's motion too, so that a box the library has not caught up with yet still counts.
+            var move = a.Rigid.Position - a.PrevPosition;
+            var back = new JBoundingBox(reach.Min - move, reach.Max - move);
+            JBoundingBox.CreateMerged(reach, back, out var swept);
+            bodyReach[reachCount] = swept;
+            bodyLayers[reachCount] = layers;
+            reachCount++;
+            anyBodyLayers |= layers;
+        }
+    }
+
+    private bool AnyBodyReaches(Collider trig, in JBoundingBox box)
+    {
+        uint wants = layerMasks[trig.Owner.Layer];
+        if ((wants & anyBodyLayers) == 0) return false;
+        for (int i = 0; i < reachCount; i++)
+        {
+            if ((wants & bodyLayers[i]) == 0) continue;
+            ref var r = ref bodyReach[i];
+            if (r.Min.X <= box.Max.X && r.Max.X >= box.Min.X && r.Min.Y <= box.Max.Y && r.Max.Y >= box.Min.Y &&
+                r.Min.Z <= box.Max.Z && r.Max.Z >= box.Min.Z)
+                return true;
+        }
+        return false;
+    }
+
     private void UpdateTriggerPairs(int stamp)
     {
         var tree = World.DynamicTree;
+        GatherBodyReach();
         for (int t = 0; t < triggers.Count; t++)
         {
             var trig = triggers[t];
@@ -378,6 +443,7 @@ public sealed partial class PhysicsWorld
             {
                 var shape = trig.Shapes[s];
                 var box = shape.WorldBoundingBox;
+                if (ta.Body == null && !AnyBodyReaches(trig, box)) continue;
                 candidates.Clear();
                 tree.Query(candidates, box);
                 for (int k = 0; k < candidates.Count; k++)

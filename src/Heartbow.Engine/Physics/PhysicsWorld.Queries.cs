@@ -93,6 +93,30 @@ public sealed partial class PhysicsWorld
         return Overlaps(ref shape, q, PhysicsMath.J(center), box, into, layerMask, includeTriggers);
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> every collider of those layers whose bounds meet the box
+    /// (no test of the shapes themselves); returns how many were added. Nothing outside them can
+    /// stop a ray or a shape inside the box, so a caller may skip its finer queries there.
+    /// </summary>
+    public int CollidersNearBox(Vector3 min, Vector3 max, List<Collider> into, int layerMask = Layers.All, bool includeTriggers = true)
+    {
+        queryMask = layerMask;
+        queryTriggers = includeTriggers;
+        candidates.Clear();
+        var box = new JBoundingBox(PhysicsMath.J(min), PhysicsMath.J(max));
+        World.DynamicTree.Query(candidates, box);
+        int added = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = ColliderOf(candidates[i]);
+            if (!Accepts(c) || into.Contains(c!)) continue;
+            into.Add(c!);
+            added++;
+        }
+        candidates.Clear();
+        return added;
+    }
+
     private int Overlaps<T>(ref T probe, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider> into,
         int layerMask, bool includeTriggers) where T : struct, ISupportMappable
     {

@@ -107,12 +107,21 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         set => World.SubstepCount = value;
     }
 
+    // A moved kinematic scenery body further than this in one step jumps there instead of sweeping through.
+    private const float TeleportDistance = 2f;
+
     public int BodyCount => bodies.Count;
     public int StaticCount => statics.Count;
 
     /// <summary>Benchmarks: time and bytes spent inside the library's own step.</summary>
     internal bool MeasureLibrary;
-    internal long LibraryTicks, LibraryBytes;
+    internal long LibraryTicks, LibraryBytes, LibrarySteps;
+    // The library's own account of its narrow phase, which walks every slot of its table of
+    // possible pairs however few are in use (a fixed size it offers no way to set).
+    internal double LibraryNarrowMs;
+
+    /// <summary>Benchmarks: slots of the library's table of possible pairs, and the pairs in it.</summary>
+    internal (int Slots, int Pairs) PairTable => World.DynamicTree.HashSetInfo;
 
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
@@ -319,6 +328,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         rigid.Restitution = c.Restitution;
         actor.Colliders.Add(c);
         actor.Version = PhysicsMath.ChainVersion(node);
+        actor.TurnsFreely = c is SphereCollider && c.Offset == Vector3.Zero;
+        actor.Driven = actor.DrivenMoving = false;
+        actor.MovedAt = -2;
         c.Actor = actor;
         if (c.IsTrigger) triggers.Add(c);
         if (c.StaticOnly) meshCount++;
@@ -576,6 +588,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             World.Step(dt, false);
             LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            LibraryNarrowMs += World.DebugTimings[(int)World.Timings.NarrowPhase];
+            LibrarySteps++;
         }
         else World.Step(dt, false);
         WriteBackBodies();
@@ -586,18 +600,63 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     /// <summary>Takes script moves, forces and kinematic targets into the world before it steps.</summary>
     private void PrepareBodies(float dt)
     {
+        float invDt = 1f / dt;
         for (int i = 0; i < statics.Count; i++)
         {
             var a = statics[i];
             var node = a.Colliders[0].Transform;
             int v = PhysicsMath.ChainVersion(node);
-            if (v == a.Version) continue;
+            var rigid = a.Rigid;
+            if (v == a.Version)
+            {
+                Halt(a);
+                continue;
+            }
             a.Version = v;
-            a.Rigid.Position = PhysicsMath.J(node.Position);
-            a.Rigid.Orientation = PhysicsMath.J(node.Rotation);
+            // Each change of a library body's pose re-files its shapes and drops its cached contacts:
+            // animations often rewrite a node with the pose it has (a shut door), and a sphere
+            // about its own centre looks the same however it is turned.
+            var pos = PhysicsMath.J(node.Position);
+            var rot = PhysicsMath.J(node.Rotation);
+            bool moved = pos != rigid.Position;
+            bool turned = !a.TurnsFreely && rot != rigid.Orientation;
+            if (!moved && !turned)
+            {
+                Halt(a);
+                continue;
+            }
+            if (a.Driven)
+            {
+                // Scenery that moves step after step (cars, walkers' volumes) goes as a kinematic
+                // body: the library carries it along its velocity instead of re-filing it each step.
+                var lin = (pos - rigid.Position) * invDt;
+                if (lin.LengthSquared() * (dt * dt) > TeleportDistance * TeleportDistance)
+                {
+                    rigid.Position = pos;
+                    rigid.Orientation = rot;
+                    rigid.Velocity = JVector.Zero;
+                    rigid.AngularVelocity = JVector.Zero;
+                    a.DrivenMoving = false;
+                    continue;
+                }
+                rigid.Velocity = lin;
+                rigid.AngularVelocity = turned
+                    ? PhysicsMath.J(PhysicsMath.AngularVelocityBetween(PhysicsMath.Q(rigid.Orientation), node.Rotation, dt))
+                    : JVector.Zero;
+                a.DrivenMoving = true;
+                continue;
+            }
+            if (a.MovedAt == StepCount - 1 && a.Colliders[0].IsTrigger)
+            {
+                a.Driven = true;
+                rigid.MotionType = MotionType.Kinematic;
+                rigid.DeactivationTime = TimeSpan.MaxValue;
+            }
+            a.MovedAt = StepCount;
+            if (moved) rigid.Position = pos;
+            if (turned) rigid.Orientation = rot;
         }
 
-        float invDt = 1f / dt;
         for (int i = 0; i < bodies.Count; i++)
         {
             var a = bodies[i];
@@ -664,6 +723,15 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             a.PrevOrientation = rigid.Orientation;
             a.PrevVelocity = PhysicsMath.V(rigid.Velocity);
         }
+    }
+
+    /// <summary>Stops a kinematic scenery body that its node no longer moves.</summary>
+    private static void Halt(Actor a)
+    {
+        if (!a.DrivenMoving) return;
+        a.Rigid.Velocity = JVector.Zero;
+        a.Rigid.AngularVelocity = JVector.Zero;
+        a.DrivenMoving = false;
     }
 
     private int[] writeDepth = new int[64];

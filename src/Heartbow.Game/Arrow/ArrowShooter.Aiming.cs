@@ -22,12 +22,102 @@ public sealed partial class ArrowShooter
     private Quaternion loosedRotation = Quaternion.Identity;
     private static readonly Color HiddenRing = new(1f, 1f, 1f, 0.45f);
 
-    /// <summary>What the schemes use every frame, looked up once when the level starts.</summary>
+    /// <summary>Degrees above the steepest shot any person needs that the aim may still rise: room for the head and a walk.</summary>
+    public const float ReachSpare = 3f;
+
+    private readonly List<SceneObject> peopleFound = new();
+    private Transform[] peopleNodes = [];
+
+    /// <summary>What the schemes use every frame, looked up once when the level starts; the aim starts level and ahead.</summary>
     private void FindAimingParts()
     {
         mainCamera = Camera.FindMain(Scene);
         physics = PhysicsWorld.Of(Host);
         aimMark = menu.aimUI?.Owner.GetComponent<UiElement>();
+        peopleFound.Clear();
+        Scene.FindAllWithTag("People", peopleFound);
+        peopleNodes = new Transform[peopleFound.Count];
+        for (int i = 0; i < peopleNodes.Length; i++) peopleNodes[i] = peopleFound[i].Transform;
+        peopleFound.Clear();
+        AimAhead();
+    }
+
+    /// <summary>
+    /// Level, along the way the ride sets off: every start and retry of a map begins from the
+    /// same aim, whatever the last try left it at.
+    /// </summary>
+    private void AimAhead()
+    {
+        var ahead = Vector3.Zero;
+        if (walkerSpeed.Path != null) ahead = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f)
+        {
+            ahead = Transform.Forward;
+            ahead.Y = 0f;
+        }
+        float yaw = ahead.LengthSquared() < 1e-8f ? 0f : MathF.Atan2(ahead.X, ahead.Z) * Rotations.RadToDeg;
+        arrowAngle = new Vector3(0f, yaw, 0f);
+        // The held arrow rides on the pivot: the pivot first, so the arrow's own turn is the aim itself.
+        modelPivot.EulerAngles = arrowAngle;
+        refArrow.EulerAngles = arrowAngle;
+    }
+
+    /// <summary>How fast the angel turns back to face the way it rides once a shot is done (a share per second).</summary>
+    public const float ModelReturnRate = 3f;
+
+    /// <summary>
+    /// Between aims the angel turns back, over a second or so, to face along the ride; the
+    /// aim itself stays where it was left for the next press. Part of the aim's own node
+    /// rides on the angel, so each scheme puts the angel first and the held arrow after it.
+    /// </summary>
+    private void ModelBackAhead()
+    {
+        if (touched || shooting || walkerSpeed.Path == null) return;
+        var ahead = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f) return;
+        var target = Rotations.LookAlong(ahead, Vector3.UnitY);
+        modelPivot.Rotation = Quaternion.Slerp(modelPivot.Rotation, target, Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f));
+    }
+
+    /// <summary>
+    /// The highest the aim may tilt up now (as a pitch, negative up): a little above the
+    /// steepest shot that reaches any person of the map from where the arrow would leave, and
+    /// never past <see cref="arrowMin"/>. Above that a shot only sails over everything.
+    /// </summary>
+    public float PitchUpLimit()
+    {
+        float speed = force.Length();
+        if (peopleNodes.Length == 0 || speed <= 0f) return arrowMin.X;
+        var from = ShotOrigin();
+        float steepest = -90f;
+        for (int i = 0; i < peopleNodes.Length; i++)
+        {
+            var node = peopleNodes[i];
+            if (node.Owner.IsDestroyed) continue;
+            // Aimed at the head: the highest point of a person a shot still counts on.
+            var d = node.Position + new Vector3(0f, 2f, 0f) - from;
+            float across = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            float up = ReachPitch(across, d.Y, speed, ArrowTemplates.Fall);
+            if (up > steepest) steepest = up;
+        }
+        return MathF.Max(arrowMin.X, -(steepest + ReachSpare));
+    }
+
+    /// <summary>
+    /// Degrees above level of the flatter launch that carries a shot of <paramref name="speed"/>
+    /// falling at <paramref name="fall"/> across <paramref name="across"/> and up <paramref name="up"/>;
+    /// 45 when nothing reaches it (the farthest a throw goes).
+    /// </summary>
+    public static float ReachPitch(float across, float up, float speed, float fall)
+    {
+        if (across < 1e-4f) return up > 0f ? 90f : -90f;
+        if (fall <= 0f) return MathF.Atan2(up, across) * Rotations.RadToDeg;
+        float v2 = speed * speed;
+        float disc = v2 * v2 - fall * (fall * across * across + 2f * up * v2);
+        if (disc < 0f) return 45f;
+        return MathF.Atan((v2 - MathF.Sqrt(disc)) / (fall * across)) * Rotations.RadToDeg;
     }
 
     // ---- what a scheme works with ----
@@ -39,8 +129,8 @@ public sealed partial class ArrowShooter
     internal InputState PointerInput => Input;
     internal float FrameTime => Time.Delta;
 
-    /// <summary>The pointer is held for aiming: held, and not a press that began on a button.</summary>
-    internal bool AimHeld => Input.PointerHeld && !Input.PointerClaimed;
+    /// <summary>The pointer is held for aiming: held, and not a press that began on a button or was spent on the bullet view.</summary>
+    internal bool AimHeld => Input.PointerHeld && !Input.PointerClaimed && !pressSpent;
 
     /// <summary>An aim is on screen this frame: the marker and the guide show where the held arrow would land.</summary>
     public bool AimShown { get; private set; }
@@ -78,7 +168,7 @@ public sealed partial class ArrowShooter
 
     internal void Loose()
     {
-        if (Input.PointerHeld && !Input.PointerClaimed) return;
+        if (AimHeld) return;
         if (!touched) return;
         touched = false;
         shooting = true;

@@ -76,6 +76,7 @@ public sealed partial class ArrowShooter : Component
     public List<Sprite> wingSprites = new();
     private bool intro;
     private Transform? endGate;
+    private bool pressSpent;
 
     /// <summary>True while the intro screen is up and the rig waits.</summary>
     public bool InIntro => intro;
@@ -122,6 +123,8 @@ public sealed partial class ArrowShooter : Component
     {
         if (Host.DevKeys && Input.KeyPressed(Key.Delete)) DevReset();
 
+        NoteSpentPress();
+
         if (Time.Scale == 0f) return;
 
         DisableDirectionImages();
@@ -145,6 +148,8 @@ public sealed partial class ArrowShooter : Component
 
         if (shooting) return;
 
+        ModelBackAhead();
+
         if (lastArrow != null && lastArrow.IsAlive && cameraBullet != null && cameraBullet.cam != null && cameraBullet.cam.Enabled)
         {
             PlaceOnScreen(aimMark, new Vector3(-200f, -200f, 0f));
@@ -152,6 +157,17 @@ public sealed partial class ArrowShooter : Component
         }
 
         RunScheme();
+    }
+
+    /// <summary>
+    /// A press that began while the bullet view showed, or that ended it, was meant for the
+    /// view: it aims nothing until the pointer is lifted, so no shot goes off by surprise.
+    /// </summary>
+    private void NoteSpentPress()
+    {
+        bool cut = cameraBullet != null && cameraBullet.TakeCutByPress();
+        if (!Input.PointerHeld) pressSpent = false;
+        else if (cut || (Input.PointerPressed && cameraBullet != null && cameraBullet.Showing)) pressSpent = true;
     }
 
     private void DevReset()

@@ -85,6 +85,8 @@ public sealed partial class AutoArcher : IInputSource
 
     public void Poll(InputState input, long frame)
     {
+        frameNow = frame;
+        work = 0;
         if (tapRelease)
         {
             // A tap is a press in one frame and the release over the same spot in the next.
@@ -112,7 +114,7 @@ public sealed partial class AutoArcher : IInputSource
         }
         if (menu != null)
         {
-            if (Active(menu.menuStart)) { TapButtonIn(input, menu.menuStart!); return; }
+            if (Active(menu.menuStart)) { TapButtonIn(input, menu.menuStart!.Transform.FindChild("ButtonStart")?.Owner ?? menu.menuStart!); return; }
             if (Active(menu.buttonNext)) { TapButtonIn(input, menu.buttonNext!); return; }
             if (Active(menu.buttonRetry)) { TapButtonIn(input, menu.buttonRetry!); return; }
             if (!Active(menu.menuGame)) { Up(input); return; }
@@ -161,8 +163,10 @@ public sealed partial class AutoArcher : IInputSource
         rigSpin = Vector3.Zero;
         lastRigRotation = rigRoot.Rotation;
         lastArrowPosition = rigRoot.Position;
-        lastAim = Vector3.UnitZ; // a new level's aim starts level, straight down the world's z
+        // A new level's aim starts level, along the way the ride sets off.
+        lastAim = AutoArcherMath.Direction(shooter.arrowAngle.X, shooter.arrowAngle.Y);
         releasedAt = -10f;
+        holdChoice = freeChoice = review = default;
         target = -1;
         aimFrames = 0;
         down = false;

@@ -156,6 +156,43 @@ internal static class AutoArcherMath
     }
 
     /// <summary>
+    /// A floor under what <see cref="ClosestPass(Vector3, Vector3, float, Vector3, Vector3, float, float, out float)"/>
+    /// finds, from each axis on its own: the least gap along any one axis over the flight is no
+    /// more than the least distance. Cheap enough to rule out everyone far off the line first.
+    /// </summary>
+    public static float PassAtLeast(Vector3 origin, Vector3 velocity, float gravity, Vector3 person, Vector3 personVelocity,
+        float maxTime, float verticalScale)
+    {
+        if (!(maxTime >= 0f)) return 0f;
+        var a = origin - person;
+        var b = velocity - personVelocity;
+        float x = LeastOnLine(a.X, b.X, maxTime), z = LeastOnLine(a.Z, b.Z, maxTime);
+        // Height: a + b t - g t^2 / 2, least at the ends or at its top.
+        float y = MathF.Min(MathF.Abs(a.Y), MathF.Abs(a.Y + b.Y * maxTime - 0.5f * gravity * maxTime * maxTime));
+        if (gravity > 0f)
+        {
+            float top = b.Y / gravity;
+            if (top > 0f && top < maxTime)
+            {
+                float h = a.Y + b.Y * top - 0.5f * gravity * top * top;
+                // The curve crosses zero between an end and its top when the signs differ.
+                if (h * a.Y <= 0f || h * (a.Y + b.Y * maxTime - 0.5f * gravity * maxTime * maxTime) <= 0f) y = 0f;
+                else y = MathF.Min(y, MathF.Abs(h));
+            }
+            else if (a.Y * (a.Y + b.Y * maxTime - 0.5f * gravity * maxTime * maxTime) <= 0f) y = 0f;
+        }
+        else if (a.Y * (a.Y + b.Y * maxTime) <= 0f) y = 0f;
+        // A hair under: the floor must never pass the sampled distance through rounding.
+        return MathF.Max(x, MathF.Max(y * MathF.Abs(verticalScale), z)) * 0.999f - 1e-5f;
+    }
+
+    private static float LeastOnLine(float a, float b, float maxTime)
+    {
+        float end = a + b * maxTime;
+        return a * end <= 0f ? 0f : MathF.Min(MathF.Abs(a), MathF.Abs(end));
+    }
+
+    /// <summary>
     /// The pointer position on one drag axis that turns the aim by <paramref name="want"/> degrees
     /// this frame, from <paramref name="last"/>: a drag in the middle, where a drag of
     /// <paramref name="dragSpan"/> pixels turns <paramref name="sweep"/> degrees, or, when the turn
@@ -187,10 +224,10 @@ internal static class AutoArcherMath
 
     /// <summary>
     /// The joystick push that turns the aim by (<paramref name="wantH"/>, <paramref name="wantV"/>)
-    /// degrees this frame, where a full push turns rate × dt; each axis between -1 and 1.
+    /// degrees this frame, where a full push turns rate × dt, through the stick's response
+    /// curve; each axis between -1 and 1.
     /// </summary>
-    public static Vector2 StickPush(float wantH, float wantV, float rateH, float rateV, float dt, float deadZone,
-        bool snapH, bool snapV)
+    public static Vector2 StickPush(float wantH, float wantV, float rateH, float rateV, float dt, bool snapH, bool snapV)
     {
         // Unclamped, so that a push held to the rim points along the whole turn left: both
         // axes then arrive together, where clamping each would push at 45 degrees until the
@@ -199,17 +236,20 @@ internal static class AutoArcherMath
         float v = rateV * dt > 0f ? wantV / (rateV * dt) : 0f;
         if (snapH) h = MathF.Abs(h) >= 0.5f ? MathF.Sign(h) : 0f;
         if (snapV) v = MathF.Abs(v) >= 0.5f ? MathF.Sign(v) : 0f;
-        var push = new Vector2(h, v);
-        float len = push.Length();
-        if (len > 1f) push /= len;
-        if (len < deadZone)
+        var share = new Vector2(h, v);
+        float len = share.Length();
+        // A turn this small is as good as none; the thumb would only tremble over it.
+        if (len < MinShare) return Vector2.Zero;
+        if (len > 1f)
         {
-            // Too small a push reads as none; the dead zone's edge is the finest turn there is.
-            if (len < 0.5f * deadZone) return Vector2.Zero;
-            push = push / len * (deadZone * 1.05f);
+            share /= len;
+            len = 1f;
         }
-        return push;
+        return share / len * StickCurve.PushFor(len);
     }
+
+    /// <summary>The smallest share of the stick's full rate worth a push.</summary>
+    public const float MinShare = 0.002f;
 
     /// <summary>
     /// The point along the pointer's ray, <paramref name="distance"/> from the camera at

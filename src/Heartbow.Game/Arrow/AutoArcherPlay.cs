@@ -62,6 +62,13 @@ public sealed partial class AutoArcher
         // then, but the turn starts in the very frame the hand is full. (Once the shot has
         // left: a finger down before that would lose nothing, but nor would it gain.)
         bool early = s.controlType == ArrowShooter.ControlType.joystick && host.Time.Now - releasedAt > ShotDelay + 0.1f;
+        if (camOn && !down)
+        {
+            // A press while the arrow's view shows only ends the view (it aims nothing until
+            // lifted): tap it away, and take the aim once the player's view is back.
+            if (bulletCam!.Cuttable) TapAt(input, QuietSpot());
+            return;
+        }
         if (!handFull && !down && !early)
         {
             // The arrow's view can be cut short by a tap now; while the shot is still under way
@@ -75,10 +82,22 @@ public sealed partial class AutoArcher
             // The aim turns only while the finger is down, and turning is what takes time, so
             // press as soon as there is anyone to turn to: the angel slows down meanwhile,
             // which only gives more time.
-            if (chooseCooldown-- > 0) return;
+            bool touch = shooter!.controlType == ArrowShooter.ControlType.touch;
+            bool choosing = holdChoice.Running || freeChoice.Running;
+            if (!choosing || Math.Max(holdChoice.Frame, freeChoice.Frame) != frameNow - 1)
+            {
+                if (chooseCooldown-- > 0) return;
+                StartChoice(ref holdChoice, holding: true);
+                if (!touch) StartChoice(ref freeChoice, holding: false);
+            }
+            // On a crowded map the choice takes a few frames; the finger stays up meanwhile.
+            if (!AdvanceChoice(ref holdChoice) || (!touch && !AdvanceChoice(ref freeChoice))) return;
             chooseCooldown = 5;
-            target = ChooseTarget(holding: true, out targetScore, out var reach);
-            if (shooter!.controlType == ArrowShooter.ControlType.touch)
+            review = default;
+            target = holdChoice.Best;
+            targetScore = holdChoice.BestScore;
+            var reach = holdChoice.BestReach;
+            if (touch)
             {
                 // This scheme points at once: nothing to turn beforehand.
                 if (target < 0 || reach.Lead > 0.15f) { target = -1; return; }
@@ -87,7 +106,9 @@ public sealed partial class AutoArcher
             {
                 // Ride on at full speed while the best person is still far off and the turn
                 // there is short; press in time for the turn.
-                int free = ChooseTarget(holding: false, out float freeScore, out var ride);
+                int free = freeChoice.Best;
+                float freeScore = freeChoice.BestScore;
+                var ride = freeChoice.BestReach;
                 bool slows = SlowsWhileAiming;
                 if (slows && free >= 0 && ride.Wait > ride.Need + RideMargin) { target = -1; return; }
                 if (target < 0) { target = free; targetScore = freeScore; }
@@ -99,18 +120,40 @@ public sealed partial class AutoArcher
         else
         {
             if (target >= 0 && !Evaluate(target, holding: true, out _) && !Evaluate(target, holding: false, out _)) target = -1;
-            if (--reviewCountdown <= 0 || target < 0)
+            if (!review.Running && (--reviewCountdown <= 0 || target < 0))
             {
                 // Now and then, look again: the ride may have brought a better line into view.
                 reviewCountdown = 15;
-                int better = ChooseTarget(holding: true, out float score, out _);
-                if (better < 0 && target < 0) better = ChooseTarget(holding: false, out score, out _);
-                if (better >= 0 && (target < 0 || (better != target && score > targetScore + 0.75f)))
+                StartChoice(ref review, holding: true);
+            }
+            if (review.Running)
+            {
+                bool done = AdvanceChoice(ref review);
+                if (done && review.Best < 0 && target < 0 && review.Holding)
                 {
-                    target = better;
-                    targetScore = score;
+                    StartChoice(ref review, holding: false);
+                    done = AdvanceChoice(ref review);
                 }
-                else if (better == target) targetScore = score;
+                if (!done)
+                {
+                    // Still looking, with nobody to turn to meanwhile: the finger keeps still.
+                    if (target < 0)
+                    {
+                        Hold(input, pointer);
+                        return;
+                    }
+                }
+                else
+                {
+                    int better = review.Best;
+                    float score = review.BestScore;
+                    if (better >= 0 && (target < 0 || (better != target && score > targetScore + 0.75f)))
+                    {
+                        target = better;
+                        targetScore = score;
+                    }
+                    else if (better == target) targetScore = score;
+                }
             }
             if (target < 0)
             {
@@ -211,6 +254,7 @@ public sealed partial class AutoArcher
     /// <summary>The shot at person <paramref name="i"/> that leaves <paramref name="tau"/> seconds from now.</summary>
     private bool SolveAt(int i, float tau, bool holding, out Reach reach)
     {
+        Spend(1);
         var s = shooter!;
         reach = default;
         var ride = holding ? AimingVelocity : rigVelocity;
@@ -280,70 +324,122 @@ public sealed partial class AutoArcher
     /// </summary>
     private bool TouchPoint(Vector3 direction, out Vector2 at)
     {
+        Spend(8);
         var s = shooter!;
         at = default;
         var cam = Camera.FindMain(host.Scene);
         var world = PhysicsWorld.Find(host);
         if (cam == null || world == null) return false;
-        int n = ArrowFlight.Trace(world, s.ShotOrigin(), direction * ShotSpeed + LiftVector, Fall, s.aimLayer, touchFlight, out _);
-        var sp = cam.WorldToScreen(touchFlight[n - 1]);
+        var sp = cam.WorldToScreen(FlightEnd(world, s.ShotOrigin(), direction * ShotSpeed + LiftVector, Fall, s.aimLayer, scratchColliders));
         float w = host.Screen.Width, h = host.Screen.Height;
         if (sp.Z <= 0f || sp.X <= 2f || sp.X >= w - 2f || sp.Y <= 2f || sp.Y >= h - 2f) return false;
         at = new Vector2(sp.X, sp.Y);
         return true;
     }
 
-    private readonly Vector3[] touchFlight = new Vector3[ArrowShooter.FlightPoints];
-
     /// <summary>
     /// The sad person whose shot pays best: people one arrow passes through count most, then
     /// how soon the shot can go. -1 when nobody can be reached.
     /// </summary>
-    private int ChooseTarget(bool holding, out float bestScore, out Reach bestReach)
+    // ---- choosing, a few people a frame ----
+
+    // Work a choice may take in one frame, in the units of Spend: about a fifth of a millisecond.
+    internal const int FrameBudget = 450;
+
+    private int work;       // spent this frame
+
+    /// <summary>Work of the last poll (see <see cref="Spend"/>) and whether a choice goes on into the next frame: for tests.</summary>
+    internal int WorkLastPoll => work;
+    internal bool Choosing => holdChoice.Running || freeChoice.Running || review.Running;
+    private long frameNow;  // the frame being polled
+
+    /// <summary>A look over everyone for the best shot, carried on from frame to frame until it has seen them all.</summary>
+    private struct Choice
     {
-        int best = -1;
-        bestScore = float.MinValue;
-        bestReach = default;
-        float speed = ShotSpeed, g = Fall, delay = Delay;
-        for (int i = 0; i < peopleCount; i++)
+        public bool Running, Holding;
+        public int Next, Best;
+        public float BestScore;
+        public Reach BestReach;
+        public long Frame; // the last frame it went on in
+    }
+
+    private Choice holdChoice, freeChoice, review;
+
+    private void Spend(int units) => work += units;
+
+    private static void StartChoice(ref Choice c, bool holding) =>
+        c = new Choice { Running = true, Holding = holding, Best = -1, BestScore = float.MinValue };
+
+    /// <summary>Looks at the next people until this frame's work is spent (one at least); true once everyone has been seen.</summary>
+    private bool AdvanceChoice(ref Choice c)
+    {
+        if (!c.Running) return true;
+        c.Frame = frameNow;
+        bool first = true;
+        while (c.Next < peopleCount)
         {
-            if (!Evaluate(i, holding, out var reach)) continue;
-            float soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
-            // Checked only for those who could still beat the best: the costly part.
-            if (4f * 2.5f + UrgencyWeight - soon <= bestScore) continue;
-            var v0 = reach.Direction * speed;
-            float later = holding ? reach.Lead : reach.Wait;
-            float blocked = BlockTime(reach.Origin, v0 + LiftVector, g, reach.Flight + 1f);
-            if (blocked < reach.Flight - 0.03f)
-            {
-                // Something stands in the way of the body's middle: a shot at the head may drop
-                // in over it, or one at the legs pass under it.
-                if (!AimAround(i, holding, ref reach, out blocked)) continue;
-                v0 = reach.Direction * speed;
-                soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
-                later = holding ? reach.Lead : reach.Wait;
-            }
-            int hits = 1;
-            for (int j = 0; j < peopleCount; j++)
-            {
-                if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive || Claimed(j)) continue;
-                var at = lastSeen[j] + walkVelocity[j] * (later + delay);
-                float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], MathF.Min(blocked, MaxFlight),
-                    Squat(j), out _);
-                if (pass < 0.7f * Radius(j)) hits++;
-            }
-            // Those about to pass out of reach go first: the ones further on can wait their turn.
-            float left = Window(i, soon, holding);
-            float urgency = UrgencyWeight * Math.Clamp(1f - (left - ShotBusy) / UrgencyHorizon, 0f, 1f);
-            float score = MathF.Min(hits, 4) * 2.5f - soon - 1f * reach.Flight + urgency;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = i;
-                bestReach = reach;
-            }
+            if (!first && work >= FrameBudget) return false;
+            first = false;
+            Consider(c.Next, c.Holding, ref c.Best, ref c.BestScore, ref c.BestReach);
+            c.Next++;
         }
-        return best;
+        c.Running = false;
+        // Someone picked a few frames ago may have been cheered up since.
+        if (c.Best >= 0 && (people[c.Best]!.happy || !people[c.Best]!.Owner.IsAlive || Claimed(c.Best)))
+        {
+            c.Best = -1;
+            c.BestScore = float.MinValue;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Person <paramref name="i"/>'s shot, if it pays better than the best so far: people one
+    /// arrow passes through count most, then how soon the shot can go.
+    /// </summary>
+    private void Consider(int i, bool holding, ref int best, ref float bestScore, ref Reach bestReach)
+    {
+        float speed = ShotSpeed, g = Fall, delay = Delay;
+        if (!Evaluate(i, holding, out var reach)) return;
+        float soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
+        // Checked only for those who could still beat the best: the costly part.
+        if (4f * 2.5f + UrgencyWeight - soon <= bestScore) return;
+        var v0 = reach.Direction * speed;
+        float later = holding ? reach.Lead : reach.Wait;
+        float blocked = BlockTime(reach.Origin, v0 + LiftVector, g, reach.Flight + 1f);
+        if (blocked < reach.Flight - 0.03f)
+        {
+            // Something stands in the way of the body's middle: a shot at the head may drop
+            // in over it, or one at the legs pass under it.
+            if (!AimAround(i, holding, ref reach, out blocked)) return;
+            v0 = reach.Direction * speed;
+            soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
+            later = holding ? reach.Lead : reach.Wait;
+        }
+        // The rest only adds up to a score; someone who cannot beat the best even so is left be.
+        if (4f * 2.5f - soon - reach.Flight + UrgencyWeight <= bestScore) return;
+        int hits = 1;
+        float passTime = MathF.Min(blocked, MaxFlight);
+        for (int j = 0; j < peopleCount; j++)
+        {
+            if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive || Claimed(j)) continue;
+            var at = lastSeen[j] + walkVelocity[j] * (later + delay);
+            float squat = Squat(j), near = 0.7f * Radius(j);
+            if (AutoArcherMath.PassAtLeast(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], passTime, squat) >= near) continue;
+            float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], passTime, squat, out _);
+            if (pass < near) hits++;
+        }
+        if (MathF.Min(hits, 4) * 2.5f - soon - reach.Flight + UrgencyWeight <= bestScore) return;
+        // Those about to pass out of reach go first: the ones further on can wait their turn.
+        float left = Window(i, soon, holding);
+        float urgency = UrgencyWeight * Math.Clamp(1f - (left - ShotBusy) / UrgencyHorizon, 0f, 1f);
+        float score = MathF.Min(hits, 4) * 2.5f - soon - 1f * reach.Flight + urgency;
+        if (score > bestScore)
+        {
+            bestScore = score;
+            best = i;
+            bestReach = reach;
+        }
     }
 
     // Heights on a person's body to aim at, in halves of their height from the middle.
@@ -396,22 +492,133 @@ public sealed partial class AutoArcher
         if (world == null) return float.PositiveInfinity;
         int mask = Layers.Mask(ArrowObject.SceneryLayer);
         var from = origin;
-        for (float t = FlightStep; t <= maxTime + 1e-4f; t += FlightStep)
+        int steps = 0;
+        while (StepTime(steps + 1) <= maxTime + 1e-4f) steps++;
+        for (int first = 0; first < steps; first += ClearSpan)
         {
-            var to = AutoArcherMath.PathPoint(origin, velocity, g, t);
-            var seg = to - from;
-            float len = seg.Length();
-            if (len > 1e-5f)
+            int last = Math.Min(steps, first + ClearSpan);
+            // Most of a flight is open air: a stretch whose box no scenery reaches needs no rays.
+            Spend(1);
+            if (ClearOfScenery(world, origin, velocity, g, from, first, last, mask))
             {
-                // The arrow's head is round: what it would graze from below counts too.
-                if (world.Raycast(from, seg, out var hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
-                    return t - FlightStep + FlightStep * (hit.Distance / len);
-                if (world.Raycast(from - Graze, seg, out hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
-                    return t - FlightStep + FlightStep * (hit.Distance / len);
+                from = AutoArcherMath.PathPoint(origin, velocity, g, StepTime(last));
+                continue;
             }
-            from = to;
+            for (int k = first; k < last; k++)
+            {
+                float t = StepTime(k + 1);
+                var to = AutoArcherMath.PathPoint(origin, velocity, g, t);
+                var seg = to - from;
+                float len = seg.Length();
+                if (len > 1e-5f)
+                {
+                    Spend(2);
+                    // The arrow's head is round: what it would graze from below counts too.
+                    if (world.Raycast(from, seg, out var hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
+                        return t - FlightStep + FlightStep * (hit.Distance / len);
+                    if (world.Raycast(from - Graze, seg, out hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
+                        return t - FlightStep + FlightStep * (hit.Distance / len);
+                }
+                from = to;
+            }
         }
         return float.PositiveInfinity;
+    }
+
+    // Flight steps looked at together before any ray is cast.
+    private const int ClearSpan = 4;
+
+    // Flight times of the ends of the steps, summed one step at a time as the flight is walked.
+    private static readonly float[] StepTimes = SumSteps(1024);
+
+    private static float[] SumSteps(int n)
+    {
+        var times = new float[n];
+        float t = 0f;
+        for (int k = 0; k < n; k++) times[k] = t += FlightStep;
+        return times;
+    }
+
+    private static float StepTime(int k)
+    {
+        if (k <= 0) return 0f;
+        if (k <= StepTimes.Length) return StepTimes[k - 1];
+        float t = StepTimes[^1];
+        for (int i = StepTimes.Length; i < k; i++) t += FlightStep;
+        return t;
+    }
+
+    /// <summary>Whether no scenery but the rig's own comes near the flight's steps <paramref name="first"/> to <paramref name="last"/>.</summary>
+    private bool ClearOfScenery(PhysicsWorld world, Vector3 origin, Vector3 velocity, float g, Vector3 from, int first, int last, int mask)
+    {
+        var min = Vector3.Min(from, from - Graze);
+        var max = Vector3.Max(from, from - Graze);
+        for (int k = first; k < last; k++)
+        {
+            var p = AutoArcherMath.PathPoint(origin, velocity, g, StepTime(k + 1));
+            min = Vector3.Min(min, Vector3.Min(p, p - Graze));
+            max = Vector3.Max(max, Vector3.Max(p, p - Graze));
+        }
+        return NothingNear(world, min, max, mask, ownCounts: false);
+    }
+
+    private bool NothingNear(PhysicsWorld world, Vector3 min, Vector3 max, int mask, bool ownCounts) =>
+        NothingNear(world, min, max, mask, scratchColliders, ownCounts ? null : rigRoot);
+
+    /// <summary>Whether no collider on <paramref name="mask"/> but those under <paramref name="own"/> comes near the box.</summary>
+    private static bool NothingNear(PhysicsWorld world, Vector3 min, Vector3 max, int mask, List<Collider> scratch, Transform? own)
+    {
+        var pad = new Vector3(0.01f);
+        scratch.Clear();
+        world.CollidersNearBox(min - pad, max + pad, scratch, mask, includeTriggers: true);
+        bool clear = true;
+        for (int i = 0; i < scratch.Count && clear; i++)
+        {
+            var t = scratch[i].Transform;
+            if (own == null || (t != own && !t.IsChildOf(own))) clear = false;
+        }
+        scratch.Clear();
+        return clear;
+    }
+
+    // Traced points looked at together before any ray is cast.
+    private const int TraceSpan = 6;
+
+    /// <summary>
+    /// The last point of <see cref="ArrowFlight.Trace"/> for this flight (where it first meets
+    /// something on <paramref name="mask"/>, or the end of the trace), without the rays through
+    /// stretches that nothing comes near.
+    /// </summary>
+    internal static Vector3 FlightEnd(PhysicsWorld world, Vector3 origin, Vector3 velocity, float fall, int mask, List<Collider> scratch)
+    {
+        int count = ArrowShooter.FlightPoints;
+        var from = origin;
+        for (int first = 1; first < count; first += TraceSpan)
+        {
+            int last = Math.Min(count, first + TraceSpan);
+            var min = from;
+            var max = from;
+            for (int i = first; i < last; i++)
+            {
+                var p = ArrowFlight.PointAt(origin, velocity, fall, i * ArrowFlight.Step);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            if (NothingNear(world, min, max, mask, scratch, own: null))
+            {
+                from = ArrowFlight.PointAt(origin, velocity, fall, (last - 1) * ArrowFlight.Step);
+                continue;
+            }
+            for (int i = first; i < last; i++)
+            {
+                var to = ArrowFlight.PointAt(origin, velocity, fall, i * ArrowFlight.Step);
+                var seg = to - from;
+                float len = seg.Length();
+                if (len > 1e-5f && world.Raycast(from, seg, out var hit, len, mask, hitTriggers: true)) return hit.Point;
+                from = to;
+            }
+        }
+        return from;
     }
 
     /// <summary>
@@ -554,7 +761,7 @@ public sealed partial class AutoArcher
         var s = shooter!;
         var cur = AutoArcherMath.PitchYaw(AimForward);
         var want = AutoArcherMath.PitchYaw(aimDirection);
-        float pitchGoal = Math.Clamp(want.X, s.arrowMin.X, s.arrowMax.X);
+        float pitchGoal = Math.Clamp(want.X, MathF.Min(s.PitchUpLimit(), s.arrowMax.X), s.arrowMax.X);
         float yawGoal = want.Y;
         if (s.controlType == ArrowShooter.ControlType.joystick) yawGoal = Math.Clamp(yawGoal, s.arrowMin.Y, s.arrowMax.Y);
         wantYaw = Rotations.Wrap180(yawGoal - cur.Y);
@@ -572,7 +779,7 @@ public sealed partial class AutoArcher
         float lowX = 0.15f * w, highX = 0.85f * w, lowY = 0.15f * h, highY = 0.8f * h;
         var view = DragAim.ViewAngles(Camera.FindMain(host.Scene), w, h);
         float x = AutoArcherMath.DragAxis(wantYaw, last.X, lowX, highX, s.screenFactorWidth * w, view.X, s.joyForceH, dt, DragMargin);
-        float y = AutoArcherMath.DragAxis(wantUp, last.Y, lowY, highY, s.screenFactorHeight * h, view.Y, s.joyForceV, dt, DragMargin);
+        float y = AutoArcherMath.DragAxis(wantUp, last.Y, lowY, highY, s.screenFactorHeight * h, view.Y * DragAim.VerticalEase, s.joyForceV, dt, DragMargin);
         var at = new Vector2(x, y);
         if (Free(at)) return at;
         // A button under the finger freezes the aim: slide along whichever axis sits in a band,
@@ -617,7 +824,7 @@ public sealed partial class AutoArcher
             return true;
         }
         AimError(out float wantYaw, out float wantUp);
-        var push = AutoArcherMath.StickPush(wantYaw, wantUp, s.joyForceH, s.joyForceV, host.Time.Delta, stick.DeadZone,
+        var push = AutoArcherMath.StickPush(wantYaw, wantUp, s.joyForceH, s.joyForceV, host.Time.Delta,
             stick.SnapHorizontal, stick.SnapVertical);
         var reach = rect.Size * 0.5f * MathF.Max(stick.HandleRange, 1e-4f);
         at = centre + push * reach;

@@ -38,6 +38,22 @@ public sealed class CameraBullet : Component
     /// <summary>True while the bullet view is shown.</summary>
     public bool Showing => cam != null && cam.Enabled;
 
+    /// <summary>True while a touch would end the view: it shows and its first moments are over.</summary>
+    public bool Cuttable => Showing && minTime <= 0f;
+
+    private bool cutByPress;
+
+    /// <summary>
+    /// Whether a press has ended the view since the last call: that press was meant for the
+    /// view, so the aim leaves it alone until the pointer is lifted.
+    /// </summary>
+    public bool TakeCutByPress()
+    {
+        bool was = cutByPress;
+        cutByPress = false;
+        return was;
+    }
+
     protected override void OnWake() => cam = GetComponent<Camera>();
 
     public void StartBulletCam(Transform target)
@@ -67,7 +83,11 @@ public sealed class CameraBullet : Component
         if (Showing)
         {
             minTime -= step;
-            if (minTime <= 0f && Input.PointerHeld) StopBulletCam();
+            if (minTime <= 0f && Input.PointerHeld)
+            {
+                StopBulletCam();
+                cutByPress = true;
+            }
         }
 
         Time.Scale = TimeScaleEasing.Toward(Time.Scale, timeTarget, timeSmooth, step);
@@ -93,7 +113,13 @@ public sealed class CameraBullet : Component
 
     private void FollowBullet(float step)
     {
-        if (!Exists(bullet)) return;
+        if (!Exists(bullet))
+        {
+            // Gone before it touched anything (lost, removed): nothing is left to count a hold
+            // from, so the view ends now rather than stare at the sky until a touch.
+            if (Showing) StopBulletCam();
+            return;
+        }
         var b = bullet!;
         destino = b.Position + Vector3.Transform(offsetBullet, b.Rotation);
         Transform.Position = Vector3.Lerp(Transform.Position, destino, Math.Clamp(smoothBullet * step, 0f, 1f));

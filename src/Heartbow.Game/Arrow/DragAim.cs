@@ -6,7 +6,8 @@ namespace Heartbow.Game.Arrow;
 /// <summary>
 /// Dragging turns the arrow: a drag across <see cref="ArrowShooter.screenFactorWidth"/> of
 /// the screen's width (or <see cref="ArrowShooter.screenFactorHeight"/> of its height) sweeps
-/// the aim across the camera's whole view that way, whatever the frame rate. A finger resting
+/// the aim across the camera's whole view that way, whatever the frame rate (up and down,
+/// <see cref="VerticalEase"/> of that). A finger resting
 /// in an edge band keeps turning, slowly at the band's inner edge and faster towards the
 /// screen's edge. The ride slows to a third while aiming; a press on the interface aims at nothing.
 /// </summary>
@@ -14,6 +15,12 @@ public sealed class DragAim : AimScheme
 {
     /// <summary>Share of the full band rate at the band's inner edge.</summary>
     public const float BandEase = 0.3f;
+
+    /// <summary>
+    /// A drag up or down turns the aim this much less than across: a small slip of the hand
+    /// upwards must not turn a shot at a person into a lob over the gate.
+    /// </summary>
+    public const float VerticalEase = 0.4f;
 
     public override void Run(ArrowShooter s)
     {
@@ -39,7 +46,7 @@ public sealed class DragAim : AimScheme
             s.touchDelta.Y /= s.screenFactorHeight * h;
             var view = ViewAngles(s.MainCamera, w, h);
             float turnY = s.touchDelta.X * view.X;
-            float turnX = s.touchDelta.Y * view.Y;
+            float turnX = s.touchDelta.Y * view.Y * VerticalEase;
 
             if (p.X > 0.85f * w) { s.touchDelta.X = 1f; turnY = BandShare(p.X, 0.85f * w, w) * s.joyForceH * dt; ArrowShooter.Show(s.Menu.right); }
             if (p.X < 0.15f * w) { s.touchDelta.X = -1f; turnY = -BandShare(p.X, 0.15f * w, 0f) * s.joyForceH * dt; ArrowShooter.Show(s.Menu.left); }
@@ -49,9 +56,10 @@ public sealed class DragAim : AimScheme
 
             s.arrowAngle.Y += turnY;
             s.arrowAngle.X -= turnX;
-            s.arrowAngle.X = Math.Clamp(s.arrowAngle.X, s.arrowMin.X, s.arrowMax.X);
+            s.arrowAngle.X = Math.Clamp(s.arrowAngle.X, s.PitchUpLimit(), s.arrowMax.X);
+            // The angel first: the held arrow rides on it.
+            s.modelPivot.EulerAngles = s.arrowAngle;
             s.refArrow.EulerAngles = s.arrowAngle;
-            s.modelPivot.EulerAngles = s.refArrow.EulerAngles;
 
             if (!s.touched) s.PlayPrepare();
             s.touched = true;

@@ -8,6 +8,9 @@ public sealed class GameOptions
     /// <summary>The game plays itself (demonstrations and long unattended runs).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Losing the window's focus or minimising it pauses the game (off for the bot and for measuring).</summary>
+    public bool PauseOnLookAway { get; init; } = true;
+
     public static GameOptions Of(Host host) => host.Services.Get<GameOptions>() ?? Default;
 
     private static readonly GameOptions Default = new();

@@ -16,6 +16,8 @@ public class InputScriptTests
     [InlineData("5 axis Sideways 1", "input.txt:1: unknown axis 'Sideways'")]
     [InlineData("5 axis Horizontal 2", "input.txt:1: axis value 2 is outside -1 to 1")]
     [InlineData("5 up now", "input.txt:1: 'up' takes nothing")]
+    [InlineData("5 focus maybe", "input.txt:1: 'focus' takes on or off, not 'maybe'")]
+    [InlineData("5 minimised", "input.txt:1: 'minimised' takes on or off")]
     public void Malformed_lines_name_the_file_the_line_and_the_fault(string script, string message)
     {
         var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(script, "input.txt"));
@@ -95,6 +97,33 @@ public class InputScriptTests
             "8:--- k00 10 s0 h-1",
         }, seen);
         Assert.Equal(new Vector2(120, 60), host.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Looking_away_is_seen_once_in_its_frame_even_when_the_focus_is_back_within_it()
+    {
+        var script = ScriptedInput.Parse("""
+            2 focus off
+            4 focus on
+            5 focus off     # off and back within a frame still counts
+            5 focus on
+            7 minimised on
+            8 focus off     # already away: not again
+            9 minimised off
+            10 focus on
+            """);
+        var host = new Host(new HostOptions { LogToConsole = false }) { InputSource = script };
+        host.BuildList.Add(new SceneDefinition("s", _ => { }));
+        host.LoadScene(0);
+        var seen = new List<string>();
+        for (int f = 1; f <= 10; f++)
+        {
+            host.RunFrame(0.016f);
+            var i = host.Input;
+            seen.Add($"{f}:{(i.Focused ? "F" : "-")}{(i.Minimised ? "M" : "-")}{(i.LookedAway ? "L" : "-")}");
+        }
+        Assert.Equal(["1:F--", "2:--L", "3:---", "4:F--", "5:F-L", "6:F--", "7:FML", "8:-M-", "9:---", "10:F--"], seen);
+        host.Dispose();
     }
 
     [Fact]

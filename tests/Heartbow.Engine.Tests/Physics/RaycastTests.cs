@@ -79,4 +79,21 @@ public class RaycastTests
         Assert.Equal(1, f.World.CollidersInBox(new Vector3(10, 0, 0), new Vector3(0.2f), Quaternion.Identity, found, Layers.Mask(13)));
         Assert.Equal("person", found[0].Name);
     }
+    // The box query answers "could anything here stop a ray": every collider whose bounds meet
+    // the box, a mesh once however many of its triangles do, none outside the mask or the box.
+    [Theory]
+    [InlineData(2f, 4.6f, Layers.All, true, "wall,zone")]
+    [InlineData(2f, 4.6f, Layers.All, false, "wall")]
+    [InlineData(9.6f, 12f, 1 << 13, true, "person")]
+    [InlineData(6f, 9f, Layers.All, true, "")]
+    [InlineData(-10f, 10f, Layers.All, true, "mesh floor,person,wall,zone")]
+    public void A_box_query_lists_what_comes_near_once_each(float fromX, float toX, int mask, bool triggers, string expected)
+    {
+        using var f = Range();
+        var found = new List<Collider>();
+        float low = fromX < -5f ? -2.5f : -1f;
+        int n = f.World.CollidersNearBox(new Vector3(fromX, low, -1f), new Vector3(toX, 1f, 1f), found, mask, triggers);
+        Assert.Equal(found.Count, n);
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.Name).OrderBy(x => x, StringComparer.Ordinal)));
+    }
 }

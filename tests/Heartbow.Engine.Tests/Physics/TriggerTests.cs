@@ -201,6 +201,152 @@ public class TriggerTests
         Assert.Equal(1, log.Entered);
         Assert.True(ball.Transform.Position.Y < 0f, "the ball falls through the pad once it is a trigger");
     }
+
+    public enum Meeting { BodyPutInside, TriggerPutOverSleeper, TriggerDrivenOntoSleeper, OtherLayerBodyNearby }
+
+    // Scenery triggers are skipped while no body is near them: each way a body and one come
+    // together must still be found, on the step it happens, and a body on a layer the trigger
+    // ignores must not make it find the others.
+    [Theory]
+    [InlineData(Meeting.BodyPutInside)]
+    [InlineData(Meeting.TriggerPutOverSleeper)]
+    [InlineData(Meeting.TriggerDrivenOntoSleeper)]
+    [InlineData(Meeting.OtherLayerBodyNearby)]
+    public void A_scenery_trigger_finds_a_body_however_they_meet(Meeting how)
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        f.World.SetLayersCollide(3, 4, false);
+        var zone = f.Box("zone", new Vector3(10, 1, 0), new Vector3(2, 2, 2), trigger: true, layer: 3);
+        var log = zone.AddComponent<ContactLog>();
+        var crate = f.Scene.CreateObject("crate", new Vector3(0, 0.5f, 0));
+        crate.AddComponent<Body>();
+        crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 1));
+        SceneObject? ghost = null;
+        if (how == Meeting.OtherLayerBodyNearby)
+        {
+            ghost = f.Ball("ghost", new Vector3(10, 0.25f, 0), layer: 4);
+            ghost.AddComponent<ContactLog>();
+        }
+        f.RunSeconds(3f);
+        Assert.True(crate.GetComponent<Body>()!.Asleep, "the crate should be asleep by now");
+        Assert.Equal(0, log.Entered);
+
+        switch (how)
+        {
+            case Meeting.BodyPutInside:
+            case Meeting.OtherLayerBodyNearby:
+                crate.Transform.Position = new Vector3(10, 0.5f, 0);
+                break;
+            case Meeting.TriggerPutOverSleeper:
+                zone.Transform.Position = new Vector3(0, 1, 0);
+                break;
+            case Meeting.TriggerDrivenOntoSleeper:
+                zone.AddComponent<NodeMover>(m => m.Velocity = new Vector3(-5, 0, 0));
+                break;
+        }
+        int steps = 0;
+        while (log.Entered == 0 && steps < 200) { f.Run(1); steps++; }
+
+        Assert.Equal(new[] { "enter crate" }, log.Lines.Take(1));
+        if (how != Meeting.TriggerDrivenOntoSleeper) Assert.Equal(1, steps);
+        if (ghost != null) Assert.Equal(0, ghost.GetComponent<ContactLog>()!.Entered);
+        f.Run(5);
+        Assert.DoesNotContain("enter ghost", log.Lines);
+    }
+
+    // Scenery that is only turned keeps its library pose unless the turn changes its shape's
+    // place: a long box and a ball off its node's centre must still swing onto a body.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Turning_scenery_swings_its_trigger_onto_a_body(bool offsetBall)
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Ball("ball", new Vector3(0, 0, 3));
+        ball.GetComponent<Body>()!.AffectedByGravity = false;
+        var arm = f.Scene.CreateObject("arm", Vector3.Zero);
+        if (offsetBall) arm.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.Offset = new Vector3(3, 0, 0); c.IsTrigger = true; });
+        else arm.AddComponent<BoxCollider>(c => { c.Size = new Vector3(7, 0.5f, 0.5f); c.IsTrigger = true; });
+        var log = arm.AddComponent<ContactLog>();
+        f.Run(3);
+        Assert.Equal(0, log.Entered);
+
+        arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        f.Run(1);
+        Assert.Equal(new[] { "enter ball" }, log.Lines);
+        arm.Transform.Rotation = Quaternion.Identity;
+        f.Run(1);
+        Assert.Equal("exit ball", log.Lines[^1]);
+    }
+
+    // A trigger of the scenery that a script moves on every step is carried by the library at a
+    // velocity: it must still be where its node is after each step, stop dead when the script
+    // stops, jump when the script jumps, and push nothing on its way.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Scenery_moved_every_step_keeps_to_its_node_and_pushes_nothing(bool turning)
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var crate = f.Scene.CreateObject("crate", new Vector3(0, 0.5f, 0));
+        crate.AddComponent<Body>();
+        crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 1));
+        var car = f.Box("car", new Vector3(-6, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var log = car.AddComponent<ContactLog>();
+        var collider = car.GetComponent<BoxCollider>()!;
+        f.RunSeconds(2f);
+        var resting = crate.Transform.Position;
+        var mover = car.AddComponent<NodeMover>(m => m.Velocity = new Vector3(4, 0, 0));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turning ? 0.01f : 0f);
+
+        void AssertOnNode()
+        {
+            var (min, max) = collider.Bounds;
+            Assert.Equal(car.Transform.Position, (min + max) * 0.5f, new ToleranceComparer(1e-3f));
+        }
+        for (int i = 0; i < 150; i++)
+        {
+            if (turning) car.Transform.Rotation *= turn;
+            f.Run(1);
+            if (i % 10 == 0) AssertOnNode();
+        }
+        Assert.Equal(1, log.Entered);
+        Assert.Equal(1, log.Exited);
+        Assert.Equal(resting, crate.Transform.Position, new ToleranceComparer(1e-4f));
+
+        mover.Enabled = false;
+        var stopped = car.Transform.Position;
+        f.Run(20);
+        Assert.Equal(stopped, car.Transform.Position);
+        AssertOnNode();
+
+        // Moving again, then only set to where it already is (as an animation holding a pose does).
+        mover.Enabled = true;
+        f.Run(3);
+        mover.Enabled = false;
+        var holder = car.AddComponent<PoseHolder>();
+        for (int i = 0; i < 6; i++)
+        {
+            f.Run(1);
+            AssertOnNode();
+        }
+        holder.Enabled = false;
+
+        mover.Enabled = true;
+        f.Run(3);
+        car.Transform.Position = new Vector3(0, 1, 0) - mover.Velocity * PhysicsFixture.Step;
+        f.Run(1);
+        AssertOnNode();
+        Assert.Equal(2, log.Entered);
+    }
+}
+
+/// <summary>Writes its node's position back unchanged every step.</summary>
+internal sealed class PoseHolder : Component
+{
+    protected internal override void OnPhysicsStep() => Transform.Position = Transform.Position;
 }
 
 internal sealed class ToleranceComparer : IEqualityComparer<Vector3>

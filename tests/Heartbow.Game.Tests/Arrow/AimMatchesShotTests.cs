@@ -172,14 +172,17 @@ public class AimMatchesShotTests
         return pointer + move;
     }
 
-    /// <summary>Stick: pushed towards the ring's way, less the closer it is, past the dead zone.</summary>
+    /// <summary>
+    /// Stick: pushed towards the ring's way, less the closer it is, by a hand that has learnt
+    /// how hard a push turns how fast (the stick's curve): the ring runs at twenty times its distance per second.
+    /// </summary>
     private static Vector2 Push(Map m, Vector2 pointer, Vector2 error)
     {
         var rect = StickRect(m);
-        var push = error / 40f;
-        float len = push.Length();
-        if (len > 1f) push /= len;
-        else if (len > 1e-4f && len < 0.15f) push *= 0.15f / len;
+        float len = error.Length();
+        if (len < 1e-4f) return rect.Center;
+        float fullRate = m.Shooter.joyForceH * m.Host.Screen.Width / DragAim.ViewAngles(m.Camera, m.Host.Screen.Width, m.Host.Screen.Height).X;
+        var push = error / len * StickCurve.PushFor(MathF.Min(1f, 20f * len / fullRate));
         return rect.Center + push * rect.Size * 0.5f;
     }
 

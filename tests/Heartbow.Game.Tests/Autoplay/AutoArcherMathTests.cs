@@ -87,6 +87,39 @@ public class AutoArcherMathTests
         Assert.Equal(2f, AutoArcherMath.ClosestPass(origin, v, 0f, new Vector3(2, 0, 5), Vector3.Zero, 2f, out _), 0.01f);
     }
 
+    // The floor lets the bot skip the sampled search for people far off the line: it must never
+    // be above what the search finds, or someone on the line would go uncounted. Arcs up and down,
+    // walkers crossing, people right on the line, under the top of the arc and behind the archer.
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f, 0f, 5f, 0f, 0f, 0f, 9.8f, 2f)]
+    [InlineData(0f, 5f, 20f, 0f, 1f, 12f, 0f, 0f, 0f, 9.8f, 3f)]
+    [InlineData(0f, 8f, 10f, 0f, 3.2f, 6f, 0f, 0f, 0f, 9.8f, 3f)]
+    [InlineData(3f, 2f, 15f, 4f, 0f, 10f, -1.5f, 0f, 0f, 9.8f, 3f)]
+    [InlineData(-2f, -1f, 25f, 0f, -3f, 30f, 0f, 0f, -2f, 2f, 3f)]
+    [InlineData(0f, 0f, 10f, 0f, 0f, -5f, 0f, 0f, 0f, 9.8f, 1.5f)]
+    [InlineData(1f, 4f, 12f, 0.5f, 0.5f, 14f, 0f, 0f, 0f, 9.8f, 0.3f)]
+    [InlineData(0f, 0f, 10f, 7f, 12f, 5f, 0f, 0f, 0f, 0f, 2f)]
+    public void Pass_floor_is_never_above_the_sampled_closest_pass(float vx, float vy, float vz, float px, float py, float pz,
+        float wx, float wy, float wz, float gravity, float maxTime)
+    {
+        var v = new Vector3(vx, vy, vz);
+        var person = new Vector3(px, py, pz);
+        var walk = new Vector3(wx, wy, wz);
+        foreach (float squat in new[] { 1f, 0.45f })
+        {
+            float floor = AutoArcherMath.PassAtLeast(Vector3.Zero, v, gravity, person, walk, maxTime, squat);
+            float pass = AutoArcherMath.ClosestPass(Vector3.Zero, v, gravity, person, walk, maxTime, squat, out _);
+            Assert.True(floor <= pass, $"floor {floor} above the pass {pass} (squat {squat})");
+        }
+    }
+
+    [Fact]
+    public void Pass_floor_rules_out_someone_far_to_the_side()
+    {
+        float floor = AutoArcherMath.PassAtLeast(Vector3.Zero, new Vector3(0, 3, 10), 9.8f, new Vector3(6, 0, 5), Vector3.Zero, 3f, 0.45f);
+        Assert.True(floor > 5.9f, $"floor {floor}");
+    }
+
     [Theory]
     // want, last → expected pointer x on a 1280-wide screen with bands at 192 and 1088 (0.15 W, 0.85 W),
     // drag span 427 (a third of W) sweeping 90°, band rate 60°/s at 1/60 s: the band's slowest frame turns 0.3°.
@@ -122,16 +155,21 @@ public class AutoArcherMathTests
     }
 
     [Theory]
-    [InlineData(0.1f, 0f, false, 0.6f, 0f)]     // 0.1° of a 1/6° full push
-    [InlineData(5f, -5f, false, 0.70710677f, -0.70710677f)]
-    [InlineData(20f, -5f, false, 0.97014250f, -0.24253563f)]  // a long turn and a short one end together
-    [InlineData(0.001f, 0f, false, 0f, 0f)]     // below half the dead zone: no push
-    [InlineData(0.1f, 0f, true, 1f, 0f)]        // snapping: whole or nothing
-    public void Stick_push_turns_what_is_wanted(float wantH, float wantV, bool snap, float h, float v)
+    // wanted turn (degrees this frame of a 1/6° full push), snapping, the turn the push gives
+    [InlineData(0.1f, 0f, false, 0.1f, 0f)]        // inside the rate: the curve gives back what was wanted
+    [InlineData(0.01f, -0.02f, false, 0.01f, -0.02f)] // a fine turn near the centre
+    [InlineData(5f, -5f, false, 0.11785113f, -0.11785113f)]     // beyond it: a full push along the turn
+    [InlineData(20f, -5f, false, 0.16169042f, -0.04042260f)]    // a long turn and a short one end together
+    [InlineData(0.0001f, 0f, false, 0f, 0f)]      // too small to be worth a push
+    [InlineData(0.1f, 0f, true, 1f / 6f, 0f)]     // snapping: whole or nothing
+    public void Stick_push_through_the_curve_turns_what_is_wanted(float wantH, float wantV, bool snap, float h, float v)
     {
-        var push = AutoArcherMath.StickPush(wantH, wantV, 10f, 10f, 1f / 60f, 0.1f, snap, snap);
-        Assert.Equal(h, push.X, 1e-3f);
-        Assert.Equal(v, push.Y, 1e-3f);
+        const float rate = 10f, dt = 1f / 60f;
+        var push = AutoArcherMath.StickPush(wantH, wantV, rate, rate, dt, snap, snap);
+        Assert.True(push.Length() <= 1f + 1e-5f);
+        var turn = snap ? push * rate * dt : StickCurve.Turn(push) * rate * dt;
+        Assert.Equal(h, turn.X, 1e-4f);
+        Assert.Equal(v, turn.Y, 1e-4f);
     }
 
     [Fact]

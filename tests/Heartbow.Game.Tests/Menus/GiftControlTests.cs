@@ -108,10 +108,38 @@ public class GiftControlTests
         Assert.Equal(0.6f, gift.giftPercent);
         Assert.Equal("60%", gift.textPercent.Text);
         Assert.True(panel.ActiveSelf, "the panel waits a second after the locked sound");
-        Assert.Equal(0.4f, h.Host.Store.GetFloat(StoreKeys.GiftPercent));
+        // Stored as the count ends, so a map left now keeps it.
+        Assert.Equal(0.6f, h.Host.Store.GetFloat(StoreKeys.GiftPercent));
         h.RunFor(1.05f);
         Assert.False(panel.ActiveSelf);
         Assert.Equal(0.6f, h.Host.Store.GetFloat(StoreKeys.GiftPercent));
+    }
+
+    [Theory]
+    // meter before: a press counts it out at once, stored; a full one unlocks there and then
+    [InlineData(0.4f, 0.6f, false)]
+    [InlineData(0.8f, 0f, true)]
+    public void A_press_on_the_screen_finishes_the_count_and_stores_it(float before, float stored, bool unlocks)
+    {
+        using var h = new MenuHost(host => host.Store.SetFloat(StoreKeys.GiftPercent, before));
+        h.Find("MenuGift").SetActive(true);
+        h.RunFor(1f);
+        Assert.True(Gift(h).Counting);
+        h.Tap(h.Find("MenuGift")); // anywhere on the panel
+        Assert.False(Gift(h).Counting);
+        Assert.Equal(stored, h.Host.Store.GetFloat(StoreKeys.GiftPercent, -1f));
+        Assert.Equal(unlocks, h.Find("ButtonReceive").ActiveSelf);
+        Assert.Equal(unlocks ? 2 : 1, h.Host.Store.GetInt(StoreKeys.GiftLevel, 1));
+    }
+
+    [Fact]
+    public void Leaving_by_next_while_the_meter_counts_keeps_the_win_on_it()
+    {
+        using var h = new MenuHost(host => host.Store.SetFloat(StoreKeys.GiftPercent, 0.2f));
+        h.Find("MenuGift").SetActive(true);
+        h.RunFor(0.5f);
+        h.Menu.ButtonNext();
+        Assert.Equal(0.4f, h.Host.Store.GetFloat(StoreKeys.GiftPercent, -1f));
     }
 
     [Fact]

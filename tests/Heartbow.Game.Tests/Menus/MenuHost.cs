@@ -79,6 +79,15 @@ internal sealed class MenuHost : IDisposable, IInputSource
 
     public void Tap(string name) => Tap(Find(name));
 
+    /// <summary>Presses <paramref name="key"/> in the next frame and lets it go in the one after.</summary>
+    public void Press(Key key)
+    {
+        events.Enqueue(s => s.KeyDown(key));
+        Host.RunFrame(Dt);
+        events.Enqueue(s => s.KeyUp(key));
+        Host.RunFrame(Dt);
+    }
+
     /// <summary>Turns the wheel over a screen point during the next frame.</summary>
     public void Wheel(Vector2 at, float notches)
     {
@@ -113,6 +122,28 @@ internal sealed class MenuHost : IDisposable, IInputSource
         Run(5);
         Tap("ButtonPause");
         Run(1);
+    }
+
+    /// <summary>The window loses the focus (or is minimised) in the next frame, which runs.</summary>
+    public void LookAway(bool minimise = false)
+    {
+        events.Enqueue(s =>
+        {
+            if (minimise) s.SetMinimised(true);
+            else s.SetFocused(false);
+        });
+        Host.RunFrame(Dt);
+    }
+
+    /// <summary>The window is restored and has the focus again from the next frame, which runs.</summary>
+    public void LookBack()
+    {
+        events.Enqueue(s =>
+        {
+            s.SetMinimised(false);
+            s.SetFocused(true);
+        });
+        Host.RunFrame(Dt);
     }
 
     void IInputSource.Poll(InputState state, long frame)

@@ -51,6 +51,20 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_music_volume_is_kept_beside_the_sound_volume_and_starts_a_little_under_full()
+    {
+        var s = GameSettings.Load(folder, null);
+        Assert.Equal(GameSettings.DefaultMusicVolume, s.MusicVolume);
+        s.MusicVolume = 0.3f;
+        s.Save();
+        Assert.Contains("\"music\"", File.ReadAllText(Path.Combine(folder, GameSettings.FileName)));
+        var again = GameSettings.Load(folder, null);
+        Assert.Equal((0.3f, 1f), (again.MusicVolume, again.Volume));
+        again.MusicVolume = 5f;
+        Assert.Equal(1f, again.MusicVolume);
+    }
+
+    [Fact]
     public void A_byte_order_mark_is_read_past()
     {
         File.WriteAllBytes(Path.Combine(folder, GameSettings.FileName),

@@ -77,8 +77,10 @@ public class AimingTests
         h.Run(60 * 9); // still short of the gate
         Assert.Equal(ArrowShooter.Stage.game, c.stage);
         Assert.Equal(c.arrowMin.Y, c.arrowAngle.Y, 3);
-        Assert.Equal(c.arrowMin.X, c.arrowAngle.X, 3);
-        Assert.Equal(Rotations.Wrap360(c.arrowMin.X), c.refArrow.EulerAngles.X, 1);
+        // Up only as far as a shot still reaches someone, inside the outer bound.
+        Assert.InRange(c.arrowAngle.X, c.arrowMin.X, 0f);
+        Assert.Equal(c.PitchUpLimit(), c.arrowAngle.X, 1);
+        Assert.Equal(Rotations.Wrap360(c.arrowAngle.X), c.refArrow.EulerAngles.X, 1);
         Assert.True(Rotations.Angle(c.refArrow.Rotation, c.modelPivot.Rotation) < 0.1f);
     }
 
@@ -88,14 +90,15 @@ public class AimingTests
         using var h = Playing(ArrowShooter.ControlType.touchMove);
         var c = h.Control;
         var sound = c.GetComponent<SoundPlayer>()!;
+        var start = c.arrowAngle;
         h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
         h.Run(1);
         Assert.Equal(new Vector3(W * 0.5f, H * 0.5f, 0f), c.lastTouch);
-        Assert.Equal(Vector3.Zero, c.arrowAngle);  // the first frame moves nothing
+        Assert.Equal(start, c.arrowAngle);  // the first frame moves nothing
         Assert.Contains(sound.Clip, c.soundPrepare);
         Assert.True(sound.IsPlaying);
         h.Run(30);
-        Assert.Equal(Vector3.Zero, c.arrowAngle);  // a still finger turns nothing
+        Assert.Equal(start, c.arrowAngle);  // a still finger turns nothing
 
         // A drag across three tenths of the width, in small moves: nine tenths of the view's
         // width, however many frames it takes.
@@ -105,7 +108,7 @@ public class AimingTests
             h.Host.Input.PointerMove(new Vector2(W * (0.5f + 0.3f * i / 12f), H * 0.5f));
             h.Run(1 + i % 3);
         }
-        Assert.Equal(0.9f * view.X, c.arrowAngle.Y, 1);
+        Assert.Equal(start.Y + 0.9f * view.X, c.arrowAngle.Y, 1);
         Assert.False(h.Menu.right!.Enabled);
 
         float before = c.arrowAngle.Y;
@@ -124,7 +127,9 @@ public class AimingTests
 
         h.Host.Input.PointerMove(new Vector2(W * 0.5f, H * 0.95f)); // the top band
         h.Run(60 * 6);
-        Assert.Equal(c.arrowMin.X, c.arrowAngle.X, 3);
+        // As high as a shot still reaches someone (that height falls as the ride nears them).
+        Assert.InRange(c.arrowAngle.X - c.PitchUpLimit(), -0.5f, 0.5f);
+        Assert.True(c.arrowAngle.X > c.arrowMin.X + 5f);
         Assert.True(h.Menu.up!.Enabled);
         Assert.False(h.Menu.right.Enabled);
     }
@@ -151,9 +156,10 @@ public class AimingTests
         var c = h.Control;
         h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
         h.Run(2);
+        var start = c.arrowAngle;
         h.Host.Input.PointerMove(new Vector2(1228f, 668f)); // over the pause button, inside the right band
         h.Run(30);
-        Assert.Equal(Vector3.Zero, c.arrowAngle);
+        Assert.Equal(start, c.arrowAngle);
         Assert.False(h.Menu.right!.Enabled);
         h.Host.Input.PointerUp();
         h.Run(20);

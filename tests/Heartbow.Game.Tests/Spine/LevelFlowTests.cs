@@ -52,9 +52,11 @@ public class LevelFlowTests
         Assert.True(h.Find("MenuEnd").ActiveSelf);
         Assert.True(h.Find("ButtonRetry").ActiveSelf);
         Assert.False(h.Find("ButtonNext").ActiveSelf);
-        Assert.Equal("", h.Menu.textHappy!.Text);
-        Assert.Equal("", h.Menu.textPercent!.Text);
+        // Nobody to count, and still the lines: none of them happy, none per cent.
+        Assert.Equal("Happy people 0 of " + h.Control.totalPeople, h.Menu.textHappy!.Text);
+        Assert.Equal("0%", h.Menu.textPercent!.Text);
         Assert.Equal(0f, h.Menu.percentFinal!.FillAmount);
+        Assert.Equal(ResultScore.Red, h.Menu.percentFinal.Color);
         Assert.True(h.Find("SunRays").ActiveSelf);
         Assert.Contains("<ANALY> Evento: FailedMap " + map + " Hits: 0", h.Log.Lines);
         Assert.DoesNotContain(h.Log.Lines, l => l.StartsWith("<MENU> CompletedMap", StringComparison.Ordinal));
@@ -105,7 +107,11 @@ public class LevelFlowTests
         Assert.Equal(saved, h.Host.Store.GetText(StoreKeys.Maps));
         Assert.Contains("<SAVE MAPS> => " + saved, h.Log.Lines);
         Assert.True(h.Find("ButtonNext").ActiveSelf);
-        Assert.False(h.Find("ButtonRetry").ActiveSelf);
+        // RETRY beside NEXT, for more stars.
+        Assert.True(h.Find("ButtonRetry").ActiveSelf);
+        var retry = h.Find("ButtonRetry").GetComponent<UiElement>()!.ScreenRect;
+        var next = h.Find("ButtonNext").GetComponent<UiElement>()!.ScreenRect;
+        Assert.True(retry.Max.X <= next.Min.X && MathF.Abs(retry.Center.Y - next.Center.Y) < 1f, $"{retry} {next}");
         Assert.True(h.Find("MenuGift").ActiveSelf || h.Log.Lines.Any(l => l.StartsWith("<GIFTS>", StringComparison.Ordinal)));
     }
 
@@ -116,8 +122,11 @@ public class LevelFlowTests
         h.Run(10);
         for (int i = 0; i < 3; i++) h.Control.HappyPeople();
         Assert.True(h.RunUntil(() => h.Find("MenuEnd").ActiveSelf, 60 * 60));
-        // Screen up one second after the gate; one more second of blank texts, then a step each 0.2 s.
-        Assert.True(h.RunUntil(() => h.Menu.textPercent!.Text != "", 70));
+        // Screen up one second after the gate, saying what it counts from the start; one
+        // more second at 0 %, then a step each 0.2 s.
+        Assert.Equal("Happy people 3 of 5", h.Menu.textHappy!.Text);
+        Assert.Equal("0%", h.Menu.textPercent!.Text);
+        Assert.True(h.RunUntil(() => h.Menu.textPercent!.Text != "0%", 70));
         var marks = h.Find("PercentBack").GetComponent<ResultStars>()!;
         Assert.Equal("20%", h.Menu.textPercent!.Text);
         h.Run(12);

@@ -51,6 +51,9 @@ public sealed class AngelMenu : Component
     public SoundClip? soundNewItem;
     public SceneObject? specialHit;
     public TextLabel? textSpecial;
+    /// <summary>The question the QUIT buttons ask; the level's screens make it.</summary>
+    public QuitConfirm? quitConfirm;
+    private SettingsPanel? settingsPanel;
 
     protected override void OnStart()
     {
@@ -58,11 +61,38 @@ public sealed class AngelMenu : Component
         endGate = Scene.FindOne<EndGate>();
         sound = GetComponent<SoundPlayer>();
         analyticsCentral = Scene.FindOne<AnalyticsCentral>();
+        settingsPanel = Scene.FindOne<SettingsPanel>(includeInactive: true);
         DisableMenus();
         MenuStart();
         LoadMapsInfo();
         LoadItens();
     }
+
+    // Escape (or a pad's Start) opens and closes the pause screen, as in the match; on the
+    // screens reached from it, it goes back one step.
+    protected override void OnFrame()
+    {
+        if (Input.KeyPressed(Key.Escape) || Input.PadPressed(PadButton.Start)) EscapeKey();
+    }
+
+    /// <summary>What Escape does: closes the open question or screen, else pauses or resumes.</summary>
+    public void EscapeKey()
+    {
+        if (quitConfirm != null && quitConfirm.IsOpen) quitConfirm.ButtonStay();
+        else if (settingsPanel != null && settingsPanel.Owner.ActiveSelf) settingsPanel.ButtonBack();
+        else if (Open(menuMaps) || Open(menuItens))
+        {
+            SoundBack();
+            ButtonPause();
+        }
+        else if (Open(menuPause)) ButtonResume();
+        else ButtonPause();
+    }
+
+    /// <summary>The start and pause screens' QUIT: asks first.</summary>
+    public void ButtonQuit() => quitConfirm?.Open();
+
+    private static bool Open(SceneObject? screen) => screen != null && screen.ActiveSelf;
 
     public void DisableMenus()
     {
@@ -139,6 +169,7 @@ public sealed class AngelMenu : Component
     public void ButtonRetry()
     {
         SoundClick();
+        FinishGift();
         Time.Scale = 1f;
         control.ButtonReset();
     }
@@ -146,8 +177,17 @@ public sealed class AngelMenu : Component
     public void ButtonNext()
     {
         SoundClick();
+        FinishGift();
         control.ButtonNextMap();
     }
+
+    /// <summary>A gift meter still counting is counted out and stored before the map is left, so the win is not lost with it.</summary>
+    private void FinishGift()
+    {
+        if (menuGift != null && menuGift.ActiveInHierarchy) menuGift.GetComponent<GiftControl>()?.FinishNow();
+    }
+
+    private string HappyLine() => "Happy people " + Num(control.happyPeople) + " of " + Num(control.totalPeople);
 
     public void MenuEnd() => StartSequence(MenuEndTime());
 
@@ -164,10 +204,16 @@ public sealed class AngelMenu : Component
         buttonNext?.SetActive(false);
         buttonRetry?.SetActive(false);
         menuEnd?.SetActive(true);
-        SetText(textHappy, "");
+        // The panel says at once what it is counting, so it never stands empty, and a map
+        // with nobody happy still reads "Happy people 0 of N" and 0%.
+        SetText(textHappy, HappyLine());
         SetText(textMission, "");
-        SetText(textPercent, "");
-        if (percentFinal != null) percentFinal.FillAmount = 0f;
+        SetText(textPercent, ResultScore.PercentText(0f));
+        if (percentFinal != null)
+        {
+            percentFinal.FillAmount = 0f;
+            percentFinal.Color = ResultScore.BarColor(0f);
+        }
         yield return Wait.Seconds(1f);
 
         int total = control.happyPeople;
@@ -177,7 +223,7 @@ public sealed class AngelMenu : Component
         {
             atual++;
             percent = ResultScore.Share(atual, control.totalPeople);
-            SetText(textHappy, "Happy people " + Num(control.happyPeople) + " of " + Num(control.totalPeople));
+            SetText(textHappy, HappyLine());
             if (percentFinal != null)
             {
                 percentFinal.FillAmount = percent;
@@ -207,6 +253,8 @@ public sealed class AngelMenu : Component
         menuGift?.SetActive(true);
         yield return Wait.Seconds(0.5f);
         buttonNext?.SetActive(true);
+        // Beside NEXT: another try for more stars.
+        buttonRetry?.SetActive(true);
         CompletedMap(control.currentMap, ResultScore.StarCode(percent));
         analyticsCentral?.EventCompleteMap(control.currentMap, control.happyPeople);
     }

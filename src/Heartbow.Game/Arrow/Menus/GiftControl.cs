@@ -11,7 +11,7 @@ namespace Heartbow.Game.Arrow.Menus;
 /// The gift panel of a won level: counts the gift meter up by one step from its stored
 /// value, over the picture of the next wing item behind a lock. A full meter unlocks that
 /// item, stores the next gift level and offers to wear it now or skip; otherwise the panel
-/// plays the locked sound and closes after a second, storing the meter.
+/// stores the meter, plays the locked sound and closes after a second. A press finishes the count.
 /// </summary>
 public sealed class GiftControl : Component
 {
@@ -36,6 +36,8 @@ public sealed class GiftControl : Component
     private ArrowShooter? control;
     private AngelMenu? menu;
     private int shownPercent = int.MinValue;
+    private bool counting;
+    private bool concluded;
 
     protected override void OnActivated()
     {
@@ -68,19 +70,55 @@ public sealed class GiftControl : Component
         buttonSkip?.SetActive(false);
         imageRays?.SetActive(false);
         shownPercent = int.MinValue;
+        concluded = false;
+        counting = true;
         ShowMeter();
         yield return Wait.Seconds(0.1f);
 
         Play(soundCount);
 
-        while (giftPercent < percentTarget)
+        while (giftPercent < percentTarget && !concluded)
         {
-            giftPercent += addUi * Time.Delta;
+            // A press anywhere finishes the count: a player tapping on does not wait for it.
+            if (Input.PointerPressed && Time.Scale > 0f) giftPercent = percentTarget;
+            else giftPercent += addUi * Time.Delta;
             if (giftPercent > percentTarget) giftPercent = percentTarget;
             ShowMeter();
             yield return Wait.EndOfFrame;
         }
+        counting = false;
+        if (!concluded) Conclude();
+        if (giftPercent >= 1f) yield break;
 
+        Play(soundLocked);
+        yield return Wait.Seconds(1f);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Whether the meter is still counting up.</summary>
+    public bool Counting => counting && !concluded;
+
+    /// <summary>
+    /// Counts the meter out at once and stores it, as the end of the count does; the result
+    /// screen's buttons call it, so a map left while the meter counts keeps what it won.
+    /// </summary>
+    public void FinishNow()
+    {
+        if (!Counting) return;
+        giftPercent = percentTarget;
+        ShowMeter();
+        Conclude();
+    }
+
+    /// <summary>
+    /// The end of the count: a full meter unlocks the item and stores the next level; a meter
+    /// short of full is stored as it stands, at once, so leaving the screen right after loses nothing.
+    /// </summary>
+    private void Conclude()
+    {
+        concluded = true;
+        counting = false;
+        var progress = GameProgress.Of(Host);
         if (giftPercent >= 1f)
         {
             if (textPercent != null) textPercent.Text = "";
@@ -89,19 +127,14 @@ public sealed class GiftControl : Component
             imageRays?.SetActive(true);
             giftReveived = giftLevel;
             // Whatever went past full is dropped: the next meter starts from nothing.
-            var progress = GameProgress.Of(Host);
             progress.GiftPercent = 0f;
             giftLevel++;
             progress.GiftLevel = giftLevel;
             Play(soundUnlock);
             control?.ReceivedItem(giftReveived);
-            yield break;
+            return;
         }
-
-        Play(soundLocked);
-        yield return Wait.Seconds(1f);
-        GameProgress.Of(Host).GiftPercent = giftPercent;
-        Owner.SetActive(false);
+        progress.GiftPercent = giftPercent;
     }
 
     public void ButtonUseIt()

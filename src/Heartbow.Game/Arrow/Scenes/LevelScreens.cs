@@ -18,6 +18,9 @@ public static class LevelScreens
     private static readonly Color Pink = UiKit.Title;
     private static readonly Color Dark = UiKit.TextDark;
 
+    /// <summary>The way out: quieter than the buttons that play on.</summary>
+    private static readonly Color QuitColor = new(0.62f, 0.56f, 0.70f);
+
     // Points of the parent, as anchor fractions.
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -71,9 +74,15 @@ public static class LevelScreens
         // The other game, last in the pause column, under the settings.
         var column = menu.menuPause!.Transform.FindChild(PauseButtons)!.Owner;
         PauseButton(column, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue);
+        PauseButton(column, "ButtonPauseQuit", "QUIT", menu.ButtonQuit, QuitColor);
+        BuildQuitConfirm(canvas, menu);
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);
+        // In play only: the intro and the result screen wait for the player anyway.
+        var time = scene.Host.Time;
+        Core.LookAwayPause.Install(canvas, menu.ButtonPause,
+            () => menu.menuGame is { ActiveSelf: true } && menu.menuEnd is not { ActiveSelf: true } && time.Scale != 0f);
 
         // Last, so it draws over every screen.
         var fade = canvas.CreateChild("FadeWhite");
@@ -107,10 +116,7 @@ public static class LevelScreens
         var goal = barBack.CreateChild("Goal");
         Picture(goal, UiKit.Heart, LookPalette.Rose, pointer: false).Place(Right, Center, new Vector2(6f, 0f), new Vector2(40f, 40f));
 
-        var pause = Button(game, "ButtonPause", "", menu.ButtonPause, UiKit.ButtonPink, new Vector2(76f, 76f));
-        pause.Place(TopRight, TopRight, new Vector2(-20f, -18f), new Vector2(76f, 76f));
-        var pauseIcon = pause.Owner.CreateChild("Icon");
-        Picture(pauseIcon, UiKit.PauseIcon, Color.White, pointer: false).Place(Center, Center, new Vector2(0f, 3f), new Vector2(44f, 44f));
+        PauseCorner(game, menu);
 
         var aim = game.CreateChild("AimUI");
         Picture(aim, UiKit.Aim, new Color(1f, 0.5f, 0.7f, 0.95f), pointer: false).Place(BottomLeft, Center, new Vector2(-200f, -200f), new Vector2(52f, 52f));
@@ -122,9 +128,11 @@ public static class LevelScreens
         menu.down = Arrow(game, "Down", Bottom, new Vector2(0f, 34f), new Vector2(140f, 56f), UiKit.Chevron(0, -1));
 
         var completed = game.CreateChild("TextCompleted");
+        // The notice's own element covers the screen, so the banner and its words share one middle.
+        completed.AddComponent<UiElement>().Stretch();
         var banner = completed.CreateChild("Banner");
         Picture(banner, UiKit.Panel(560, 110, 46), new Color(1f, 1f, 1f, 0.94f), pointer: false).Place(Center, Center, new Vector2(0f, 140f), new Vector2(560f, 110f));
-        Label(completed, "COMPLETED!", 60f, Pink).Place(Center, Center, new Vector2(0f, 144f), new Vector2(700f, 80f));
+        Label(completed, "Text", "COMPLETED!", 60f, Pink).Place(Center, Center, new Vector2(0f, 144f), new Vector2(700f, 80f));
         // Both notices clear themselves so they do not cover the play for the rest of the ride.
         completed.AddComponent<PoolDesliga>(d => d.timer_desligar = 2.5f);
         completed.SetActive(false);
@@ -138,6 +146,14 @@ public static class LevelScreens
         special.SetActive(false);
         menu.specialHit = special;
 
+        // Over the arrow's view, low in the middle where the aim's bands never are while it shows.
+        var returnCue = game.CreateChild("ReturnCue");
+        returnCue.AddComponent<UiElement>().Place(Bottom, Bottom, new Vector2(0f, 40f), new Vector2(300f, 54f));
+        var cueBox = returnCue.CreateChild("Cue");
+        Picture(cueBox, UiKit.Button(300, 54), new Color(1f, 1f, 1f, 0.8f), pointer: false).Stretch();
+        Label(cueBox, "Text", "tap to return", 28f, Dark).Stretch(0f, 6f, 0f, 0f);
+        returnCue.AddComponent<ReturnCue>(c => c.cue = cueBox);
+
         if (withJoystick)
         {
             var stick = game.CreateChild("Joystick");
@@ -146,8 +162,36 @@ public static class LevelScreens
             var knob = stick.CreateChild("Knob");
             var knobImage = Picture(knob, UiKit.Circle, new Color(1f, 0.6f, 0.76f, 0.85f), pointer: false);
             knobImage.Place(Center, Center, Vector2.Zero, new Vector2(84f, 84f));
-            stick.AddComponent<ScreenJoystick>(j => j.Handle = knobImage);
+            stick.AddComponent<ScreenJoystick>(j =>
+            {
+                j.Handle = knobImage;
+                // The aim's own curve has the dead zone; the stick reads the push as it is.
+                j.DeadZone = 0f;
+            });
         }
+    }
+
+    /// <summary>The pause button in the top right corner of <paramref name="screen"/>.</summary>
+    private static void PauseCorner(SceneObject screen, AngelMenu menu)
+    {
+        var pause = Button(screen, screen == menu.menuGame ? "ButtonPause" : "ButtonStartPause", "", menu.ButtonPause, UiKit.ButtonPink, new Vector2(76f, 76f));
+        pause.Place(TopRight, TopRight, new Vector2(-20f, -18f), new Vector2(76f, 76f));
+        var pauseIcon = pause.Owner.CreateChild("Icon");
+        Picture(pauseIcon, UiKit.PauseIcon, Color.White, pointer: false).Place(Center, Center, new Vector2(0f, 3f), new Vector2(44f, 44f));
+    }
+
+    /// <summary>"Quit Heartbow?" with QUIT and STAY, over every screen.</summary>
+    private static void BuildQuitConfirm(SceneObject canvas, AngelMenu menu)
+    {
+        var root = Screen(canvas, "QuitConfirm", UiKit.Shade);
+        // Opaque: the pause screen's buttons would show through a see-through one.
+        Picture(root.CreateChild("Box"), UiKit.Panel(560, 300), UiKit.PanelColor.WithAlpha(1f)).Place(Center, Center, Vector2.Zero, new Vector2(560f, 300f));
+        Label(root, "Title", "Quit Heartbow?", 50f, Pink).Place(Center, Center, new Vector2(0f, 62f), new Vector2(520f, 70f));
+        var confirm = root.AddComponent<QuitConfirm>(q => q.menu = menu);
+        Button(root, "ButtonQuitYes", "QUIT", confirm.ButtonQuit, UiKit.ButtonPink, new Vector2(220f, 76f)).Place(Center, Center, new Vector2(-125f, -62f), new Vector2(220f, 76f));
+        Button(root, "ButtonQuitNo", "STAY", confirm.ButtonStay, UiKit.ButtonGreen, new Vector2(220f, 76f)).Place(Center, Center, new Vector2(125f, -62f), new Vector2(220f, 76f));
+        root.SetActive(false);
+        menu.quitConfirm = confirm;
     }
 
     private static void BuildStartScreen(SceneObject canvas, AngelMenu menu)
@@ -160,6 +204,10 @@ public static class LevelScreens
         menu.textIntro = (TextLabel)Label(box, "TextIntro", "", 30f, Dark).Place(Bottom, Bottom, new Vector2(0f, 34f), new Vector2(680f, 120f));
         Button(start, "ButtonStart", "START", menu.ButtonStart, UiKit.ButtonGreen, new Vector2(300f, 86f)).Place(Center, Center, new Vector2(0f, -150f), new Vector2(300f, 86f));
         BuildAimHint(start);
+        // The way to the settings, the maps and out, without starting the ride.
+        PauseCorner(start, menu);
+        Button(start, "ButtonStartQuit", "QUIT", menu.ButtonQuit, QuitColor, new Vector2(170f, 64f)).Place(TopLeft, TopLeft, new Vector2(20f, -24f), new Vector2(170f, 64f));
+        SaveNotice.Build(start, "start");
     }
 
     /// <summary>Under the start button: how to aim on this map, in one line and a small moving picture.</summary>
@@ -192,14 +240,14 @@ public static class LevelScreens
         var box = pause.CreateChild("Box");
         Picture(box, UiKit.Panel(440, 640), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -8f), new Vector2(440f, 640f));
         Label(pause, "Title", "PAUSED", 60f, Pink).Place(Center, Center, new Vector2(0f, 210f), new Vector2(600f, 80f));
-        // One column from the top; other screens add their way in (settings, the match) as
-        // further children, and the box has room for six.
+        // One column from the top; other screens add their way in (settings, the match, quit)
+        // as further children, and the box has room for seven.
         var buttons = pause.CreateChild(PauseButtons);
         buttons.AddComponent<UiElement>().Place(Center, Top, new Vector2(0f, 150f), new Vector2(PauseButtonSize.X, 0f));
         buttons.AddComponent<UiLayout>(l =>
         {
             l.Kind = LayoutKind.Vertical;
-            l.Spacing = new Vector2(0f, 12f);
+            l.Spacing = new Vector2(0f, 8f);
         });
         PauseButton(buttons, "ButtonResume", "RESUME", menu.ButtonResume, UiKit.ButtonGreen);
         PauseButton(buttons, "ButtonPauseRetry", "RETRY", menu.ButtonRetry, UiKit.ButtonGold);
@@ -211,7 +259,7 @@ public static class LevelScreens
     public const string PauseButtons = "Buttons";
 
     /// <summary>The size of a button in the pause screen's column.</summary>
-    public static readonly Vector2 PauseButtonSize = new(320f, 64f);
+    public static readonly Vector2 PauseButtonSize = new(320f, 56f);
 
     /// <summary>A button at the end of the pause screen's column (made by <see cref="BuildPauseScreen"/>).</summary>
     public static UiImage PauseButton(SceneObject column, string name, string caption, Action onClick, Color color)
@@ -264,6 +312,13 @@ public static class LevelScreens
         var next = Button(end, "ButtonNext", "NEXT", menu.ButtonNext, UiKit.ButtonGreen, new Vector2(280f, 84f));
         next.Place(Center, Center, new Vector2(EndShift, -200f), new Vector2(280f, 84f));
         menu.buttonNext = next.Owner;
+        end.AddComponent<ButtonPair>(p =>
+        {
+            p.first = retry;
+            p.second = next;
+            p.middle = new Vector2(EndShift, -200f);
+        });
+        SaveNotice.Build(end, "result");
     }
 
     /// <summary>The gift panel's pieces, named after the gift control's fields, which finds them by name.</summary>
@@ -322,7 +377,8 @@ public static class LevelScreens
             l.Padding = new UiPadding(20f, 20f, 20f, 20f);
         });
         view.AddComponent<UiScroller>(s => s.Content = contentElement);
-        Button(root, "ButtonBack", "BACK", null, UiKit.ButtonPink, new Vector2(240f, 72f)).Place(Bottom, Bottom, new Vector2(0f, 34f), new Vector2(240f, 72f));
+        // Under the frame's edge (which stands 96 above the bottom), not across it.
+        Button(root, "ButtonBack", "BACK", null, UiKit.ButtonPink, new Vector2(240f, 72f)).Place(Bottom, Bottom, new Vector2(0f, 16f), new Vector2(240f, 72f));
         root.SetActive(false);
         return root;
     }

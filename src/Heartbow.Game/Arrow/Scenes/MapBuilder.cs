@@ -70,6 +70,15 @@ public static class MapBuilder
         var path = scene.CreateObject("AngelPath");
         var spline = path.AddComponent<SplinePath>(p => p.SetPoints(map.Path));
 
+        var (lo, hi) = PlayBox(map);
+        scene.CreateObject("PlayVolume").AddComponent<PlayVolume>(v =>
+        {
+            v.min = lo;
+            v.max = hi;
+        });
+
+        BuildSoundscape(scene, map, content.Beds);
+
         EffectTemplates.AddArrowLevelPools(scene.CreateObject("Pools"));
         scene.Spawn(ArrowTemplates.BulletCamera);
 
@@ -78,6 +87,70 @@ public static class MapBuilder
         settings.shooter = AngelRig.Build(scene, map, spline, content);
         PlatformObjects.AddShots(scene);
         _ = gateTrigger;
+    }
+
+    /// <summary>The bed of the map's setting and the music, each on a player of its own.</summary>
+    private static void BuildSoundscape(Scene scene, MapLayout map, Core.Sound.SoundBeds beds)
+    {
+        var kinds = new List<string>(map.Props.Count);
+        foreach (var prop in map.Props) kinds.Add(prop.Kind);
+        var root = scene.CreateObject("Soundscape");
+        var ambient = root.CreateChild("Ambient").AddComponent<SoundPlayer>(p => p.Clip = beds.Ambient(Soundscape.SettingOf(map.Name, kinds)));
+        var music = root.CreateChild("Music").AddComponent<SoundPlayer>(p => p.Clip = beds.Music);
+        root.AddComponent<Soundscape>(s =>
+        {
+            s.ambient = ambient;
+            s.music = music;
+        });
+    }
+
+    /// <summary>
+    /// The box round everything of the map an arrow can meet (the ground, people and their
+    /// walks, props and their roads, the gate, the angel's path), grown by the play volume's
+    /// margin on every side.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max) PlayBox(MapLayout map)
+    {
+        Vector3 lo = default, hi = default;
+        bool any = false;
+        float groundNear = -10f, groundFar = map.GroundSize.Y - 10f;
+        PlayVolume.Grow(ref lo, ref hi, ref any, new Vector3(-0.5f * map.GroundSize.X, -0.2f, groundNear));
+        PlayVolume.Grow(ref lo, ref hi, ref any, new Vector3(0.5f * map.GroundSize.X, 0f, groundFar));
+        foreach (var person in map.People)
+        {
+            PlayVolume.Grow(ref lo, ref hi, ref any, person.Position);
+            PlayVolume.Grow(ref lo, ref hi, ref any, person.Position + new Vector3(0f, 2.2f, 0f));
+            foreach (var w in person.Walk)
+            {
+                PlayVolume.Grow(ref lo, ref hi, ref any, w);
+                PlayVolume.Grow(ref lo, ref hi, ref any, w + new Vector3(0f, 2.2f, 0f));
+            }
+        }
+        foreach (var prop in map.Props)
+        {
+            // A kind stands on its position, a plain shape is centred on it: cover both.
+            float reach = MathF.Max(prop.Size.X, prop.Size.Z);
+            var half = new Vector3(reach, prop.Size.Y, reach) * 0.5f;
+            PlayVolume.Grow(ref lo, ref hi, ref any, prop.Position - half);
+            PlayVolume.Grow(ref lo, ref hi, ref any, prop.Position + half + new Vector3(0f, 0.5f * prop.Size.Y, 0f));
+            foreach (var d in prop.Drive)
+            {
+                PlayVolume.Grow(ref lo, ref hi, ref any, d - half);
+                PlayVolume.Grow(ref lo, ref hi, ref any, d + half + new Vector3(0f, 0.5f * prop.Size.Y, 0f));
+            }
+        }
+        var gate = map.EndGate;
+        float gateReach = 0.5f * MathF.Max(gate.Size.X, gate.Size.Z) + 1.5f;
+        PlayVolume.Grow(ref lo, ref hi, ref any, gate.Position - new Vector3(gateReach, 0.5f * gate.Size.Y, gateReach));
+        // The beam and its heart stand above the doors.
+        PlayVolume.Grow(ref lo, ref hi, ref any, gate.Position + new Vector3(gateReach, 0.5f * gate.Size.Y + 3f, gateReach));
+        foreach (var point in map.Path)
+        {
+            PlayVolume.Grow(ref lo, ref hi, ref any, point);
+            PlayVolume.Grow(ref lo, ref hi, ref any, point + new Vector3(0f, 3f, 0f));
+        }
+        var room = new Vector3(PlayVolume.Margin);
+        return (lo - room, hi + room);
     }
 
     private static void MarkStatic(SceneObject? root)

@@ -162,12 +162,22 @@ public static class UiKit
         return c.ToSprite("Rays");
     }
 
+    /// <summary>The dark rim round the aim marker's ring and dot.</summary>
+    public static readonly Color AimRim = new(0.16f, 0.05f, 0.14f, 0.92f);
+
+    // The look: a white ring and centre dot (the image's tint makes them pink) inside a dark
+    // plum rim about three pixels wide on each side. The pink shows on dark ground and sky,
+    // the rim on anything light or pink (the gate, blossoms), so the marker reads on every
+    // colour; a tint only darkens it further, so it stays dark whatever the ring is tinted.
     private static Sprite MakeAim()
     {
         const int size = 64;
         var c = new PictureCanvas(size, size);
         var centre = new Vector2(size / 2f);
-        c.Ring(centre, size * 0.36f, size * 0.08f, Color.White);
+        float radius = size * 0.36f, band = size * 0.08f, rim = size * 0.05f;
+        c.Ring(centre, radius, band + 2f * rim, AimRim);
+        c.FillCircle(centre, size * 0.09f + rim, AimRim);
+        c.Ring(centre, radius, band, Color.White);
         c.FillCircle(centre, size * 0.09f, Color.White);
         return c.ToSprite("Aim");
     }

@@ -1,0 +1,450 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Heartbow.Playtest;
+
+/// <summary>
+/// Plays one map of the real game in its window for a number of tries, as a sighted person
+/// with a mouse would: it looks at the screen, waits its reaction time, then moves or
+/// presses the pointer. It starts the game (and, when asked, a virtual screen) itself.
+/// </summary>
+public sealed class Playtester
+{
+    public enum Scheme { Map, Drag, Point, Stick }
+
+    private readonly Options o;
+    private readonly XServer x;
+    private readonly Frame frame = new();
+    private byte[]? scratch;
+    private readonly TextWriter say;
+    private int debugCount;
+
+    public sealed class Options
+    {
+        public int Map = 1, Tries = 3;
+        public Scheme Scheme = Scheme.Map;
+        public double Reaction = 0.25;
+        public string? Display, Debug, Repo;
+        public bool Quiet;
+    }
+
+    public sealed class TryResult
+    {
+        public int Shots, Happy = -1, All = -1;
+        public bool Won, Finished;
+    }
+
+    private Playtester(Options o, XServer x, TextWriter say)
+    {
+        this.o = o;
+        this.x = x;
+        this.say = say;
+    }
+
+    public static int Run(string[] args)
+    {
+        Options o;
+        try { o = Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"playtest: {e.Message}");
+            Console.Error.WriteLine("usage: tools/playtest --map N --tries T [--scheme drag|point|stick] [--reaction 0.25] [--display :N] [--debug DIR]");
+            return 2;
+        }
+        string repo = o.Repo ?? FindRepo();
+        string work = Path.Combine(Path.GetTempPath(), $"playtest-{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
+        Directory.CreateDirectory(work);
+        Process? xvfb = null, game = null;
+        var results = new List<TryResult>();
+        Scheme played = o.Scheme;
+        try
+        {
+            string display = o.Display ?? "";
+            if (display == "") (xvfb, display) = StartScreen();
+            using var x = XServer.Open(display) ?? throw new InvalidOperationException($"cannot open display {display}");
+            game = StartGame(repo, work, display, o);
+            var p = new Playtester(o, x, Console.Error);
+            p.Play(results, game);
+            if (p.lastScheme != Scheme.Map) played = p.lastScheme;
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            Console.Error.WriteLine($"playtest: {e.Message}");
+        }
+        finally
+        {
+            if (game != null && !game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); }
+            if (xvfb != null && !xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+            if (o.Debug == null) try { Directory.Delete(work, true); } catch (IOException) { }
+        }
+        var best = results.OrderByDescending(r => r.Won).ThenByDescending(r => r.Happy).FirstOrDefault();
+        string scheme = played.ToString().ToLowerInvariant();
+        string happy = best == null || best.Happy < 0 ? "?/?" : $"{best.Happy}/{(best.All < 0 ? "?" : best.All.ToString(CultureInfo.InvariantCulture))}";
+        Console.WriteLine($"playtest: map={o.Map} scheme={scheme} tries={results.Count} won={(results.Any(r => r.Won) ? "yes" : "no")} happy={happy}");
+        return 0;
+    }
+
+    private static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--map": o.Map = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+                case "--tries": o.Tries = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+                case "--reaction": o.Reaction = double.Parse(Value(), CultureInfo.InvariantCulture); break;
+                case "--display": o.Display = Value(); break;
+                case "--debug": o.Debug = Value(); break;
+                case "--repo": o.Repo = Value(); break;
+                case "--scheme":
+                    o.Scheme = Value() switch
+                    {
+                        "drag" => Scheme.Drag,
+                        "point" => Scheme.Point,
+                        "stick" => Scheme.Stick,
+                        var v => throw new ArgumentException($"unknown scheme '{v}' (drag, point or stick)"),
+                    };
+                    break;
+                default: throw new ArgumentException($"unknown option {a}");
+            }
+        }
+        if (o.Map < 1 || o.Tries < 1 || o.Reaction < 0) throw new ArgumentException("--map and --tries start at 1, --reaction is not negative");
+        return o;
+    }
+
+    private static string FindRepo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Heartbow.slnx"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+
+    private static (Process, string) StartScreen()
+    {
+        // A number no one else's screen holds; the lock file is the server's own claim on it.
+        for (int n = 220; n < 300; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true };
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+            for (int k = 0; k < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); k++) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
+            if (!p.HasExited) p.Kill();
+        }
+        throw new InvalidOperationException("no free display number for a virtual screen");
+    }
+
+    private static Process StartGame(string repo, string work, string display, Options o)
+    {
+        string data = Path.Combine(work, "data");
+        Directory.CreateDirectory(data);
+        // The aiming way is a setting like any player's, kept in the fresh data folder.
+        string? aim = o.Scheme switch { Scheme.Drag => "TouchMove", Scheme.Point => "Touch", Scheme.Stick => "Joystick", _ => null };
+        if (aim != null) File.WriteAllText(Path.Combine(data, "settings.json"), $"{{ \"aim\": \"{aim}\" }}\n");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = repo,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "run", "--no-build", "-c", "Release", "--project", "src/Heartbow.Desktop", "--",
+                     "--scene", o.Map.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--size", "1280x720", "--no-focus-pause" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        // What the game prints is none of the player's business: drain it unread.
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    // ---------------------------------------------------------------- seeing
+
+    private Sight See()
+    {
+        x.Capture(frame);
+        scratch ??= new byte[frame.Width * frame.Height];
+        return Vision.Look(frame, scratch);
+    }
+
+    /// <summary>A picture taken after <paramref name="after"/> (so it shows what the last action did).</summary>
+    private Sight SeeAfter(double after)
+    {
+        while (Clock.Now < after) Thread.Sleep(5);
+        return See();
+    }
+
+    /// <summary>The player has seen <paramref name="s"/>; a reaction time passes before the hand moves.</summary>
+    private void React(Sight s)
+    {
+        double wait = s.Time + o.Reaction - Clock.Now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    private void Debug(Sight s, string what)
+    {
+        if (o.Debug == null) return;
+        Directory.CreateDirectory(o.Debug);
+        Vision.Annotate(frame, s).WritePng(Path.Combine(o.Debug, $"{debugCount++:0000}-{what}.png"));
+    }
+
+    private void Log(string line) => say.WriteLine($"[{Clock.Now,7:0.00}] {line}");
+
+    // ---------------------------------------------------------------- playing
+
+    private void Play(List<TryResult> results, Process game)
+    {
+        for (int t = 1; t <= o.Tries; t++)
+        {
+            var r = new TryResult();
+            results.Add(r);
+            Log($"try {t}");
+            if (!StartRide(game)) break;
+            Ride(r, game);
+            Log($"try {t}: shots={r.Shots} happy={r.Happy}/{r.All} won={r.Won}");
+            if (r.Won || !r.Finished) break;
+        }
+    }
+
+    /// <summary>Waits for the intro's START and presses it.</summary>
+    private bool StartRide(Process game)
+    {
+        double until = Clock.Now + 90;
+        while (Clock.Now < until && !game.HasExited)
+        {
+            var s = See();
+            if (s.Panel is { } panel && s.Below(panel, green: true) is { } b && s.Below(panel, green: false) == null)
+            {
+                Debug(s, "intro");
+                React(s);
+                x.Tap(b.CX, b.CY);
+                Thread.Sleep(300);
+                return true;
+            }
+            Thread.Sleep(50);
+        }
+        Log("no START button seen");
+        return false;
+    }
+
+    /// <summary>The map's own way of aiming, once the first aim has shown it (pointing puts the ring under the hand).</summary>
+    private Scheme seenScheme = Scheme.Map;
+
+    /// <summary>The scheme being played: the one asked for, else the one the screen shows.</summary>
+    public Scheme Playing(Sight s) => o.Scheme != Scheme.Map ? o.Scheme : s.StickVisible ? Scheme.Stick : seenScheme;
+
+    private void Ride(TryResult r, Process game)
+    {
+        int counted = -1;
+        double until = Clock.Now + 240;
+        while (Clock.Now < until && !game.HasExited)
+        {
+            var s = See();
+            if (s.Panel is { } panel && s.Below(panel, green: false) != null)
+            {
+                ReadResult(r);
+                return;
+            }
+            if (!s.AngelVisible) { Thread.Sleep(30); continue; }
+            var (h, m) = Digits.ReadCounter(frame);
+            if (m > 0 && h >= 0 && h <= m && (h != counted || m != r.All))
+            {
+                counted = h;
+                r.All = m;
+                Log($"counter {h}/{m}");
+            }
+            var target = Choose(s);
+            if (target == null) { Thread.Sleep(30); continue; }
+            Debug(s, "target");
+            Aim(target.Value, s);
+            r.Shots++;
+        }
+    }
+
+    /// <summary>The next sad person to shoot: one showing a sad face first, the nearest (largest) of them.</summary>
+    private Target? Choose(Sight s)
+    {
+        Target? best = null;
+        double bestScore = double.MinValue;
+        foreach (var t in s.Sad)
+        {
+            if (InAngel(t.X, t.Y)) continue;
+            if (t.Y > 600 || t.Y < 100 || t.X < 40 || t.X > 1240) continue;
+            // Pressing on someone in the screen's edge bands would turn the view instead.
+            if (Playing(s) is Scheme.Point or Scheme.Map && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
+            double score = t.Size + (t.Emoji ? 30 : 0) - Math.Abs(t.X - 640) * 0.02;
+            if (score > bestScore) { bestScore = score; best = t; }
+        }
+        return best;
+    }
+
+    private static bool InAngel(double px, double py) => px > 660 && px < 880 && py > 470;
+
+    /// <summary>The sad person nearest where the followed one was, or null when none is close.</summary>
+    private static Target? Track(Sight s, double tx, double ty, double size)
+    {
+        Target? best = null;
+        double bestD = 60 + size * 2;
+        foreach (var t in s.Sad)
+        {
+            if (InAngel(t.X, t.Y)) continue;
+            double d = Math.Sqrt((t.X - tx) * (t.X - tx) + (t.Y - ty) * (t.Y - ty));
+            if (d < bestD) { bestD = d; best = t; }
+        }
+        return best;
+    }
+
+    private Scheme lastScheme = Scheme.Map;
+
+    private static readonly (double X, double Y) StickCentre = (150, 570);
+
+    private void Aim(Target target, Sight seen)
+    {
+        Scheme scheme = Playing(seen);
+        lastScheme = scheme;
+        Log($"aim at ({target.X:0},{target.Y:0}) size {target.Size:0}{(target.Emoji ? " (sad face)" : "")}");
+        double tx = target.X, ty = target.Y, size = target.Size;
+        React(seen);
+        // Where the hand goes down.
+        (double px, double py) = scheme switch
+        {
+            Scheme.Point => (tx, ty),
+            Scheme.Stick => StickCentre,
+            _ => (640.0, 380.0),
+        };
+        if (scheme is Scheme.Point or Scheme.Map) (px, py) = (Math.Clamp(tx, 266, 1014), Math.Clamp(ty, 150, 570));
+        x.MoveTo(px, py);
+        Thread.Sleep(30);
+        x.Press();
+        double pressed = Clock.Now, lastAct = Clock.Now;
+        double kx = scheme == Scheme.Drag ? 3 : 1, ky = kx;
+        (double X, double Y)? lastRing = null;
+        (double X, double Y) lastMove = (0, 0);
+        double stickRate = 4.0, lastSeen = Clock.Now;
+        bool missingShown = false;
+        while (true)
+        {
+            var s = SeeAfter(lastAct + 0.06);
+            if (Track(s, tx, ty, size) is { } t) { tx = t.X; ty = t.Y; size = t.Size; lastSeen = s.Time; }
+            else if (s.Time - lastSeen > 0.4 && Choose(s) is { } other)
+            {
+                // Lost sight of them (made happy, hidden, or gone by): someone else.
+                Log($"  lost them; now ({other.X:0},{other.Y:0})");
+                (tx, ty, size, lastSeen) = (other.X, other.Y, other.Size, s.Time);
+            }
+            if (s.Ring is not { } ring)
+            {
+                if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }
+                if (Clock.Now - pressed > 2.5) { Log("  no ring seen"); break; }
+                continue;
+            }
+            // Learn how far the ring went for the last move of the hand.
+            if (lastRing is { } lr && scheme != Scheme.Stick)
+            {
+                double dx = ring.X - lr.X, dy = ring.Y - lr.Y;
+                // A ring that leapt much further than the hand could have sent it was a glimpse of something else.
+                bool plausible = Math.Abs(dx) < 3 * Math.Abs(lastMove.X * kx) + 40 && Math.Abs(dy) < 3 * Math.Abs(lastMove.Y * ky) + 40;
+                if (plausible && Math.Abs(lastMove.X) > 4 && dx / lastMove.X > 0.2) kx = Math.Clamp(0.5 * kx + 0.5 * dx / lastMove.X, 0.5, 8);
+                if (plausible && Math.Abs(lastMove.Y) > 4 && dy / lastMove.Y > 0.2) ky = Math.Clamp(0.5 * ky + 0.5 * dy / lastMove.Y, 0.5, 8);
+            }
+            lastRing = (ring.X, ring.Y);
+            if (scheme == Scheme.Map)
+            {
+                scheme = seenScheme = lastScheme = Math.Abs(ring.X - x.PointerX) < 80 ? Scheme.Point : Scheme.Drag;
+                (kx, ky) = scheme == Scheme.Drag ? (3.0, 3.0) : (1.0, 1.0);
+                Log($"  the map aims by {scheme.ToString().ToLowerInvariant()}");
+            }
+            double ex = tx - ring.X, ey = ty - ring.Y;
+            double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
+            bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
+            Log($"  ring ({ring.X:0},{ring.Y:0}) person ({tx:0},{ty:0}) size {size:0} k ({kx:0.0},{ky:0.0}){(onTarget ? " on" : "")}");
+            if (onTarget || Clock.Now - pressed > 4)
+            {
+                Debug(s, onTarget ? "loose" : "loose-late");
+                React(s);
+                x.Release();
+                break;
+            }
+            React(s);
+            if (scheme == Scheme.Stick)
+            {
+                double dist = Math.Sqrt(ex * ex + ey * ey);
+                // Push towards the person, hard when far, gently when near, so the ring settles.
+                double push = Math.Min(90, 8 + dist / (stickRate * 0.6));
+                x.MoveTo(StickCentre.X + ex / dist * push, StickCentre.Y + ey / dist * push);
+                if (dist < tolX * 3)
+                {
+                    Thread.Sleep(80);
+                    x.MoveTo(StickCentre.X, StickCentre.Y);
+                }
+            }
+            else
+            {
+                double mx = ex / kx, my = ey / ky;
+                // Keep the hand off the screen's edge bands, where the view turns by itself.
+                var (lx, ly, hx, hy) = scheme == Scheme.Point ? (266, 150, 1014, 570) : (200, 150, 1080, 600);
+                double nx = Math.Clamp(x.PointerX + mx, lx, hx), ny = Math.Clamp(x.PointerY + my, ly, hy);
+                lastMove = (nx - x.PointerX, ny - x.PointerY);
+                x.MoveTo(nx, ny);
+            }
+            lastAct = Clock.Now;
+        }
+        if (x.Held) x.Release();
+        double loosed = Clock.Now;
+        // The shot's view: wait for it to hand the ride back.
+        double until = Clock.Now + 8;
+        bool left = false;
+        while (Clock.Now < until)
+        {
+            var s = See();
+            if (!s.AngelVisible)
+            {
+                left = true;
+                if (s.ReturnCue is { } cue)
+                {
+                    // The cue says a tap ends the view: tap, as it asks.
+                    React(s);
+                    x.Tap(640, 300);
+                    Thread.Sleep(100);
+                    continue;
+                }
+            }
+            else if (left || Clock.Now > until - 6.5) break;
+            if (s.Panel != null) break;
+            Thread.Sleep(30);
+        }
+        Log($"  view back after {Clock.Now - loosed:0.0} s");
+        Thread.Sleep(150);
+    }
+
+    private void ReadResult(TryResult r)
+    {
+        // The count runs for a while; the buttons that stay are the answer.
+        double until = Clock.Now + 15;
+        Sight s = See();
+        while (Clock.Now < until)
+        {
+            Thread.Sleep(400);
+            s = See();
+            if (s.Panel is { } p && s.Below(p, green: false) != null) { Thread.Sleep(1200); s = See(); break; }
+        }
+        Debug(s, "result");
+        r.Finished = true;
+        // RETRY is always offered; NEXT only after a win.
+        r.Won = s.Panel is { } pn && s.Below(pn, green: true) != null;
+        var (happy, all) = Digits.ReadResult(frame, s);
+        r.Happy = happy;
+        if (all > 0) r.All = all;
+        if (!r.Won && s.Panel is { } pr && s.Below(pr, green: false) is { } retry && !o.Quiet)
+        {
+            React(s);
+            x.Tap(retry.CX, retry.CY);
+            Thread.Sleep(500);
+        }
+    }
+}
