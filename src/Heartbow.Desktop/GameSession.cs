@@ -13,12 +13,19 @@ public sealed class GameSession : IDisposable
 {
     private readonly ProgramOptions options;
     private bool startSceneLoaded;
+    private readonly InputRecorder? recorder;
+    /// <summary>The frame a headless replay of a record stops after, or 0.</summary>
+    private readonly long replayEnd;
 
-    private GameSession(ProgramOptions options, Host host, ScriptedInput? script)
+    private GameSession(ProgramOptions options, Host host, ScriptedInput? script, InputRecorder? recorder)
     {
         this.options = options;
         Host = host;
         Script = script;
+        this.recorder = recorder;
+        // A replay ends where its record does: at the run's end, or where a record cut short stops.
+        if (options.Headless && options.Frames == 0 && script?.Header?.RecordFormat != null)
+            replayEnd = script.EndFrame ?? script.LastFrame;
     }
 
     public Host Host { get; }
@@ -32,7 +39,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Set from outside (Ctrl+C, the window's close button) to end after the current frame.</summary>
     public volatile bool StopRequested;
 
-    public bool Finished => StopRequested || Host.QuitRequested || (options.Frames > 0 && FramesRun >= options.Frames);
+    public bool Finished => StopRequested || Host.QuitRequested || (options.Frames > 0 && FramesRun >= options.Frames) || (replayEnd > 0 && FramesRun >= replayEnd);
 
     /// <summary>
     /// What a session needs whatever the command line says, begun on workers: the maps read (a bad
@@ -55,7 +62,8 @@ public sealed class GameSession : IDisposable
     {
         // The maps are read while the host opens its data folder; a bad map still stops here.
         prepared ??= Prepare();
-        return Create(options, host =>
+        var script = ReadScript(ref options);
+        return Create(options, script, host =>
         {
             GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay, PauseOnLookAway = !options.NoFocusPause && !options.Autoplay }, prepared.Content.GetAwaiter().GetResult());
             if (options.Match != null) Heartbow.Game.Football.MatchChoice.Of(host).Fix(options.Match);
@@ -67,13 +75,30 @@ public sealed class GameSession : IDisposable
     /// <summary>As <see cref="Create(ProgramOptions, Preparation?)"/> with another build list.</summary>
     internal static GameSession Create(ProgramOptions options, Action<Host> installBuildList)
     {
-        ScriptedInput? script = null;
-        if (options.InputFile != null)
-        {
-            try { script = ScriptedInput.FromFile(options.InputFile); }
-            catch (InputScriptException e) { throw new OptionException($"--input: {e.Message}"); }
-        }
+        var script = ReadScript(ref options);
+        return Create(options, script, installBuildList);
+    }
 
+    /// <summary>Reads the scripted input; a record's play options then replace the command line's own.</summary>
+    private static ScriptedInput? ReadScript(ref ProgramOptions options)
+    {
+        if (options.InputFile == null) return null;
+        ScriptedInput script;
+        try { script = ScriptedInput.FromFile(options.InputFile); }
+        catch (InputScriptException e) { throw new OptionException($"--input: {e.Message}"); }
+        if (script.Header is { RecordFormat: not null } header)
+        {
+            options = options.WithPlayOptions(header.Options);
+            if (header.Version != null && header.Version != SessionRecord.Version)
+                Program.Say($"--input: the record was made by version {header.Version} and this is {SessionRecord.Version}; the replay may go otherwise");
+        }
+        return script;
+    }
+
+    private static GameSession Create(ProgramOptions options, ScriptedInput? script, Action<Host> installBuildList)
+    {
+        var replay = script?.Header is { RecordFormat: not null } h ? h : null;
+        Dictionary<string, byte[]?>? startFiles = null;
         var host = new Host(new HostOptions
         {
             DataFolder = DataFolder.Resolve(options.DataDir),
@@ -82,9 +107,17 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             DevKeys = options.Dev,
             StartScene = options.Scene,
+            // Tools and tests read a headless run's whole log; a player at a terminal wants a quiet one.
+            LogConsoleFilter = options.Headless || options.Log ? null : PlayerLines.Needed,
             // The data folder is this run's alone from here, and the program's code is still mostly to come.
-            DataFolderTaken = StartProfile.Begin,
+            DataFolderTaken = folder =>
+            {
+                StartProfile.Begin(folder);
+                startFiles = SessionRecord.TakeStartFiles(folder, replay, Program.Say);
+            },
+            Started = replay?.Started,
         });
+        InputRecorder? recorder = null;
         try
         {
             installBuildList(host);
@@ -97,13 +130,25 @@ public sealed class GameSession : IDisposable
             host.Dispose();
             throw;
         }
+        recorder = SessionRecord.Start(host, options, startFiles, Program.Say);
         host.LoadScene(0);
-        return new GameSession(options, host, script);
+        return new GameSession(options, host, script, recorder);
     }
 
     /// <summary>Runs one frame; after the start-up scene's first frame the asked-for scene is loaded.</summary>
     public void RunFrame(float dt)
     {
+        if (options.Headless && Script != null)
+        {
+            // A record of a window run gives each frame's measured step and the window's size.
+            long next = Host.Time.FrameCount + 1;
+            if (Script.SizeAt(next, out int width, out int height))
+            {
+                Host.Screen.Width = width;
+                Host.Screen.Height = height;
+            }
+            dt = Script.StepAt(next, dt);
+        }
         Host.RunFrame(dt);
         FramesRun++;
         if (FirstMapFrameMs == null && Host.ActiveSceneIndex > 0) FirstMapFrameMs = LaunchClock.SinceLaunchMs();
@@ -114,5 +159,9 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        recorder?.End(FramesRun);
+        Host.Dispose();
+    }
 }

@@ -109,7 +109,7 @@ public static class Program
                 // Nothing here may throw again: the log and standard error may be what failed.
                 try
                 {
-                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}");
+                    session.Host.Log.Write($"the game stopped on an error: {e.GetType().Name}: {e.Message}{session.Host.FirstFault()}");
                     session.Host.Log.Flush();
                 }
                 catch (Exception) { }
@@ -136,6 +136,9 @@ public static class Program
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(GameSession session)
     {
+        // The one line a player starting the game from a terminal gets: where its files are.
+        if (!session.Options.Log && session.Host.DataFolder is { } folder)
+            DebugLog.TryWrite(Console.Out, $"Heartbow {ProgramVersion.Text}: progress, settings and the log (heartbow.log) are kept in {folder}");
         CodeWarmup.Start();
         return Window.WindowBackend.Run(session);
     }

@@ -28,8 +28,47 @@ public sealed class ProgramOptions
     public bool Uncapped { get; private set; }
     /// <summary>Losing the focus or minimising the window leaves the game running (for measuring).</summary>
     public bool NoFocusPause { get; private set; }
+    /// <summary>A window run echoes the whole log to standard output, as a headless run does.</summary>
+    public bool Log { get; private set; }
     /// <summary>The football match's setup, chosen here instead of on its panel; null when not given.</summary>
     public MatchSetup? Match { get; private set; }
+    /// <summary>Where <c>--record</c> writes this run's input, besides the data folder's last-session record.</summary>
+    public string? RecordFile { get; private set; }
+
+    /// <summary>
+    /// The options that change how the game plays, which a record carries so its replay plays the
+    /// same; an option added to the game that changes play joins this list.
+    /// </summary>
+    internal static readonly string[] PlayOptions = ["--seed", "--scene", "--dev", "--autoplay", "--size", "--dt", "--no-focus-pause", "--match"];
+
+    private readonly List<string> playArgs = new();
+    private readonly List<string> otherArgs = new();
+
+    /// <summary>This run's play options as a record keeps them, one word each, the seed always among them.</summary>
+    public IReadOnlyList<string> RecordedOptions
+    {
+        get
+        {
+            var list = new List<string>(playArgs);
+            if (!list.Exists(a => a.StartsWith("--seed=", StringComparison.Ordinal)))
+                list.Insert(0, "--seed=" + Seed.ToString(CultureInfo.InvariantCulture));
+            return list;
+        }
+    }
+
+    /// <summary>
+    /// The options of a replay: this command line's own, with the play options of the record in
+    /// place of any it gives, so that the replay plays what was recorded.
+    /// </summary>
+    public ProgramOptions WithPlayOptions(IReadOnlyList<string> recorded)
+    {
+        foreach (var a in recorded)
+        {
+            string name = a.Contains('=') ? a[..a.IndexOf('=')] : a;
+            if (Array.IndexOf(PlayOptions, name) < 0) throw new OptionException($"--input: the record's option '{a}' is not one a record carries");
+        }
+        return Parse([.. otherArgs, .. recorded]);
+    }
 
     public const string Usage =
         """
@@ -44,7 +83,9 @@ public sealed class ProgramOptions
           --scene N          start at build index N, after the start-up scene
           --data-dir DIR     where the progress, the log and screenshots go
                              (default $HEARTBOW_DATA, else $XDG_DATA_HOME/heartbow)
-          --input FILE       play a scripted input file
+          --input FILE       play a scripted input file, or replay a record
+          --record FILE      also write this run's input to FILE (every run
+                             keeps its own in the data folder: last-session.input)
           --seed N           seed of the game's random source (default 1)
           --dev              development keys on
           --stats            print a line of run statistics at exit
@@ -53,6 +94,7 @@ public sealed class ProgramOptions
           --fullscreen       start in fullscreen
           --uncapped         no frame pacing (for measuring)
           --no-focus-pause   keep playing when the window loses the focus or is minimised
+          --log, --verbose   print the whole log here too (a window run keeps it to heartbow.log)
           --match L,C,P      the football match without its set-up panel: length
                              (endless, first-to-3, first-to-5, 3min, 5min), the
                              computer's level (easy, normal, hard), players (1 or 2)
@@ -93,6 +135,8 @@ public sealed class ProgramOptions
                 if (inline != null) throw new OptionException($"{name}: takes no value");
             }
 
+            int first = i;
+
             switch (name)
             {
                 case "--headless": NoValue(); o.Headless = true; break;
@@ -104,6 +148,7 @@ public sealed class ProgramOptions
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--uncapped": NoValue(); o.Uncapped = true; break;
                 case "--no-focus-pause": NoValue(); o.NoFocusPause = true; break;
+                case "--log" or "--verbose": NoValue(); o.Log = true; break;
                 case "--frames": o.Frames = WholeNumber(name, Value(), 1); break;
                 case "--scene": o.Scene = (int)WholeNumber(name, Value(), 0, int.MaxValue); break;
                 case "--seed":
@@ -146,10 +191,21 @@ public sealed class ProgramOptions
                     o.Match = setup;
                     break;
                 }
+                case "--record": o.RecordFile = NonEmpty(name, Value()); break;
                 default:
                     throw new OptionException(arg.StartsWith('-')
                         ? $"{name}: unknown option (see --help)"
                         : $"'{arg}': unexpected argument (options start with --, see --help)");
+            }
+            if (Array.IndexOf(PlayOptions, name) >= 0)
+            {
+                // Kept as one word, as a record's header holds it.
+                o.playArgs.RemoveAll(a => a == name || a.StartsWith(name + "=", StringComparison.Ordinal));
+                o.playArgs.Add(i > first ? name + "=" + args[i] : inline != null ? name + "=" + inline : name);
+            }
+            else
+            {
+                for (int k = first; k <= i; k++) o.otherArgs.Add(args[k]);
             }
         }
         if (o.Headless && o.Screenshot != null)

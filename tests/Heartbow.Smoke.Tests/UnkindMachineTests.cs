@@ -169,6 +169,8 @@ public class UnkindMachineTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         if (kind == "read-only") Assert.Contains("log file", r.Err);
         else Assert.Contains("heartbow.log could not be written", r.Out);
+        // The session's record is given up with one line on standard error, like the log file.
+        Assert.Single(Lines(r.Err), l => l.StartsWith("input record ", StringComparison.Ordinal) && l.Contains("last-session.input"));
     }
 
     [SmallDiskTheory(window: true)]
@@ -181,7 +183,8 @@ public class UnkindMachineTests : IDisposable
         Directory.CreateDirectory(data);
         string keys = Path.Combine(data, "keys.txt");
         File.WriteAllText(keys, "40 press F12\n");
-        var r = ProgramRunner.Run(["--frames", "90", "--size", "640x360", "--input", keys, "--data-dir", folder],
+        // --log: the whole log on standard output, as there may be no log file to read it from.
+        var r = ProgramRunner.Run(["--frames", "90", "--size", "640x360", "--log", "--input", keys, "--data-dir", folder],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display }, timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");

@@ -74,6 +74,12 @@ internal sealed class VirtualScreen : IDisposable
     public static VirtualScreen Open(int width, int height, params string[] serverArguments)
     {
         if (serverArguments.Length == 0 && AskedDisplay() is { Length: > 0 } asked) return new VirtualScreen(asked, null);
+        return OpenPrivate(width, height, serverArguments);
+    }
+
+    /// <summary>Always a server of the test's own (one it may kill), which needs Xvfb.</summary>
+    public static VirtualScreen OpenPrivate(int width, int height, params string[] serverArguments)
+    {
 
         var psi = new ProcessStartInfo(FindXvfb() ?? throw new InvalidOperationException("this test needs Xvfb"))
         {

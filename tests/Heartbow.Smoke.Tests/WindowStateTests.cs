@@ -36,6 +36,30 @@ public class WindowStateTests : IDisposable
     }
 
     [WindowFact]
+    public void A_display_lost_under_the_game_is_one_line_the_stats_and_exit_1_with_the_store_whole()
+    {
+        if (VirtualScreen.FindXvfb() == null) return; // needs a server of its own to kill
+        using var screen = VirtualScreen.OpenPrivate(1280, 720);
+        var x = new X11Windows(screen.Display);
+        string folder = Path.Combine(data, "lost");
+        using var run = ProgramRunner.Launch(["--data-dir", folder, "--stats", "--size", "640x360"], new Dictionary<string, string?> { ["DISPLAY"] = screen.Display });
+        WaitForWindow(x, run.Process);
+        string file = Path.Combine(folder, "store.json");
+        WaitFor(() => File.Exists(file), run.Process, "the first map's store write");
+        Thread.Sleep(300);
+        x.Dispose();
+        screen.Kill();
+        var r = run.Wait(timeoutSeconds: 30);
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Contains("the display was lost", Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains("stats: frames=", r.Out);
+        Assert.Contains("the display was lost", File.ReadAllText(Path.Combine(folder, "heartbow.log")));
+        using var store = JsonDocument.Parse(File.ReadAllBytes(file));
+        Assert.True(store.RootElement.TryGetProperty("LastMap", out _));
+    }
+
+    [WindowFact]
     public void The_screen_shows_the_games_picture_in_a_paced_window_and_an_unpaced_one()
     {
         using var screen = VirtualScreen.Open(1280, 720);

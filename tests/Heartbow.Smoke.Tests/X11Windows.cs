@@ -73,6 +73,22 @@ internal sealed class X11Windows : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) pixels from the top left of <paramref name="window"/>.</summary>
+    public void MovePointer(ulong window, int x, int y)
+    {
+        if (XGetGeometry(display, window, out _, out int wx, out int wy, out _, out _, out _, out _) == 0)
+            throw new InvalidOperationException("the window's place cannot be read");
+        XTestFakeMotionEvent(display, -1, wx + x, wy + y, 0);
+        XFlush(display);
+    }
+
+    /// <summary>Presses or releases the left mouse button where the pointer is.</summary>
+    public void LeftButton(bool down)
+    {
+        XTestFakeButtonEvent(display, 1, down, 0);
+        XFlush(display);
+    }
+
     /// <summary>
     /// What the screen shows of <paramref name="window"/> now, as 0xRRGGBB a pixel, row by row
     /// from the top: the picture the program put on screen, not one it saved.
@@ -131,6 +147,7 @@ internal sealed class X11Windows : IDisposable
     [DllImport(Lib)]
     private static extern int XGetGeometry(IntPtr display, ulong d, out ulong root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [DllImport(Lib)]
     private static extern int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, bool delete, ulong type,

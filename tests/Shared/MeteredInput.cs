@@ -7,7 +7,8 @@ namespace Heartbow.Tests.Shared;
 internal sealed class MeteredInput(IInputSource inner) : IInputSource
 {
     public long Bytes;
-    public long Ticks, MaxTicks, Polls;
+    public long Ticks, MaxTicks, Polls, SlowPolls;
+    private static readonly long HalfMs = Stopwatch.Frequency / 2000;
 
     public void Poll(InputState state, long frame)
     {
@@ -19,5 +20,6 @@ internal sealed class MeteredInput(IInputSource inner) : IInputSource
         Ticks += took;
         Polls++;
         if (took > MaxTicks) MaxTicks = took;
+        if (took > HalfMs) SlowPolls++;
     }
 }

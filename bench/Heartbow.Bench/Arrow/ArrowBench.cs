@@ -21,8 +21,9 @@ public static class ArrowBench
         const float dt = 1f / 60f;
 
         // One run to warm the code paths (first shots, first pooled effects), one to measure.
-        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out _, out double firstMapFrame, out _);
-        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out var between, out string result, out _, out var bot);
+        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out _, out double firstMapFrame, out _, out _);
+        Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out var between, out string result, out _, out var bot,
+            out string library);
 
         Console.WriteLine($"start-up: first map frame {firstMapFrame:F0} ms after the launch of this process; " +
                           $"the first (cold) run {coldGame / coldWall.TotalSeconds:F0}x real time, the second (warm) run below");
@@ -33,7 +34,9 @@ public static class ArrowBench
         Print("arrow flying", flight);
         Print("between shots", between);
         Console.WriteLine($"  the bot's work: {bot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, bot.Polls):F1} us a frame on average, " +
-                          $"{bot.MaxTicks * 1e3 / Stopwatch.Frequency:F3} ms in its dearest frame");
+                          $"{bot.MaxTicks * 1e3 / Stopwatch.Frequency:F3} ms in its dearest frame, {bot.SlowPolls} frames over 0.5 ms " +
+                          "(a busy machine may add a stray one)");
+        Console.WriteLine($"  {library}");
         Console.WriteLine($"  {result}");
     }
 
@@ -86,7 +89,7 @@ public static class ArrowBench
     }
 
     private static void Play(int map, int frames, float dt, out TimeSpan wall, out double gameSeconds, out Tally aim, out Tally flight,
-        out Tally between, out string result, out double firstMapFrameMs, out MeteredInput bot)
+        out Tally between, out string result, out double firstMapFrameMs, out MeteredInput bot, out string libraryLine)
     {
         firstMapFrameMs = 0;
         using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
@@ -98,7 +101,7 @@ public static class ArrowBench
         host.LoadScene(0);
         host.RunFrame(dt);
         host.LoadScene(map);
-        meter.Ticks = meter.MaxTicks = meter.Polls = 0;
+        meter.Ticks = meter.MaxTicks = meter.Polls = meter.SlowPolls = 0;
         aim = new Tally();
         flight = new Tally();
         between = new Tally();
@@ -156,5 +159,12 @@ public static class ArrowBench
         sw.Stop();
         wall = sw.Elapsed;
         gameSeconds = host.Time.Now - game0;
+        libraryLine = "physics library: no world";
+        if (PhysicsWorld.Find(host) is { } w)
+        {
+            var (slots, pairs) = w.PairTable;
+            libraryLine = $"physics library (the last scene's world): its narrow phase {w.LibraryNarrowMs * 1e3 / Math.Max(1, w.LibrarySteps):F1} us a step, " +
+                      $"which walks its whole table of possible pairs: {slots} slots for {pairs} pairs";
+        }
     }
 }

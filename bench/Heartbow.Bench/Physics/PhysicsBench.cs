@@ -38,6 +38,39 @@ public static class PhysicsBench
         Console.WriteLine($"physics step, {steps} measured steps of 0.02 s after 200 warm-up steps, single thread, 4 substeps");
         Console.WriteLine("bodies | engine us/step | library us/step | engine/library | bytes/step: engine's own, library's | contact hooks/step | awake");
         foreach (int n in new[] { 20, 200, 2000 }) Measure(n, steps);
+        FixedCost(steps);
+    }
+
+    /// <summary>
+    /// The library's step in a world of a few bodies far apart: what it costs whatever the scene,
+    /// most of it the narrow phase walking every slot of its table of possible pairs.
+    /// </summary>
+    private static void FixedCost(int steps)
+    {
+        const float dt = 0.02f;
+        using var host = new Host(new HostOptions { LogToConsole = false });
+        host.BuildList.Add(new SceneDefinition("fixed cost", sc =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var o = sc.CreateObject("body", new Vector3(i * 4f, 0, 0));
+                o.AddComponent<Body>(b => b.AffectedByGravity = false);
+                o.AddComponent<SphereCollider>();
+            }
+        }) { World = new WorldSettings { FixedStep = dt, Gravity = Vector3.Zero } });
+        host.LoadScene(0);
+        for (int i = 0; i < 200; i++) host.RunFrame(dt);
+        var world = PhysicsWorld.Of(host);
+        world.MeasureLibrary = true;
+        world.LibraryTicks = world.LibrarySteps = 0;
+        world.LibraryNarrowMs = 0;
+        for (int i = 0; i < steps; i++) host.RunFrame(dt);
+        world.MeasureLibrary = false;
+        double libraryUs = world.LibraryTicks * 1e6 / Stopwatch.Frequency / steps;
+        double narrowUs = world.LibraryNarrowMs * 1e3 / steps;
+        var (slots, pairs) = world.PairTable;
+        Console.WriteLine($"fixed cost, 8 bodies apart: library {libraryUs:F1} us/step, of it the narrow phase {narrowUs:F1} us " +
+                          $"({narrowUs / libraryUs:P0}), walking {slots} pair slots for {pairs} pairs");
     }
 
     private static void Measure(int count, int steps)

@@ -24,6 +24,7 @@ internal static class WindowBackend
         // The library's own end of drawing is never called (see FrameDrawer): its built-in
         // capture keys, which would write pictures into the working directory, stay off.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryMessages.Route(log);
         // Always run: minimised, the library would otherwise wait in its event poll for the window to come
         // back, deaf to the signals that ask the game to end (the loop takes them between frames).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -54,11 +55,23 @@ internal static class WindowBackend
             host.Services.Set<IWindowMode>(fullscreen);
             host.Drawer = drawer;
             host.InputSource = input;
-            if (session.Script != null) host.Input.AddSource(session.Script);
+            if (session.Script != null) host.Input.AddSource(session.Script, recorded: true);
             if (options.Fullscreen) fullscreen.Toggle();
             input.Sample();
 
             var stats = new RunStats { FrameTimes = new FrameTimeHistogram() };
+            DisplayLoss.Watch(() =>
+            {
+                const string Line = "the display was lost (the X server closed the connection); the game ends, its progress as last saved";
+                try { log(Line); host.Log.Flush(); }
+                catch (Exception) { }
+                Program.Say(Line);
+                if (options.Stats)
+                {
+                    stats.FirstMapFrameMs = session.FirstMapFrameMs;
+                    DebugLog.TryWrite(Console.Out, stats.Line(host.Time.Now));
+                }
+            });
             var clock = Stopwatch.StartNew();
             double frameStart = 0, delta = FrameSeconds;
             stats.Begin();

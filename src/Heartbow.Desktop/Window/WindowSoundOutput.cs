@@ -43,7 +43,7 @@ internal sealed unsafe class WindowSoundOutput : ISoundOutput, IDisposable
         // with the sound system's complaints: go silent straight away.
         if (SoundDeviceLikely())
         {
-            Raylib.InitAudioDevice();
+            LibraryMessages.CaptureErrors(Raylib.InitAudioDevice, log);
             Ready = Raylib.IsAudioDeviceReady();
         }
         if (!Ready) log("audio: no sound device could be opened; the game runs silent");

@@ -16,6 +16,12 @@ public sealed class DebugLog : IDisposable
     private bool consoleFailed;
 
     public bool ToConsole { get; set; } = true;
+
+    /// <summary>
+    /// When set, only the lines it accepts go to the console (a window run: what the player
+    /// needs to know); the file and <see cref="Lines"/> still get every line.
+    /// </summary>
+    public Func<string, bool>? ConsoleFilter { get; set; }
     public bool KeepLines { get; set; } = true;
     public IReadOnlyList<string> Lines => lines;
     public event Action<string>? LineWritten;
@@ -62,7 +68,7 @@ public sealed class DebugLog : IDisposable
     public void Write(string line)
     {
         if (KeepLines) lines.Add(line);
-        if (ToConsole && !consoleFailed)
+        if (ToConsole && !consoleFailed && (ConsoleFilter == null || ConsoleFilter(line)))
         {
             try { Console.WriteLine(line); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)

@@ -23,7 +23,14 @@ internal sealed class HookFailures
     private readonly List<Entry> pending = new();
     private double nextReport = double.NegativeInfinity;
 
-    public HookFailures(DebugLog log) => this.log = log;
+    private readonly Func<string> firstFault;
+
+    /// <param name="firstFault">Gives what the first line of a fault adds (where the run's record is), and nothing from the second on.</param>
+    public HookFailures(DebugLog log, Func<string>? firstFault = null)
+    {
+        this.log = log;
+        this.firstFault = firstFault ?? (() => "");
+    }
 
     public void Report(Component c, string hook, Exception e, double now)
     {
@@ -32,7 +39,7 @@ internal sealed class HookFailures
         {
             entry = new Entry { Line = $"{c.GetType().Name} on '{c.Owner?.Name}' failed in {hook}" };
             seen.Add(key, entry);
-            log.Write($"{entry.Line}: {e.GetType().Name}: {e.Message}");
+            log.Write($"{entry.Line}: {e.GetType().Name}: {e.Message}{firstFault()}");
             if (e.StackTrace != null) log.Write(e.StackTrace);
             return;
         }

@@ -13,8 +13,9 @@ public sealed class Host : IDisposable
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        Log = new DebugLog { ToConsole = Options.LogToConsole };
-        failures = new HookFailures(Log);
+        Log = new DebugLog { ToConsole = Options.LogToConsole, ConsoleFilter = Options.LogConsoleFilter };
+        StartedUtc = Options.Started ?? DateTime.UtcNow;
+        failures = new HookFailures(Log, FirstFault);
         if (Options.DataFolder != null)
         {
             Directory.CreateDirectory(Options.DataFolder);
@@ -34,6 +35,33 @@ public sealed class Host : IDisposable
     }
 
     public HostOptions Options { get; }
+
+    /// <summary>When the run began: the time its events are stamped from (a replay begins when its record did).</summary>
+    public DateTime StartedUtc { get; }
+
+    /// <summary>The run's wall time as the game lived it: its start plus the frame steps so far, the same in a replay as in the run it replays.</summary>
+    public DateTime SessionUtc => StartedUtc.AddTicks((long)(Time.UnscaledNowPrecise * TimeSpan.TicksPerSecond));
+
+    /// <summary>Writes the run's input as it comes; null records nothing.</summary>
+    public InputRecorder? Recorder
+    {
+        get => Input.Recorder;
+        set => Input.Recorder = value;
+    }
+
+    /// <summary>Said after the first fault of the run (where its input record is), so a report of the fault can bring the run along.</summary>
+    public string? FaultNote { get; set; }
+
+    private bool faulted;
+
+    /// <summary>The note for a fault line: <see cref="FaultNote"/> the first time, nothing after; the record so far is written out with it.</summary>
+    public string FirstFault()
+    {
+        if (faulted) return "";
+        faulted = true;
+        Recorder?.Flush();
+        return FaultNote == null ? "" : " (" + FaultNote + ")";
+    }
     public Clock Time { get; } = new();
     public InputState Input { get; } = new();
     public DebugLog Log { get; }
@@ -84,6 +112,7 @@ public sealed class Host : IDisposable
     public void RunFrame(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
+        Recorder?.BeginFrame(Time.FrameCount, unscaledDelta, Screen.Width, Screen.Height);
         Input.BeginFrame(InputSource, Time.FrameCount);
 
         if (pendingLoad >= 0)

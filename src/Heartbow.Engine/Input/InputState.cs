@@ -15,6 +15,10 @@ public sealed class InputState
     private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] releaseNextFrame = new bool[KeyCount];
     private readonly List<IInputSource> extraSources = new();
+    private readonly List<bool> extraRecorded = new();
+    private InputRecorder? recorder;
+    /// <summary>On while a recorded source is polled: only what comes from outside the game is recorded, never a bot's input, which a replay makes again.</summary>
+    private bool recording;
     private bool pointerReleaseNextFrame;
     private float axisH, axisV;
     private bool axisHSet, axisVSet;
@@ -40,8 +44,29 @@ public sealed class InputState
     public Vector2 SecondStick { get; private set; }
 
     /// <summary>Sources polled after the main one each frame (a bot, a scripted driver).</summary>
-    public void AddSource(IInputSource source) => extraSources.Add(source);
-    public void RemoveSource(IInputSource source) => extraSources.Remove(source);
+    public void AddSource(IInputSource source) => AddSource(source, recorded: false);
+
+    /// <summary>A source polled after the main one; a <paramref name="recorded"/> one (a script in a window run) goes into the input record with the main one.</summary>
+    public void AddSource(IInputSource source, bool recorded)
+    {
+        extraSources.Add(source);
+        extraRecorded.Add(recorded);
+    }
+
+    public void RemoveSource(IInputSource source)
+    {
+        int i = extraSources.IndexOf(source);
+        if (i < 0) return;
+        extraSources.RemoveAt(i);
+        extraRecorded.RemoveAt(i);
+    }
+
+    /// <summary>Where the main source's events (and those of recorded extra sources) are written; null records nothing.</summary>
+    public InputRecorder? Recorder
+    {
+        get => recorder;
+        set => recorder = value;
+    }
 
     public bool KeyHeld(Key key) => held[(int)key];
     public bool KeyPressed(Key key) => pressed[(int)key];
@@ -91,6 +116,7 @@ public sealed class InputState
 
     public void KeyDown(Key key)
     {
+        if (recording) recorder!.KeyDown(key);
         int i = (int)key;
         releaseNextFrame[i] = false;
         if (!held[i]) pressed[i] = true;
@@ -99,6 +125,7 @@ public sealed class InputState
 
     public void KeyUp(Key key)
     {
+        if (recording) recorder!.KeyUp(key);
         int i = (int)key;
         if (!held[i]) return;
         if (pressed[i]) { releaseNextFrame[i] = true; return; }
@@ -108,59 +135,83 @@ public sealed class InputState
 
     public void PointerDown(Vector2 position)
     {
+        if (recording) recorder!.PointerDown(position);
         PointerPosition = position;
         pointerReleaseNextFrame = false;
         if (!PointerHeld) PointerPressed = true;
         PointerHeld = true;
     }
 
-    public void PointerMove(Vector2 position) => PointerPosition = position;
+    public void PointerMove(Vector2 position)
+    {
+        if (recording) recorder!.PointerMove(position);
+        PointerPosition = position;
+    }
 
     public void PointerUp()
     {
+        if (recording) recorder!.PointerUp();
         if (!PointerHeld) return;
         if (PointerPressed) { pointerReleaseNextFrame = true; return; }
         PointerHeld = false;
         PointerReleased = true;
     }
 
-    public void AddScroll(float amount) => Scroll += amount;
+    public void AddScroll(float amount)
+    {
+        if (recording) recorder!.Scroll(amount);
+        Scroll += amount;
+    }
 
     /// <summary>Sets an axis for this frame (a stick or a script); arrows and WASD apply when none is set.</summary>
     public void SetAxis(string name, float value)
     {
         value = Math.Clamp(value, -1f, 1f);
+        if (recording && name is "Horizontal" or "Vertical") recorder!.Axis(name == "Horizontal", value);
         if (name == "Horizontal") { axisH = value; axisHSet = true; }
         else if (name == "Vertical") { axisV = value; axisVSet = true; }
     }
 
     public void ClearAxis(string name)
     {
+        if (recording && name is "Horizontal" or "Vertical") recorder!.AxisOff(name == "Horizontal");
         if (name == "Horizontal") axisHSet = false;
         else if (name == "Vertical") axisVSet = false;
     }
 
     public void SetFocused(bool focused)
     {
+        if (recording) recorder!.Focus(focused);
         if (!focused && Focused && !Minimised) LookedAway = true;
         Focused = focused;
     }
 
     public void SetMinimised(bool minimised)
     {
+        if (recording) recorder!.Minimised(minimised);
         if (minimised && Focused && !Minimised) LookedAway = true;
         Minimised = minimised;
     }
 
-    public void SetJumpPad(bool down) => jumpPad = down;
+
+    public void SetJumpPad(bool down)
+    {
+        if (recording) recorder!.JumpPad(down);
+        jumpPad = down;
+    }
 
     public void SetPadButton(PadButton button, bool down)
     {
+        if (recording) recorder!.PadButton(button, down);
         int i = (int)button;
         if (down && !padHeld[i]) padPressed[i] = true;
         padHeld[i] = down;
     }
-    public void SetSecondStick(Vector2 value) => SecondStick = value;
+    public void SetSecondStick(Vector2 value)
+    {
+        if (recording) recorder!.SecondStick(value);
+        SecondStick = value;
+    }
 
     internal void BeginFrame(IInputSource? source, long frame)
     {
@@ -185,8 +236,17 @@ public sealed class InputState
             PointerHeld = false;
             PointerReleased = true;
         }
-        source?.Poll(this, frame);
-        for (int i = 0; i < extraSources.Count; i++) extraSources[i].Poll(this, frame);
+        recording = recorder != null;
+        try
+        {
+            source?.Poll(this, frame);
+            for (int i = 0; i < extraSources.Count; i++)
+            {
+                recording = recorder != null && extraRecorded[i];
+                extraSources[i].Poll(this, frame);
+            }
+        }
+        finally { recording = false; }
     }
 
     internal void EndFrame() => Scroll = 0f;

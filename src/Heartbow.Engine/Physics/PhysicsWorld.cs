@@ -115,7 +115,13 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 
     /// <summary>Benchmarks: time and bytes spent inside the library's own step.</summary>
     internal bool MeasureLibrary;
-    internal long LibraryTicks, LibraryBytes;
+    internal long LibraryTicks, LibraryBytes, LibrarySteps;
+    // The library's own account of its narrow phase, which walks every slot of its table of
+    // possible pairs however few are in use (a fixed size it offers no way to set).
+    internal double LibraryNarrowMs;
+
+    /// <summary>Benchmarks: slots of the library's table of possible pairs, and the pairs in it.</summary>
+    internal (int Slots, int Pairs) PairTable => World.DynamicTree.HashSetInfo;
 
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
@@ -582,6 +588,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             World.Step(dt, false);
             LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            LibraryNarrowMs += World.DebugTimings[(int)World.Timings.NarrowPhase];
+            LibrarySteps++;
         }
         else World.Step(dt, false);
         WriteBackBodies();
@@ -601,12 +609,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             var rigid = a.Rigid;
             if (v == a.Version)
             {
-                if (a.Driven && a.DrivenMoving)
-                {
-                    rigid.Velocity = JVector.Zero;
-                    rigid.AngularVelocity = JVector.Zero;
-                    a.DrivenMoving = false;
-                }
+                Halt(a);
                 continue;
             }
             a.Version = v;
@@ -617,7 +620,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             var rot = PhysicsMath.J(node.Rotation);
             bool moved = pos != rigid.Position;
             bool turned = !a.TurnsFreely && rot != rigid.Orientation;
-            if (!moved && !turned) continue;
+            if (!moved && !turned)
+            {
+                Halt(a);
+                continue;
+            }
             if (a.Driven)
             {
                 // Scenery that moves step after step (cars, walkers' volumes) goes as a kinematic
@@ -716,6 +723,15 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             a.PrevOrientation = rigid.Orientation;
             a.PrevVelocity = PhysicsMath.V(rigid.Velocity);
         }
+    }
+
+    /// <summary>Stops a kinematic scenery body that its node no longer moves.</summary>
+    private static void Halt(Actor a)
+    {
+        if (!a.DrivenMoving) return;
+        a.Rigid.Velocity = JVector.Zero;
+        a.Rigid.AngularVelocity = JVector.Zero;
+        a.DrivenMoving = false;
     }
 
     private int[] writeDepth = new int[64];

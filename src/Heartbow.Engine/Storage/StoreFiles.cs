@@ -10,17 +10,8 @@ internal class StoreFiles
 
     public virtual bool Exists(string path) => File.Exists(path);
 
-    /// <summary>Reads at most <paramref name="limit"/> bytes; a longer file gives limit + 1 bytes, so the caller sees it is too long without reading it whole.</summary>
-    public virtual byte[] Read(string path, int limit)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var ms = new MemoryStream();
-        var buffer = new byte[81920];
-        int n;
-        while (ms.Length <= limit && (n = fs.Read(buffer, 0, (int)Math.Min(buffer.Length, limit + 1 - ms.Length))) > 0)
-            ms.Write(buffer, 0, n);
-        return ms.ToArray();
-    }
+    public virtual Stream OpenRead(string path) =>
+        new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
 
     public virtual Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 

@@ -85,6 +85,8 @@ public sealed partial class AutoArcher : IInputSource
 
     public void Poll(InputState input, long frame)
     {
+        frameNow = frame;
+        work = 0;
         if (tapRelease)
         {
             // A tap is a press in one frame and the release over the same spot in the next.
@@ -164,6 +166,7 @@ public sealed partial class AutoArcher : IInputSource
         // A new level's aim starts level, along the way the ride sets off.
         lastAim = AutoArcherMath.Direction(shooter.arrowAngle.X, shooter.arrowAngle.Y);
         releasedAt = -10f;
+        holdChoice = freeChoice = review = default;
         target = -1;
         aimFrames = 0;
         down = false;

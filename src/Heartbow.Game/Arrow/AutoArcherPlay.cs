@@ -82,10 +82,22 @@ public sealed partial class AutoArcher
             // The aim turns only while the finger is down, and turning is what takes time, so
             // press as soon as there is anyone to turn to: the angel slows down meanwhile,
             // which only gives more time.
-            if (chooseCooldown-- > 0) return;
+            bool touch = shooter!.controlType == ArrowShooter.ControlType.touch;
+            bool choosing = holdChoice.Running || freeChoice.Running;
+            if (!choosing || Math.Max(holdChoice.Frame, freeChoice.Frame) != frameNow - 1)
+            {
+                if (chooseCooldown-- > 0) return;
+                StartChoice(ref holdChoice, holding: true);
+                if (!touch) StartChoice(ref freeChoice, holding: false);
+            }
+            // On a crowded map the choice takes a few frames; the finger stays up meanwhile.
+            if (!AdvanceChoice(ref holdChoice) || (!touch && !AdvanceChoice(ref freeChoice))) return;
             chooseCooldown = 5;
-            target = ChooseTarget(holding: true, out targetScore, out var reach);
-            if (shooter!.controlType == ArrowShooter.ControlType.touch)
+            review = default;
+            target = holdChoice.Best;
+            targetScore = holdChoice.BestScore;
+            var reach = holdChoice.BestReach;
+            if (touch)
             {
                 // This scheme points at once: nothing to turn beforehand.
                 if (target < 0 || reach.Lead > 0.15f) { target = -1; return; }
@@ -94,7 +106,9 @@ public sealed partial class AutoArcher
             {
                 // Ride on at full speed while the best person is still far off and the turn
                 // there is short; press in time for the turn.
-                int free = ChooseTarget(holding: false, out float freeScore, out var ride);
+                int free = freeChoice.Best;
+                float freeScore = freeChoice.BestScore;
+                var ride = freeChoice.BestReach;
                 bool slows = SlowsWhileAiming;
                 if (slows && free >= 0 && ride.Wait > ride.Need + RideMargin) { target = -1; return; }
                 if (target < 0) { target = free; targetScore = freeScore; }
@@ -106,18 +120,40 @@ public sealed partial class AutoArcher
         else
         {
             if (target >= 0 && !Evaluate(target, holding: true, out _) && !Evaluate(target, holding: false, out _)) target = -1;
-            if (--reviewCountdown <= 0 || target < 0)
+            if (!review.Running && (--reviewCountdown <= 0 || target < 0))
             {
                 // Now and then, look again: the ride may have brought a better line into view.
                 reviewCountdown = 15;
-                int better = ChooseTarget(holding: true, out float score, out _);
-                if (better < 0 && target < 0) better = ChooseTarget(holding: false, out score, out _);
-                if (better >= 0 && (target < 0 || (better != target && score > targetScore + 0.75f)))
+                StartChoice(ref review, holding: true);
+            }
+            if (review.Running)
+            {
+                bool done = AdvanceChoice(ref review);
+                if (done && review.Best < 0 && target < 0 && review.Holding)
                 {
-                    target = better;
-                    targetScore = score;
+                    StartChoice(ref review, holding: false);
+                    done = AdvanceChoice(ref review);
                 }
-                else if (better == target) targetScore = score;
+                if (!done)
+                {
+                    // Still looking, with nobody to turn to meanwhile: the finger keeps still.
+                    if (target < 0)
+                    {
+                        Hold(input, pointer);
+                        return;
+                    }
+                }
+                else
+                {
+                    int better = review.Best;
+                    float score = review.BestScore;
+                    if (better >= 0 && (target < 0 || (better != target && score > targetScore + 0.75f)))
+                    {
+                        target = better;
+                        targetScore = score;
+                    }
+                    else if (better == target) targetScore = score;
+                }
             }
             if (target < 0)
             {
@@ -218,6 +254,7 @@ public sealed partial class AutoArcher
     /// <summary>The shot at person <paramref name="i"/> that leaves <paramref name="tau"/> seconds from now.</summary>
     private bool SolveAt(int i, float tau, bool holding, out Reach reach)
     {
+        Spend(1);
         var s = shooter!;
         reach = default;
         var ride = holding ? AimingVelocity : rigVelocity;
@@ -287,6 +324,7 @@ public sealed partial class AutoArcher
     /// </summary>
     private bool TouchPoint(Vector3 direction, out Vector2 at)
     {
+        Spend(8);
         var s = shooter!;
         at = default;
         var cam = Camera.FindMain(host.Scene);
@@ -303,56 +341,105 @@ public sealed partial class AutoArcher
     /// The sad person whose shot pays best: people one arrow passes through count most, then
     /// how soon the shot can go. -1 when nobody can be reached.
     /// </summary>
-    private int ChooseTarget(bool holding, out float bestScore, out Reach bestReach)
+    // ---- choosing, a few people a frame ----
+
+    // Work a choice may take in one frame, in the units of Spend: about a fifth of a millisecond.
+    internal const int FrameBudget = 450;
+
+    private int work;       // spent this frame
+
+    /// <summary>Work of the last poll (see <see cref="Spend"/>) and whether a choice goes on into the next frame: for tests.</summary>
+    internal int WorkLastPoll => work;
+    internal bool Choosing => holdChoice.Running || freeChoice.Running || review.Running;
+    private long frameNow;  // the frame being polled
+
+    /// <summary>A look over everyone for the best shot, carried on from frame to frame until it has seen them all.</summary>
+    private struct Choice
     {
-        int best = -1;
-        bestScore = float.MinValue;
-        bestReach = default;
-        float speed = ShotSpeed, g = Fall, delay = Delay;
-        for (int i = 0; i < peopleCount; i++)
+        public bool Running, Holding;
+        public int Next, Best;
+        public float BestScore;
+        public Reach BestReach;
+        public long Frame; // the last frame it went on in
+    }
+
+    private Choice holdChoice, freeChoice, review;
+
+    private void Spend(int units) => work += units;
+
+    private static void StartChoice(ref Choice c, bool holding) =>
+        c = new Choice { Running = true, Holding = holding, Best = -1, BestScore = float.MinValue };
+
+    /// <summary>Looks at the next people until this frame's work is spent (one at least); true once everyone has been seen.</summary>
+    private bool AdvanceChoice(ref Choice c)
+    {
+        if (!c.Running) return true;
+        c.Frame = frameNow;
+        bool first = true;
+        while (c.Next < peopleCount)
         {
-            if (!Evaluate(i, holding, out var reach)) continue;
-            float soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
-            // Checked only for those who could still beat the best: the costly part.
-            if (4f * 2.5f + UrgencyWeight - soon <= bestScore) continue;
-            var v0 = reach.Direction * speed;
-            float later = holding ? reach.Lead : reach.Wait;
-            float blocked = BlockTime(reach.Origin, v0 + LiftVector, g, reach.Flight + 1f);
-            if (blocked < reach.Flight - 0.03f)
-            {
-                // Something stands in the way of the body's middle: a shot at the head may drop
-                // in over it, or one at the legs pass under it.
-                if (!AimAround(i, holding, ref reach, out blocked)) continue;
-                v0 = reach.Direction * speed;
-                soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
-                later = holding ? reach.Lead : reach.Wait;
-            }
-            // The rest only adds up to a score; someone who cannot beat the best even so is left be.
-            if (4f * 2.5f - soon - reach.Flight + UrgencyWeight <= bestScore) continue;
-            int hits = 1;
-            float passTime = MathF.Min(blocked, MaxFlight);
-            for (int j = 0; j < peopleCount; j++)
-            {
-                if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive || Claimed(j)) continue;
-                var at = lastSeen[j] + walkVelocity[j] * (later + delay);
-                float squat = Squat(j), near = 0.7f * Radius(j);
-                if (AutoArcherMath.PassAtLeast(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], passTime, squat) >= near) continue;
-                float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], passTime, squat, out _);
-                if (pass < near) hits++;
-            }
-            if (MathF.Min(hits, 4) * 2.5f - soon - reach.Flight + UrgencyWeight <= bestScore) continue;
-            // Those about to pass out of reach go first: the ones further on can wait their turn.
-            float left = Window(i, soon, holding);
-            float urgency = UrgencyWeight * Math.Clamp(1f - (left - ShotBusy) / UrgencyHorizon, 0f, 1f);
-            float score = MathF.Min(hits, 4) * 2.5f - soon - 1f * reach.Flight + urgency;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = i;
-                bestReach = reach;
-            }
+            if (!first && work >= FrameBudget) return false;
+            first = false;
+            Consider(c.Next, c.Holding, ref c.Best, ref c.BestScore, ref c.BestReach);
+            c.Next++;
         }
-        return best;
+        c.Running = false;
+        // Someone picked a few frames ago may have been cheered up since.
+        if (c.Best >= 0 && (people[c.Best]!.happy || !people[c.Best]!.Owner.IsAlive || Claimed(c.Best)))
+        {
+            c.Best = -1;
+            c.BestScore = float.MinValue;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Person <paramref name="i"/>'s shot, if it pays better than the best so far: people one
+    /// arrow passes through count most, then how soon the shot can go.
+    /// </summary>
+    private void Consider(int i, bool holding, ref int best, ref float bestScore, ref Reach bestReach)
+    {
+        float speed = ShotSpeed, g = Fall, delay = Delay;
+        if (!Evaluate(i, holding, out var reach)) return;
+        float soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
+        // Checked only for those who could still beat the best: the costly part.
+        if (4f * 2.5f + UrgencyWeight - soon <= bestScore) return;
+        var v0 = reach.Direction * speed;
+        float later = holding ? reach.Lead : reach.Wait;
+        float blocked = BlockTime(reach.Origin, v0 + LiftVector, g, reach.Flight + 1f);
+        if (blocked < reach.Flight - 0.03f)
+        {
+            // Something stands in the way of the body's middle: a shot at the head may drop
+            // in over it, or one at the legs pass under it.
+            if (!AimAround(i, holding, ref reach, out blocked)) return;
+            v0 = reach.Direction * speed;
+            soon = holding ? reach.Lead : MathF.Max(reach.Wait, reach.Need);
+            later = holding ? reach.Lead : reach.Wait;
+        }
+        // The rest only adds up to a score; someone who cannot beat the best even so is left be.
+        if (4f * 2.5f - soon - reach.Flight + UrgencyWeight <= bestScore) return;
+        int hits = 1;
+        float passTime = MathF.Min(blocked, MaxFlight);
+        for (int j = 0; j < peopleCount; j++)
+        {
+            if (j == i || people[j]!.happy || !people[j]!.Owner.IsAlive || Claimed(j)) continue;
+            var at = lastSeen[j] + walkVelocity[j] * (later + delay);
+            float squat = Squat(j), near = 0.7f * Radius(j);
+            if (AutoArcherMath.PassAtLeast(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], passTime, squat) >= near) continue;
+            float pass = AutoArcherMath.ClosestPass(reach.Origin, v0 + LiftVector, g, at, walkVelocity[j], passTime, squat, out _);
+            if (pass < near) hits++;
+        }
+        if (MathF.Min(hits, 4) * 2.5f - soon - reach.Flight + UrgencyWeight <= bestScore) return;
+        // Those about to pass out of reach go first: the ones further on can wait their turn.
+        float left = Window(i, soon, holding);
+        float urgency = UrgencyWeight * Math.Clamp(1f - (left - ShotBusy) / UrgencyHorizon, 0f, 1f);
+        float score = MathF.Min(hits, 4) * 2.5f - soon - 1f * reach.Flight + urgency;
+        if (score > bestScore)
+        {
+            bestScore = score;
+            best = i;
+            bestReach = reach;
+        }
     }
 
     // Heights on a person's body to aim at, in halves of their height from the middle.
@@ -411,6 +498,7 @@ public sealed partial class AutoArcher
         {
             int last = Math.Min(steps, first + ClearSpan);
             // Most of a flight is open air: a stretch whose box no scenery reaches needs no rays.
+            Spend(1);
             if (ClearOfScenery(world, origin, velocity, g, from, first, last, mask))
             {
                 from = AutoArcherMath.PathPoint(origin, velocity, g, StepTime(last));
@@ -424,6 +512,7 @@ public sealed partial class AutoArcher
                 float len = seg.Length();
                 if (len > 1e-5f)
                 {
+                    Spend(2);
                     // The arrow's head is round: what it would graze from below counts too.
                     if (world.Raycast(from, seg, out var hit, len, mask, hitTriggers: true) && !IsOwn(hit.Object))
                         return t - FlightStep + FlightStep * (hit.Distance / len);

@@ -28,6 +28,9 @@ public sealed class LookAwayPause : Component
 
     protected override void OnFrame()
     {
-        if (active && Input.LookedAway && pause != null && (inPlay == null || inPlay())) pause();
+        var input = Input;
+        if (!active || !input.LookedAway || pause == null || (inPlay != null && !inPlay())) return;
+        pause();
+        Log.Write(input.Minimised ? "Paused: the window was minimised" : "Paused: the window lost the focus");
     }
 }

@@ -32,6 +32,28 @@ public class HookFailureTests
     }
 
     [Fact]
+    public void The_first_fault_of_the_run_says_where_its_record_is_and_puts_the_record_on_disk()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "hb-fault-" + Guid.NewGuid().ToString("N") + ".input");
+        try
+        {
+            var host = TestHost.Create(s => s.CreateObject("b").AddComponent<Broken>(b => b.InLate = true));
+            var recorder = new InputRecorder(_ => { });
+            Assert.True(recorder.AddFile(path));
+            recorder.Comment("before the fault");
+            host.Recorder = recorder;
+            host.FaultNote = "the input is kept in " + path;
+            host.Run(3, 1f / 60f);
+
+            Assert.EndsWith($"frame 1 (the input is kept in {path})", Failures(host, "Frame")[0]);
+            Assert.Equal("Broken on 'b' failed in LateFrame: ArgumentException: late", Failures(host, "LateFrame")[0]); // the first only
+            Assert.Contains("before the fault", File.ReadAllText(path)); // written out at the fault, not at the next flush
+            recorder.Dispose();
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void The_first_failure_comes_with_its_stack_and_repeats_as_a_count_once_a_second()
     {
         var host = TestHost.Create(s => s.CreateObject("b").AddComponent<Broken>(b => b.InLate = true));

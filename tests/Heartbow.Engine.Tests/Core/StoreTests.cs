@@ -52,7 +52,7 @@ public sealed class StoreTests : IDisposable
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("text")]
-    public void A_key_read_as_another_type_gives_the_default(string storedAs)
+    public void A_key_read_as_another_type_gives_the_default_and_goes(string storedAs)
     {
         var s = Open();
         switch (storedAs)
@@ -61,9 +61,45 @@ public sealed class StoreTests : IDisposable
             case "float": s.SetFloat("k", 5f); break;
             default: s.SetText("k", "5"); break;
         }
-        Assert.Equal(storedAs == "int" ? 5 : -1, s.GetInt("k", -1));
-        Assert.Equal(storedAs == "float" ? 5f : -1f, s.GetFloat("k", -1f));
-        Assert.Equal(storedAs == "text" ? "5" : "none", s.GetText("k", "none"));
+        // Read first as stored, then as another kind: that read gives its default and drops the key.
+        if (storedAs == "int") Assert.Equal(5, s.GetInt("k", -1));
+        if (storedAs == "float") Assert.Equal(5f, s.GetFloat("k", -1f));
+        if (storedAs == "text") Assert.Equal("5", s.GetText("k", "none"));
+        if (storedAs == "text") Assert.Equal(-1, s.GetInt("k", -1));
+        else Assert.Equal("none", s.GetText("k", "none"));
+        Assert.False(s.HasKey("k"));
+        Assert.Equal(-1, s.GetInt("k", -1));
+        Assert.Equal(-1f, s.GetFloat("k", -1f));
+        Assert.Contains("entry 'k' holds", Assert.Single(log.Lines));
+    }
+
+    // A value of a sound shape but a kind the game never stores under its key: read as the
+    // default and saved over, the player's progress would go without a word.
+    [Theory]
+    [InlineData("MAPS", "{\"int\": 5}", "holds an int where the game reads a text")]
+    [InlineData("LastMap", "{\"text\": \"4\"}", "holds a text where the game reads an int")]
+    [InlineData("GiftLevel", "{\"float\": 2}", "holds a float where the game reads an int")]
+    public void An_entry_of_the_wrong_kind_is_damage_dropped_with_a_line_and_the_file_kept_aside(string key, string entry, string reason)
+    {
+        string content = "{" + FiveGoodKeys + $", \"{key}\": {entry}, \"GiftPercent\": {{\"float\": 0.5}}}}";
+        File.WriteAllText(StorePath, content);
+        var s = Open();
+        Assert.Empty(log.Lines); // the kind is only known when the game reads the key
+
+        if (key == "MAPS") Assert.Equal("fallback", s.GetText(key, "fallback"));
+        else Assert.Equal(-1, s.GetInt(key, -1));
+        string line = Assert.Single(log.Lines);
+        Assert.Contains($"'{key}' {reason}", line);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
+        Assert.Equal(0.5f, s.GetFloat("GiftPercent"));
+
+        // Rewritten without it: the next start neither sees it nor says anything.
+        var log2 = new DebugLog { ToConsole = false };
+        var again = Open(log2);
+        Assert.False(again.HasKey(key));
+        Assert.Equal("110000000000000000000", again.GetText("ITENS"));
+        Assert.Empty(log2.Lines);
+        Assert.Single(Aside());
     }
 
     [Theory]
@@ -176,6 +212,27 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_more_keys_than_the_store_holds_is_set_aside_whole_at_little_cost()
+    {
+        // Half a million tiny entries, several MB: more than a file the store writes could ever hold.
+        var sb = new StringBuilder("{");
+        for (int i = 0; i < 500_000; i++) sb.Append(i == 0 ? "" : ",").Append("\"k").Append(i).Append("\":{\"int\":1}");
+        File.WriteAllText(StorePath, sb.Append('}').ToString());
+        long size = new FileInfo(StorePath).Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var s = Open();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, s.Count);
+        // Whichever shows first: the count of keys, or the least the entries so far would take.
+        Assert.Matches($"unreadable \\((it holds more than {KeyValueStore.MaxKeys} keys|its entries come to more than {KeyValueStore.MaxFileBytes} bytes)\\); kept as", Assert.Single(log.Lines));
+        Assert.Equal(size, new FileInfo(Assert.Single(Aside())).Length);
+        // Given up at the key count: what it cost follows the store's own limit, not the file's size.
+        Assert.True(allocated < size, $"{allocated} bytes allocated to give up a file of {size}");
+    }
+
+    [Fact]
     public void An_oversized_text_in_the_file_is_dropped_alone()
     {
         File.WriteAllText(StorePath, "{" + FiveGoodKeys + $", \"Huge\": {{\"text\": \"{new string('a', KeyValueStore.MaxTextLength + 1)}\"}}}}");
@@ -196,11 +253,11 @@ public sealed class StoreTests : IDisposable
             if (Failing && at == step) throw new IOException("No space left on device");
         }
 
-        public override byte[] Read(string path, int limit)
+        public override Stream OpenRead(string path)
         {
             Reads++;
             if (Reads <= ReadFailures) throw new IOException("The process cannot access the file because it is being used by another process");
-            return base.Read(path, limit);
+            return base.OpenRead(path);
         }
 
         public override Stream Create(string path)

@@ -283,8 +283,10 @@ public class TriggerTests
     // A trigger of the scenery that a script moves on every step is carried by the library at a
     // velocity: it must still be where its node is after each step, stop dead when the script
     // stops, jump when the script jumps, and push nothing on its way.
-    [Fact]
-    public void Scenery_moved_every_step_keeps_to_its_node_and_pushes_nothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Scenery_moved_every_step_keeps_to_its_node_and_pushes_nothing(bool turning)
     {
         using var f = new PhysicsFixture();
         f.Ground();
@@ -297,7 +299,7 @@ public class TriggerTests
         f.RunSeconds(2f);
         var resting = crate.Transform.Position;
         var mover = car.AddComponent<NodeMover>(m => m.Velocity = new Vector3(4, 0, 0));
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turning ? 0.01f : 0f);
 
         void AssertOnNode()
         {
@@ -306,7 +308,7 @@ public class TriggerTests
         }
         for (int i = 0; i < 150; i++)
         {
-            car.Transform.Rotation *= turn;
+            if (turning) car.Transform.Rotation *= turn;
             f.Run(1);
             if (i % 10 == 0) AssertOnNode();
         }
@@ -320,6 +322,18 @@ public class TriggerTests
         Assert.Equal(stopped, car.Transform.Position);
         AssertOnNode();
 
+        // Moving again, then only set to where it already is (as an animation holding a pose does).
+        mover.Enabled = true;
+        f.Run(3);
+        mover.Enabled = false;
+        var holder = car.AddComponent<PoseHolder>();
+        for (int i = 0; i < 6; i++)
+        {
+            f.Run(1);
+            AssertOnNode();
+        }
+        holder.Enabled = false;
+
         mover.Enabled = true;
         f.Run(3);
         car.Transform.Position = new Vector3(0, 1, 0) - mover.Velocity * PhysicsFixture.Step;
@@ -327,6 +341,12 @@ public class TriggerTests
         AssertOnNode();
         Assert.Equal(2, log.Entered);
     }
+}
+
+/// <summary>Writes its node's position back unchanged every step.</summary>
+internal sealed class PoseHolder : Component
+{
+    protected internal override void OnPhysicsStep() => Transform.Position = Transform.Position;
 }
 
 internal sealed class ToleranceComparer : IEqualityComparer<Vector3>

@@ -153,6 +153,26 @@ public class AutoplayMapTests
         Assert.True(run.Bot.Taps >= 1, run.Summary(map));
     }
 
+    // The choice of whom to shoot next is spread over frames on crowded maps, so that no frame
+    // of the ride carries the whole of it; without that a frame there takes several times this.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(20)]
+    public void Bot_spreads_its_choice_over_frames_on_a_crowded_map(int map)
+    {
+        using var run = new Run(map);
+        int most = 0, carried = 0;
+        bool done = run.Until(h =>
+        {
+            most = Math.Max(most, run.Bot.WorkLastPoll);
+            if (run.Bot.Choosing) carried++;
+            return LogHas(h, "<MENU> CompletedMap: " + map + " ");
+        });
+        Assert.True(done && run.Host.Log.Contains("<MENU> CompletedMap: " + map + " stars: 9"), run.Summary(map));
+        Assert.True(carried > 0, "no choice went on into a second frame");
+        Assert.True(most <= 2 * AutoArcher.FrameBudget, $"a frame's work was {most}");
+    }
+
     [Fact]
     public void Installing_twice_gives_one_bot()
     {

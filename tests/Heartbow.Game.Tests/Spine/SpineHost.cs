@@ -11,9 +11,9 @@ internal sealed class SpineHost : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public SpineHost(string? script = null, bool dev = false, int startScene = -1, Action<Host>? beforeStart = null)
+    public SpineHost(string? script = null, bool dev = false, int startScene = -1, Action<Host>? beforeStart = null, string? dataFolder = null)
     {
-        Host = new Host(new HostOptions { LogToConsole = false, DevKeys = dev, StartScene = startScene });
+        Host = new Host(new HostOptions { LogToConsole = false, DevKeys = dev, StartScene = startScene, DataFolder = dataFolder });
         GameBuild.Install(Host);
         if (script != null) Host.InputSource = ScriptedInput.Parse(script);
         beforeStart?.Invoke(Host);

@@ -30,6 +30,9 @@ public sealed class GameProgress
         return progress;
     }
 
+    /// <summary>Why progress is not being kept (a read-only or full data folder), in a player's words; null while it is.</summary>
+    public string? SaveProblem => store.SaveProblem;
+
     /// <summary>Build index of the map scene started last; 1 when none was.</summary>
     public int LastMap
     {

@@ -28,11 +28,14 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private string? failure;
     private bool failureReported;
     private long written;
+    private readonly Func<DateTime> clock;
 
-    public JsonLinesAnalytics(string? filePath, DebugLog log)
+    /// <param name="clock">The time an event is stamped with; by default the wall clock. A host's session time makes a replay stamp its events as the run it replays did.</param>
+    public JsonLinesAnalytics(string? filePath, DebugLog log, Func<DateTime>? clock = null)
     {
         FilePath = filePath;
         this.log = log;
+        this.clock = clock ?? (() => DateTime.UtcNow);
         if (filePath == null) return;
         writer = Task.Run(WriteLoop);
         // Nothing else tells a service that the program is ending: give the last events their chance.
@@ -40,8 +43,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     }
 
     /// <summary>Creates the service for a data folder (null: no file).</summary>
-    public static JsonLinesAnalytics ForDataFolder(string? dataFolder, DebugLog log) =>
-        new(dataFolder == null ? null : Path.Combine(dataFolder, FileName), log);
+    public static JsonLinesAnalytics ForDataFolder(string? dataFolder, DebugLog log, Func<DateTime>? clock = null) =>
+        new(dataFolder == null ? null : Path.Combine(dataFolder, FileName), log, clock);
 
     public string? FilePath { get; }
 
@@ -60,7 +63,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         foreach (var kv in parameters) copy[i++] = kv;
         Interlocked.Increment(ref pending);
         // Refused only once the service has been disposed: the event is dropped like any unwritable one.
-        if (!queue.Writer.TryWrite(new Pending(DateTime.UtcNow, eventName, copy))) Interlocked.Decrement(ref pending);
+        if (!queue.Writer.TryWrite(new Pending(clock(), eventName, copy))) Interlocked.Decrement(ref pending);
     }
 
     public void ReportProblems()

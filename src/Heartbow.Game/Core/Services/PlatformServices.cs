@@ -22,7 +22,7 @@ public static class PlatformServices
     {
         var s = host.Services.Get<IAnalyticsService>();
         if (s != null) return s;
-        var made = JsonLinesAnalytics.ForDataFolder(host.DataFolder, host.Log);
+        var made = JsonLinesAnalytics.ForDataFolder(host.DataFolder, host.Log, () => host.SessionUtc);
         host.Services.Set<IAnalyticsService>(made);
         return made;
     }
