@@ -8,8 +8,8 @@ namespace Heartbow.Game.Tests.Menus;
 public class StoredProgressTests
 {
     // Each odd value beside the player's real progress: the progress is used, the odd one read
-    // as absent. A value the store cannot hold is dropped (the file kept aside); one of another
-    // type than the game reads is a sound entry and gives the reader its default.
+    // as absent. A value the store cannot hold is dropped as the file is read (the file kept
+    // aside); one of another type than the game reads goes the same way when the game reads it.
     [Theory]
     [InlineData("GiftPercent", "{\"float\": -1e39}", true)]
     [InlineData("GiftPercent", "{\"text\": \"half\"}", false)]
@@ -37,6 +37,7 @@ public class StoredProgressTests
             Assert.Contains("<< LOAD MAPS >> String: 975100000000000000000", h.Log);
             Assert.Equal(dropped, !h.Host.Store.HasKey(key));
             Assert.Equal(0f, h.Host.Store.GetFloat(StoreKeys.GiftPercent));
+            if (key == StoreKeys.GiftPercent) Assert.False(h.Host.Store.HasKey(key));
 
             h.Host.Store.SetFloat(StoreKeys.GiftPercent, 0.4f); // later saves work
         }
@@ -44,6 +45,6 @@ public class StoredProgressTests
         using var again = new MenuHost(dataFolder: folder.Path);
         Assert.Equal(0.4f, again.Host.Store.GetFloat(StoreKeys.GiftPercent));
         Assert.Equal("975100000000000000000", again.Host.Store.GetText(StoreKeys.Maps));
-        Assert.Equal(dropped ? 1 : 0, Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".damaged-*").Length);
+        Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".damaged-*"));
     }
 }
