@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Borrow();
         ProgramOptions options;
         try { options = ProgramOptions.Parse(args); }
         catch (OptionException e)
@@ -126,7 +127,10 @@ public static class Program
     }
 
     /// <summary>One line on standard error, which may itself be closed or full.</summary>
-    internal static void Say(string line) => DebugLog.TryWrite(Console.Error, line);
+    internal static void Say(string line)
+    {
+        if (!WindowsConsole.Tell(line)) DebugLog.TryWrite(Console.Error, line);
+    }
 
     // Kept out of line so that a headless run never loads the window library's assembly.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -25,6 +25,22 @@ public class MatchRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "store.json")) && File.ReadAllText(Path.Combine(data, "store.json")).Contains("LastMap"));
     }
 
+    [Fact]
+    public void A_first_to_3_match_from_the_command_line_ends_with_one_full_time_line()
+    {
+        Directory.CreateDirectory(data);
+        string script = Path.Combine(data, "goals.txt");
+        // Each after the count that follows the goal before it (3.5 s of restart, 3 s of count).
+        File.WriteAllText(script, "220 press F5\n222 release F5\n640 press F5\n642 release F5\n1060 press F5\n1062 release F5\n");
+        var r = ProgramRunner.Run(["--headless", "--scene", "22", "--dev", "--match", "first-to-3,normal,1", "--frames", "1300", "--input", script, "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, r.Err);
+        var log = File.ReadAllLines(Path.Combine(data, "heartbow.log"));
+        var end = Assert.Single(log, l => l.StartsWith("<MATCH> ", StringComparison.Ordinal));
+        Assert.Matches("^<MATCH> Full time: P1 3 - [0-2] P2$", end);
+        // Nothing restarts after the winning goal.
+        Assert.StartsWith("<CTR> GOAL!  side: 1", Array.FindLast(log, l => l.StartsWith("<CTR> ", StringComparison.Ordinal) || l.StartsWith("RESET", StringComparison.Ordinal)));
+    }
+
     // The order in which the physics library keeps its contacts changes from process to process, not
     // between two matches in one, so only two runs of the program can show the seed failing to repeat.
     [Fact]

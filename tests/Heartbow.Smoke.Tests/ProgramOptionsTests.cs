@@ -16,6 +16,14 @@ public class ProgramOptionsTests
         Assert.Equal(-7, o.Seed);
     }
 
+    [Fact]
+    public void The_match_option_sets_the_football_match_up_and_without_it_there_is_none()
+    {
+        Assert.Null(ProgramOptions.Parse(["--scene", "22"]).Match);
+        var o = ProgramOptions.Parse(["--match=first-to-3,easy,2"]);
+        Assert.Equal(new Heartbow.Game.Football.MatchSetup(Heartbow.Game.Football.MatchLength.FirstTo3, Heartbow.Game.Football.CpuLevel.Easy, 2), o.Match);
+    }
+
     [Theory]
     [InlineData("--frames", "--frames", "0")]
     [InlineData("--frames", "--frames", "ten")]
@@ -30,6 +38,9 @@ public class ProgramOptionsTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("stray", "stray")]
     [InlineData("--screenshot", "--headless", "--screenshot", "a.png")]
+    [InlineData("--match", "--match", "first-to-4,easy,1")]
+    [InlineData("--match", "--match=3min,easy")]
+    [InlineData("--match", "--match", "endless,normal,3")]
     public void A_bad_option_is_named_in_the_message(string named, params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => ProgramOptions.Parse(args));

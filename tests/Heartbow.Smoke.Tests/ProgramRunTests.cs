@@ -86,6 +86,7 @@ public class ProgramRunTests : IDisposable
     [InlineData("--frames", "--headless", "--frames", "x")]
     [InlineData("--nope", "--nope")]
     [InlineData("--scene", "--headless", "--scene", "9999")]
+    [InlineData("--match", "--headless", "--match", "10min,easy,1")]
     public void A_bad_command_line_exits_with_2_and_one_line_naming_the_option(string named, params string[] args)
     {
         var r = ProgramRunner.Run([.. args, "--data-dir", data]);

@@ -56,6 +56,7 @@ public sealed class Playtester
         Directory.CreateDirectory(work);
         Process? xvfb = null, game = null;
         var results = new List<TryResult>();
+        Scheme played = o.Scheme;
         try
         {
             string display = o.Display ?? "";
@@ -64,6 +65,7 @@ public sealed class Playtester
             game = StartGame(repo, work, display, o);
             var p = new Playtester(o, x, Console.Error);
             p.Play(results, game);
+            if (p.lastScheme != Scheme.Map) played = p.lastScheme;
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException)
         {
@@ -76,7 +78,7 @@ public sealed class Playtester
             if (o.Debug == null) try { Directory.Delete(work, true); } catch (IOException) { }
         }
         var best = results.OrderByDescending(r => r.Won).ThenByDescending(r => r.Happy).FirstOrDefault();
-        string scheme = o.Scheme.ToString().ToLowerInvariant();
+        string scheme = played.ToString().ToLowerInvariant();
         string happy = best == null || best.Happy < 0 ? "?/?" : $"{best.Happy}/{(best.All < 0 ? "?" : best.All.ToString(CultureInfo.InvariantCulture))}";
         Console.WriteLine($"playtest: map={o.Map} scheme={scheme} tries={results.Count} won={(results.Any(r => r.Won) ? "yes" : "no")} happy={happy}");
         return 0;
@@ -149,7 +151,7 @@ public sealed class Playtester
             RedirectStandardError = true,
         };
         foreach (var a in new[] { "run", "--no-build", "-c", "Release", "--project", "src/Heartbow.Desktop", "--",
-                     "--scene", o.Map.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--size", "1280x720" })
+                     "--scene", o.Map.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--size", "1280x720", "--no-focus-pause" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
@@ -216,7 +218,7 @@ public sealed class Playtester
         while (Clock.Now < until && !game.HasExited)
         {
             var s = See();
-            if (s.Panel != null && s.GreenButton is { } b && s.OrangeButton == null && b.CY > s.Panel.Value.MaxY)
+            if (s.Panel is { } panel && s.Below(panel, green: true) is { } b && s.Below(panel, green: false) == null)
             {
                 Debug(s, "intro");
                 React(s);
@@ -230,6 +232,12 @@ public sealed class Playtester
         return false;
     }
 
+    /// <summary>The map's own way of aiming, once the first aim has shown it (pointing puts the ring under the hand).</summary>
+    private Scheme seenScheme = Scheme.Map;
+
+    /// <summary>The scheme being played: the one asked for, else the one the screen shows.</summary>
+    public Scheme Playing(Sight s) => o.Scheme != Scheme.Map ? o.Scheme : s.StickVisible ? Scheme.Stick : seenScheme;
+
     private void Ride(TryResult r, Process game)
     {
         int counted = -1;
@@ -237,7 +245,7 @@ public sealed class Playtester
         while (Clock.Now < until && !game.HasExited)
         {
             var s = See();
-            if (s.Panel != null && (s.OrangeButton != null || s.GreenButton != null))
+            if (s.Panel is { } panel && s.Below(panel, green: false) != null)
             {
                 ReadResult(r);
                 return;
@@ -266,7 +274,9 @@ public sealed class Playtester
         foreach (var t in s.Sad)
         {
             if (InAngel(t.X, t.Y)) continue;
-            if (t.Y > 690 || t.X < 20 || t.X > 1260) continue;
+            if (t.Y > 600 || t.Y < 100 || t.X < 40 || t.X > 1240) continue;
+            // Pressing on someone in the screen's edge bands would turn the view instead.
+            if (Playing(s) is Scheme.Point or Scheme.Map && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
             double score = t.Size + (t.Emoji ? 30 : 0) - Math.Abs(t.X - 640) * 0.02;
             if (score > bestScore) { bestScore = score; best = t; }
         }
@@ -289,11 +299,14 @@ public sealed class Playtester
         return best;
     }
 
+    private Scheme lastScheme = Scheme.Map;
+
     private static readonly (double X, double Y) StickCentre = (150, 570);
 
     private void Aim(Target target, Sight seen)
     {
-        Scheme scheme = o.Scheme == Scheme.Map ? (seen.StickVisible ? Scheme.Stick : Scheme.Drag) : o.Scheme;
+        Scheme scheme = Playing(seen);
+        lastScheme = scheme;
         Log($"aim at ({target.X:0},{target.Y:0}) size {target.Size:0}{(target.Emoji ? " (sad face)" : "")}");
         double tx = target.X, ty = target.Y, size = target.Size;
         React(seen);
@@ -304,6 +317,7 @@ public sealed class Playtester
             Scheme.Stick => StickCentre,
             _ => (640.0, 380.0),
         };
+        if (scheme is Scheme.Point or Scheme.Map) (px, py) = (Math.Clamp(tx, 266, 1014), Math.Clamp(ty, 150, 570));
         x.MoveTo(px, py);
         Thread.Sleep(30);
         x.Press();
@@ -311,14 +325,22 @@ public sealed class Playtester
         double kx = scheme == Scheme.Drag ? 3 : 1, ky = kx;
         (double X, double Y)? lastRing = null;
         (double X, double Y) lastMove = (0, 0);
-        double stickRate = 4.0;
+        double stickRate = 4.0, lastSeen = Clock.Now;
+        bool missingShown = false;
         while (true)
         {
             var s = SeeAfter(lastAct + 0.06);
-            if (Track(s, tx, ty, size) is { } t) { tx = t.X; ty = t.Y; size = t.Size; }
+            if (Track(s, tx, ty, size) is { } t) { tx = t.X; ty = t.Y; size = t.Size; lastSeen = s.Time; }
+            else if (s.Time - lastSeen > 0.4 && Choose(s) is { } other)
+            {
+                // Lost sight of them (made happy, hidden, or gone by): someone else.
+                Log($"  lost them; now ({other.X:0},{other.Y:0})");
+                (tx, ty, size, lastSeen) = (other.X, other.Y, other.Size, s.Time);
+            }
             if (s.Ring is not { } ring)
             {
-                if (Clock.Now - pressed > 2.5) break;
+                if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }
+                if (Clock.Now - pressed > 2.5) { Log("  no ring seen"); break; }
                 continue;
             }
             // Learn how far the ring went for the last move of the hand.
@@ -331,11 +353,17 @@ public sealed class Playtester
                 if (plausible && Math.Abs(lastMove.Y) > 4 && dy / lastMove.Y > 0.2) ky = Math.Clamp(0.5 * ky + 0.5 * dy / lastMove.Y, 0.5, 8);
             }
             lastRing = (ring.X, ring.Y);
+            if (scheme == Scheme.Map)
+            {
+                scheme = seenScheme = lastScheme = Math.Abs(ring.X - x.PointerX) < 80 ? Scheme.Point : Scheme.Drag;
+                (kx, ky) = scheme == Scheme.Drag ? (3.0, 3.0) : (1.0, 1.0);
+                Log($"  the map aims by {scheme.ToString().ToLowerInvariant()}");
+            }
             double ex = tx - ring.X, ey = ty - ring.Y;
             double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
             Log($"  ring ({ring.X:0},{ring.Y:0}) person ({tx:0},{ty:0}) size {size:0} k ({kx:0.0},{ky:0.0}){(onTarget ? " on" : "")}");
-            if (onTarget || Clock.Now - pressed > 5)
+            if (onTarget || Clock.Now - pressed > 4)
             {
                 Debug(s, onTarget ? "loose" : "loose-late");
                 React(s);
@@ -359,7 +387,8 @@ public sealed class Playtester
             {
                 double mx = ex / kx, my = ey / ky;
                 // Keep the hand off the screen's edge bands, where the view turns by itself.
-                double nx = Math.Clamp(x.PointerX + mx, 200, 1080), ny = Math.Clamp(x.PointerY + my, 120, 600);
+                var (lx, ly, hx, hy) = scheme == Scheme.Point ? (266, 150, 1014, 570) : (200, 150, 1080, 600);
+                double nx = Math.Clamp(x.PointerX + mx, lx, hx), ny = Math.Clamp(x.PointerY + my, ly, hy);
                 lastMove = (nx - x.PointerX, ny - x.PointerY);
                 x.MoveTo(nx, ny);
             }
@@ -373,7 +402,18 @@ public sealed class Playtester
         while (Clock.Now < until)
         {
             var s = See();
-            if (!s.AngelVisible) left = true;
+            if (!s.AngelVisible)
+            {
+                left = true;
+                if (s.ReturnCue is { } cue)
+                {
+                    // The cue says a tap ends the view: tap, as it asks.
+                    React(s);
+                    x.Tap(640, 300);
+                    Thread.Sleep(100);
+                    continue;
+                }
+            }
             else if (left || Clock.Now > until - 6.5) break;
             if (s.Panel != null) break;
             Thread.Sleep(30);
@@ -391,15 +431,16 @@ public sealed class Playtester
         {
             Thread.Sleep(400);
             s = See();
-            if (s.OrangeButton != null || s.GreenButton != null) { Thread.Sleep(1200); s = See(); break; }
+            if (s.Panel is { } p && s.Below(p, green: false) != null) { Thread.Sleep(1200); s = See(); break; }
         }
         Debug(s, "result");
         r.Finished = true;
-        r.Won = s.GreenButton != null;
+        // RETRY is always offered; NEXT only after a win.
+        r.Won = s.Panel is { } pn && s.Below(pn, green: true) != null;
         var (happy, all) = Digits.ReadResult(frame, s);
         r.Happy = happy;
         if (all > 0) r.All = all;
-        if (!r.Won && s.OrangeButton is { } retry && !o.Quiet)
+        if (!r.Won && s.Panel is { } pr && s.Below(pr, green: false) is { } retry && !o.Quiet)
         {
             React(s);
             x.Tap(retry.CX, retry.CY);

@@ -19,8 +19,19 @@ public sealed class Sight
     public readonly List<Target> Sad = new();
     public Blob? GreenButton;
     public Blob? OrangeButton;
+    public readonly List<Blob> GreenButtons = new(), OrangeButtons = new();
+
+    /// <summary>A button of the colour under the panel (the intro's START, the result's RETRY and NEXT).</summary>
+    public Blob? Below(Blob panel, bool green)
+    {
+        foreach (var b in green ? GreenButtons : OrangeButtons)
+            if (b.CY > panel.MaxY && b.CY < panel.MaxY + 200 * panel.H / Math.Max(1.0, panel.H)) return b;
+        return null;
+    }
     public Blob? Panel;
     public bool AngelVisible;
+    /// <summary>The bullet view's "tap to return" cue, a small light pill low in the middle.</summary>
+    public Blob? ReturnCue;
     public bool StickVisible;
     public int HappyPeople = -1, AllPeople = -1;
 }
@@ -34,7 +45,7 @@ public sealed class Sight
 /// </summary>
 public static class Vision
 {
-    private const byte None = 0, Yellow = 1, Pink = 2, SadCloth = 3, Green = 4, Orange = 5, White = 6, Light = 7;
+    private const byte None = 0, Yellow = 1, Pink = 2, SadCloth = 3, Green = 4, Orange = 5, White = 6, Light = 7, FaintPink = 8;
 
     public static byte Classify(int r, int g, int b)
     {
@@ -46,6 +57,8 @@ public static class Vision
         if (mn >= 236) return White;
         if (mn >= 225 && mx - mn < 20) return Light;
         if (mx - mn < 65 && mx < 150 && mx > 40 && b >= r && g <= b + 8) return SadCloth;
+        // The ring drawn see-through, where the spot it marks is hidden: pink half mixed into what is behind.
+        if (r >= 150 && r <= 215 && r - g >= 5 && r - g <= 60 && r - b >= 10 && r - b <= 60) return FaintPink;
         return None;
     }
 
@@ -72,6 +85,7 @@ public static class Vision
         var emojis = new List<Blob>();
         var bodies = new List<Blob>();
         var rings = new List<Blob>();
+        var faint = new List<Blob>();
         var panels = new List<Blob>();
         foreach (var (kind, b) in blobs)
         {
@@ -88,27 +102,37 @@ public static class Vision
                         rings.Add(b);
                     }
                     break;
+                case FaintPink:
+                    if (b.W >= 12 * scale && b.H >= 10 * scale && b.W <= 140 * scale && b.H <= 140 * scale
+                        && b.W < b.H * 1.6 && b.H < b.W * 1.8 && b.Fill < 0.45 && b.MinY > 75 * scale) faint.Add(b);
+                    break;
                 case SadCloth:
                     if (b.H >= 8 * scale && b.W >= 3 * scale && b.H >= b.W * 1.25 && b.H < 420 * scale
                         && b.Fill > 0.3 && b.MinY > 80 * scale) bodies.Add(b);
                     break;
                 case Green:
+                    if (IsButton(b, scale)) s.GreenButtons.Add(b);
                     if (IsButton(b, scale) && (s.GreenButton == null || b.Count > s.GreenButton.Value.Count)) s.GreenButton = b;
                     break;
                 case Orange:
+                    if (IsButton(b, scale)) s.OrangeButtons.Add(b);
                     if (IsButton(b, scale) && (s.OrangeButton == null || b.Count > s.OrangeButton.Value.Count)) s.OrangeButton = b;
                     break;
                 case White:
                 case Light:
                     if (b.W > 300 * scale && b.H > 50 * scale && b.Fill > 0.6) panels.Add(b);
+                    if (b.W > 180 * scale && b.W < 420 * scale && b.H > 28 * scale && b.H < 75 * scale && b.Fill > 0.7
+                        && b.CY > 560 * scale && Math.Abs(b.CX - w / 2.0) < 80 * scale) s.ReturnCue = b;
                     if (b.W > 400 * scale && b.H > 150 * scale && b.Fill > 0.6 && (s.Panel == null || b.Count > s.Panel.Value.Count)) s.Panel = b;
                     break;
             }
         }
         s.AngelVisible = angelWhite > 1500 * scale * scale;
-        foreach (var b in rings)
+        foreach (var b in rings.Count > 0 ? rings : faint)
         {
             if (Inside(b, panels)) continue;
+            // A round leaves its box's corners empty; the view-turning arrows' rounded squares do not.
+            if (CornerInk(cls, w, b, cls[(int)b.CY * w + (int)b.CX] == FaintPink ? FaintPink : Pink)) continue;
             // The angel's pink sash is no ring.
             if (s.AngelVisible && b.CX > 660 * scale && b.CX < 880 * scale && b.CY > 470 * scale) continue;
             double r = (b.W + b.H) / 4.0;
@@ -144,6 +168,20 @@ public static class Vision
             if (!taken) s.Sad.Add(new Target(e.CX, e.CY + 2.1 * d, d, true, e));
         }
         return s;
+    }
+
+    /// <summary>
+    /// Whether the blob reaches into its box's corners: a round's outline crosses the diagonal
+    /// about 15 % of the side in from each corner, a square's, even a rounded one's, much nearer.
+    /// </summary>
+    private static bool CornerInk(byte[] cls, int w, Blob b, byte kind)
+    {
+        int corners = 0;
+        int steps = Math.Max(1, (int)(Math.Min(b.W, b.H) * 0.11));
+        foreach (var (sx, sy, dx, dy) in new[] { (b.MinX, b.MinY, 1, 1), (b.MaxX, b.MinY, -1, 1), (b.MinX, b.MaxY, 1, -1), (b.MaxX, b.MaxY, -1, -1) })
+            for (int k = 0; k <= steps; k++)
+                if (cls[(sy + dy * k) * w + sx + dx * k] == kind) { corners++; break; }
+        return corners >= 2;
     }
 
     /// <summary>Within one of the interface's light panels (its texts are no people).</summary>

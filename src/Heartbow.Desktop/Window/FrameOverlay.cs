@@ -58,7 +58,9 @@ internal sealed class FrameOverlay
         if (!Visible || shown.Length == 0) return;
         float size = MathF.Max(14f, 22f * uiScale);
         var m = font.Measure(shown, size);
-        Raylib.DrawRectangle(8, 8, (int)(m.X + 16), (int)(m.Y + 8), new Raylib_cs.Color(0, 0, 0, 170));
-        font.Draw(shown, new Vector2(16, 12), size, new Raylib_cs.Color(255, 255, 255, 255));
+        // The bottom left corner, under the stick's reach: the top corners hold the heart counter and the pause button.
+        int top = Raylib.GetScreenHeight() - 8 - (int)(m.Y + 8);
+        Raylib.DrawRectangle(8, top, (int)(m.X + 16), (int)(m.Y + 8), new Raylib_cs.Color(0, 0, 0, 170));
+        font.Draw(shown, new Vector2(16, top + 4), size, new Raylib_cs.Color(255, 255, 255, 255));
     }
 }

@@ -28,12 +28,15 @@ internal static class WindowBackend
         // Always run: minimised, the library would otherwise wait in its event poll for the window to come
         // back, deaf to the signals that ask the game to end (the loop takes them between frames).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Heartbow " + ProgramVersion.Text);
+        Raylib.InitWindow(options.Width, options.Height, "Heartbow");
         if (!Raylib.IsWindowReady())
         {
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
             return Program.ExitNoDisplay;
         }
+        // The title at opening becomes the window's class, which desktops match to the game's
+        // launcher entry: it stays the bare name, and the title bar shows the version from here.
+        Raylib.SetWindowTitle("Heartbow " + ProgramVersion.Text);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced below, polling input while it waits

@@ -63,6 +63,24 @@ public sealed partial class ArrowShooter
         refArrow.EulerAngles = arrowAngle;
     }
 
+    /// <summary>How fast the angel turns back to face the way it rides once a shot is done (a share per second).</summary>
+    public const float ModelReturnRate = 3f;
+
+    /// <summary>
+    /// Between aims the angel turns back, over a second or so, to face along the ride; the
+    /// aim itself stays where it was left for the next press. Part of the aim's own node
+    /// rides on the angel, so each scheme puts the angel first and the held arrow after it.
+    /// </summary>
+    private void ModelBackAhead()
+    {
+        if (touched || shooting || walkerSpeed.Path == null) return;
+        var ahead = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f) return;
+        var target = Rotations.LookAlong(ahead, Vector3.UnitY);
+        modelPivot.Rotation = Quaternion.Slerp(modelPivot.Rotation, target, Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f));
+    }
+
     /// <summary>
     /// The highest the aim may tilt up now (as a pitch, negative up): a little above the
     /// steepest shot that reaches any person of the map from where the arrow would leave, and

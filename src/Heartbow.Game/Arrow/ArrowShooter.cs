@@ -148,6 +148,8 @@ public sealed partial class ArrowShooter : Component
 
         if (shooting) return;
 
+        ModelBackAhead();
+
         if (lastArrow != null && lastArrow.IsAlive && cameraBullet != null && cameraBullet.cam != null && cameraBullet.cam.Enabled)
         {
             PlaceOnScreen(aimMark, new Vector3(-200f, -200f, 0f));

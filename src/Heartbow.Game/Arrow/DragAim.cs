@@ -57,8 +57,9 @@ public sealed class DragAim : AimScheme
             s.arrowAngle.Y += turnY;
             s.arrowAngle.X -= turnX;
             s.arrowAngle.X = Math.Clamp(s.arrowAngle.X, s.PitchUpLimit(), s.arrowMax.X);
+            // The angel first: the held arrow rides on it.
+            s.modelPivot.EulerAngles = s.arrowAngle;
             s.refArrow.EulerAngles = s.arrowAngle;
-            s.modelPivot.EulerAngles = s.refArrow.EulerAngles;
 
             if (!s.touched) s.PlayPrepare();
             s.touched = true;

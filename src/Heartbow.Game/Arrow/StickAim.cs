@@ -22,8 +22,9 @@ public sealed class StickAim : AimScheme
             s.arrowAngle.X -= turn.Y * s.joyForceV * dt;
             s.arrowAngle.X = Math.Clamp(s.arrowAngle.X, s.PitchUpLimit(), s.arrowMax.X);
             s.arrowAngle.Y = Math.Clamp(s.arrowAngle.Y, s.arrowMin.Y, s.arrowMax.Y);
+            // The angel first: the held arrow rides on it.
+            s.modelPivot.EulerAngles = s.arrowAngle;
             s.refArrow.EulerAngles = s.arrowAngle;
-            s.modelPivot.EulerAngles = s.refArrow.EulerAngles;
             s.touched = true;
             s.ShowAim();
             s.PreviewStep(always: true);

@@ -36,7 +36,24 @@ public static class Footballers
         bool two = parts.setup?.TwoPlayers == true;
         var p1 = BuildOne(scene, "P1", isAI: false, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f), two ? MoveKeys.Wasd : MoveKeys.Both);
         var p2 = BuildOne(scene, "P2", isAI: !two, Ball.P2Layer, spots.p2Start!, parts.goalP1!, P2Shirt, new Color(0.12f, 0.14f, 0.3f), MoveKeys.Arrows);
+        if (!two) Play(scene, p2, CpuStyle.For((parts.setup ?? MatchSetup.Default).Level).Drawn(scene.Host.Random));
         return (p1, p2);
+    }
+
+    /// <summary>The computer's footballer plays in <paramref name="style"/>.</summary>
+    private static void Play(Scene scene, Player p2, CpuStyle style)
+    {
+        p2.shotAfter = style.ShotAfter;
+        p2.shootRange = style.ShootRange;
+        p2.reactionTime = style.ReactionTime;
+        p2.aimError = style.AimError;
+        p2.tackleChance = style.TackleChance;
+        p2.tackleRange = style.TackleRange;
+        p2.ballApproach = scene.CreateObject("P2 approach").Transform;
+        p2.aimPoint = scene.CreateObject("P2 aim", p2.goalPos!.Position).Transform;
+        var walk = p2.character!.Owner.GetComponent<Heartbow.Engine.Ragdoll.Locomotion>()!;
+        walk.RunSpeed = style.RunSpeed;
+        walk.TurnSpeed = style.TurnSpeed;
     }
 
     private static Player BuildOne(Scene scene, string name, bool isAI, int layer, Transform start, Transform goal, Color shirt, Color shorts, MoveKeys keys)
@@ -79,9 +96,9 @@ public static class Footballers
         // The user's controller looks where the camera looks; a footballer faces where it runs, so its kicks go that way.
         h.Locomotion.FaceMove = !isAI;
         h.Locomotion.RunSpeed = 3f;
-        // The computer keeps looking at the ball while it kicks: turning fast, it spun through its own shot and
-        // sent it wide. Slower, its shots leave nearer its facing, and a person can turn inside it on a dribble.
-        if (isAI) h.Locomotion.TurnSpeed = 200f;
+        // The computer keeps looking at the ball while it kicks: turning fast (the kit's 400°/s), it spun through its
+        // own shot and sent it wide. Its level turns it slower, so its shots leave nearer its facing, and a person
+        // can turn inside it on a dribble.
 
         // Straight ahead and a stride out: the kicking foot swings through the ball's middle rather than
         // catching its side, so the shot leaves along the facing (held at the right foot, shots curled off by ~15°).
@@ -94,7 +111,12 @@ public static class Footballers
             c.IsTrigger = true;
         });
 
-        var mark = character.CreateChild("DomainMark", new Vector3(0f, 0.02f, 0f));
+        var mark = scene.CreateObject(name + " DomainMark", start.Position, root.Transform);
+        mark.AddComponent<FeetMark>(m =>
+        {
+            m.body = h.Part(Bone.Pelvis);
+            m.groundRadius = Pitch.Radius;
+        });
         mark.AddComponent<ShapeRenderer>(r =>
         {
             r.Shape = ShapeKind.Cylinder;

@@ -83,7 +83,8 @@ public sealed class MatchKeys : Component
         if (ball.domained) ball.EndDomain();
         float fromX = x * (Pitch.HalfLength - 2.5f), fromZ = z * (Pitch.HalfWidth - 2.5f);
         var from = Pitch.Point(fromX, fromZ, Pitch.BallRadius + 0.05f);
-        var to = Pitch.Point(x * (Pitch.HalfLength + 1f), z * (Pitch.HalfWidth + 1.5f), 0.5f);
+        // Over a touchline it is lofted over the boards, which send back a ball that only rolls there.
+        var to = Pitch.Point(x * (Pitch.HalfLength + 1f), z * (Pitch.HalfWidth + 1.5f), z != 0f ? 2.5f : 0.5f);
         rb.Position = from;
         rb.AngularVelocity = System.Numerics.Vector3.Zero;
         rb.Velocity = System.Numerics.Vector3.Normalize(to - from) * 9f;

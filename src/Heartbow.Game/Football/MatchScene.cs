@@ -271,14 +271,19 @@ public static class MatchScene
         Look(o, ShapeKind.Cube, size, colour);
     }
 
+    /// <summary>How far beyond the lines the boards stand (to their middle), and how far the out volumes begin.</summary>
+    public const float BoardGap = 0.45f, OutGap = BoardGap + 0.1f;
+    public const float BoardHeight = 0.44f;
+
     /// <summary>
-    /// "Out" volumes from just beyond every line, the goal mouths left open; short pieces,
-    /// each square to the ground under it, so they follow the planet's curve.
+    /// "Out" volumes behind the boards on every side, the goal mouths left open; short pieces,
+    /// each square to the ground under it, so they follow the planet's curve. A ball that runs
+    /// over a line meets the boards and comes back into play; it is out when it flies over them.
     /// </summary>
     private static void BuildOuts(Scene scene)
     {
         var root = scene.CreateObject("Outs");
-        const float L = Pitch.HalfLength, W = Pitch.HalfWidth, gap = 0.3f, deep = 3f;
+        const float L = Pitch.HalfLength, W = Pitch.HalfWidth, gap = OutGap, deep = 3f;
         int n = 0;
         void Zone(float x, float z, float sizeX, float sizeZ)
         {
@@ -309,7 +314,7 @@ public static class MatchScene
             Row(Pitch.GoalHalfWidth + 0.25f, W + gap + deep, false, s * endX, deep);
             Row(-(W + gap + deep), -(Pitch.GoalHalfWidth + 0.25f), false, s * endX, deep);
             // Behind the net: a ball over the bar.
-            Zone(s * (L + Pitch.GoalDepth + gap + deep * 0.5f), 0f, deep, Pitch.GoalHalfWidth * 2f + 1f);
+            Zone(s * (L + Pitch.GoalDepth + 0.3f + deep * 0.5f), 0f, deep, Pitch.GoalHalfWidth * 2f + 1f);
         }
         // A shot high over every zone comes down somewhere round the planet: the whole world
         // below the pitch's corners is out too, or play would wait for a ball nobody can reach.
@@ -322,7 +327,10 @@ public static class MatchScene
         });
     }
 
-    /// <summary>Advertising boards round the pitch; solid, so a ball gone out stays near.</summary>
+    /// <summary>
+    /// Advertising boards just beyond the lines, the goal mouths left open: solid, so a ball run
+    /// over a line bounces back into play instead of stopping the match.
+    /// </summary>
     private static void BuildBoards(Scene scene)
     {
         var root = scene.CreateObject("Boards");
@@ -331,22 +339,33 @@ public static class MatchScene
         void Board(float x, float z, bool alongX, float length)
         {
             var o = root.CreateChild("Board" + n);
-            o.Transform.SetPositionAndRotation(Pitch.Point(x, z, 0.22f), Pitch.Frame(x, z));
-            var size = alongX ? new Vector3(length, 0.44f, 0.08f) : new Vector3(0.08f, 0.44f, length);
-            o.AddComponent<BoxCollider>(c => c.Size = size);
+            o.Transform.SetPositionAndRotation(Pitch.Point(x, z, BoardHeight * 0.5f), Pitch.Frame(x, z));
+            var size = alongX ? new Vector3(length, BoardHeight, 0.08f) : new Vector3(0.08f, BoardHeight, length);
+            o.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = size;
+                c.Restitution = 0.5f;
+            });
             Look(o, ShapeKind.Cube, size, colours[n++ % colours.Length]);
         }
-        const float L = Pitch.HalfLength, W = Pitch.HalfWidth;
-        float sideZ = W + 1f, endX = L + 1.7f;
-        for (float x = -endX + 1f; x < endX; x += 2f)
+        void Run(float from, float to, bool alongX, float at)
         {
-            Board(x, sideZ, true, 1.96f);
-            Board(x, -sideZ, true, 1.96f);
+            int pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / 2f));
+            float len = (to - from) / pieces;
+            for (int i = 0; i < pieces; i++)
+            {
+                float c = from + (i + 0.5f) * len;
+                if (alongX) Board(c, at, true, len - 0.04f);
+                else Board(at, c, false, len - 0.04f);
+            }
         }
-        for (float z = -sideZ + 1f; z < sideZ; z += 2f)
+        const float L = Pitch.HalfLength, W = Pitch.HalfWidth;
+        float sideZ = W + BoardGap, endX = L + BoardGap, mouth = Pitch.GoalHalfWidth + 0.2f;
+        foreach (float s in stackalloc float[] { -1f, 1f })
         {
-            Board(endX, z, false, 1.96f);
-            Board(-endX, z, false, 1.96f);
+            Run(-endX, endX, true, s * sideZ);
+            Run(mouth, sideZ, false, s * endX);
+            Run(-sideZ, -mouth, false, s * endX);
         }
     }
 
@@ -502,6 +521,11 @@ public static class MatchScene
         // The planet's pull, as strong at the ground as the world's gravity elsewhere.
         float step = scene.Host.Time.FixedStep;
         o.AddComponent<GravityExtra>(g => g.force = mass * 9.81f / ((Pitch.Radius + Pitch.BallRadius) * step));
+        o.AddComponent<GrassDrag>(g =>
+        {
+            g.groundRadius = Pitch.Radius;
+            g.ballRadius = Pitch.BallRadius;
+        });
         return o.AddComponent<Ball>(b =>
         {
             b.useDomain = true;

@@ -23,8 +23,9 @@ public sealed class Player : Component
         react = 4,
     }
 
-    private const float AiShotAfter = 0.7f;
     private const float ResetWait = 0.5f;
+    // Enough past frames to look back a second at any frame rate the game runs at.
+    private const int SeenFrames = 256;
 
     public bool isAI;
     /// <summary>P2 played by a second person: registered and tagged as P2, steered by a user controller.</summary>
@@ -54,6 +55,45 @@ public sealed class Player : Component
     public float alignForce = 4f;
     public float alignTarget;
     public float alignMax = 3.5f;
+
+    // The computer's play beyond the chase, dribble and shot. A new footballer plays exactly those;
+    // the match sets these from the computer's level.
+
+    /// <summary>How long the computer holds the ball before it shoots (seconds).</summary>
+    public float shotAfter = 0.7f;
+    /// <summary>
+    /// Past <see cref="shotAfter"/> the computer shoots only this near the goal it attacks, or once it has
+    /// carried the ball three times as long: shots from afar mostly went wide over the goal line, an out
+    /// and a stop in play each time. A new footballer shoots from anywhere.
+    /// </summary>
+    public float shootRange = float.PositiveInfinity;
+    /// <summary>
+    /// Where the computer runs to for a ball it does not hold, placed each frame <see cref="approachReach"/>
+    /// short of the ball on its own side: its possession trigger a stride ahead, not its feet, then meets
+    /// the ball. None runs at the ball itself.
+    /// </summary>
+    public Transform? ballApproach;
+    public float approachReach = 0.6f;
+    /// <summary>
+    /// Where the computer carries the ball: the goal it attacks, moved across the mouth by a draw within
+    /// <see cref="aimError"/> each time it takes the ball. None carries it to the goal's middle.
+    /// </summary>
+    public Transform? aimPoint;
+    public float aimError;
+    /// <summary>The computer sees the ball where it was this long ago (seconds).</summary>
+    public float reactionTime;
+    /// <summary>
+    /// The chance that the computer slides in when the other footballer holds the ball within
+    /// <see cref="tackleRange"/> before it; drawn once for each such chance.
+    /// </summary>
+    public float tackleChance;
+    public float tackleRange = 1.8f;
+
+    private readonly Vector3[] seenAt = new Vector3[SeenFrames];
+    private readonly float[] seenTime = new float[SeenFrames];
+    private int seenCount, seenNext;
+    private bool carrying;
+    private bool challengeDrawn;
 
     /// <summary>The user's controller, for the match's jump button.</summary>
     public UserControlMelee? UserControl => userControl;
@@ -106,12 +146,13 @@ public sealed class Player : Component
 
     private void AiStep()
     {
+        var ball = GameManager.ball;
+        if (ball != null) Remember(ball.Transform.Position);
         if (waitTime > 0f)
         {
             waitTime -= Time.Delta;
             return;
         }
-        var ball = GameManager.ball;
         if (ball == null || userAI == null) return;
         if (ball.ready)
         {
@@ -121,15 +162,93 @@ public sealed class Player : Component
 
         if (inDomain)
         {
-            userAI.moveTarget = goalPos;
+            if (!carrying) StartCarry();
+            userAI.moveTarget = aimPoint ?? goalPos;
+            userAI.lookTarget = null;
             domainTime += Time.Delta;
-            if (domainTime > AiShotAfter) Kick();
+            if (domainTime > shotAfter && (domainTime > 3f * shotAfter || NearGoal())) Kick();
         }
         else
         {
-            userAI.moveTarget = ball.Transform;
+            carrying = false;
+            if (ballApproach != null)
+            {
+                PlaceApproach(ballApproach, Seen());
+                userAI.moveTarget = ballApproach;
+                userAI.lookTarget = ball.Transform;
+            }
+            else userAI.moveTarget = ball.Transform;
             domainTime = 0f;
+            Challenge(ball);
         }
+    }
+
+    private bool NearGoal() =>
+        goalPos == null || character == null || Vector3.Distance(character.Position, goalPos.Position) < shootRange;
+
+    /// <summary>The ball as the computer sees it: where it was <see cref="reactionTime"/> ago, or the oldest it remembers.</summary>
+    private Vector3 Seen()
+    {
+        int newest = (seenNext - 1 + SeenFrames) % SeenFrames;
+        if (seenCount == 0) return GameManager.ball?.Transform.Position ?? Vector3.Zero;
+        float before = seenTime[newest] - reactionTime;
+        int index = newest;
+        for (int i = 0; i < seenCount; i++)
+        {
+            int k = (newest - i + SeenFrames) % SeenFrames;
+            index = k;
+            if (seenTime[k] <= before) break;
+        }
+        return seenAt[index];
+    }
+
+    private void Remember(Vector3 ballAt)
+    {
+        seenAt[seenNext] = ballAt;
+        seenTime[seenNext] = Time.Now;
+        seenNext = (seenNext + 1) % SeenFrames;
+        if (seenCount < SeenFrames) seenCount++;
+    }
+
+    private void PlaceApproach(Transform node, Vector3 ballAt)
+    {
+        var self = character ?? Transform;
+        var up = Vectors.NormalizedOrZero(ballAt);
+        var towards = UserControlThirdPerson.Flatten(ballAt - self.Position, up);
+        // On top of the ball there is no way towards it: keep the way it faces.
+        if (towards == Vector3.Zero) towards = UserControlThirdPerson.Flatten(self.Forward, up);
+        node.Position = ballAt - towards * approachReach;
+    }
+
+    private void StartCarry()
+    {
+        carrying = true;
+        if (aimPoint == null || goalPos == null) return;
+        float across = aimError > 0f ? Random.Range(-aimError, aimError) : 0f;
+        aimPoint.Position = goalPos.Position + goalPos.Forward * across;
+    }
+
+    /// <summary>Slides in at the other footballer when it holds the ball close before this one, as often as its level says.</summary>
+    private void Challenge(Ball ball)
+    {
+        var other = ball.playerDomain;
+        var self = character;
+        if (other == null || other == this || self == null || tackleChance <= 0f || action != Action.ready || !ball.ready)
+        {
+            challengeDrawn = false;
+            return;
+        }
+        var to = ball.Transform.Position - self.Position;
+        var up = Vectors.NormalizedOrZero(self.Position);
+        bool inReach = to.Length() < tackleRange && Vector3.Dot(UserControlThirdPerson.Flatten(to, up), UserControlThirdPerson.Flatten(self.Forward, up)) > 0.85f;
+        if (!inReach)
+        {
+            challengeDrawn = false;
+            return;
+        }
+        if (challengeDrawn) return;
+        challengeDrawn = true;
+        if (Random.Value < tackleChance) Tackle();
     }
 
     protected override void OnPhysicsStep()

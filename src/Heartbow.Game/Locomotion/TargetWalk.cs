@@ -7,7 +7,7 @@ namespace Heartbow.Game.Locomotion;
 internal static class TargetWalk
 {
     public static void Step(ref UserControlThirdPerson.State state, Transform self, Transform? target, PathFollower? navigator,
-        float speed, float stoppingDistance, float stoppingThreshold)
+        float speed, float stoppingDistance, float stoppingThreshold, Transform? look = null)
     {
         if (target == null)
         {
@@ -27,6 +27,6 @@ internal static class TargetWalk
         // Stopping is nearer than starting again, so a character at the edge does not stutter.
         float sd = state.move != default ? stoppingDistance : stoppingDistance * stoppingThreshold;
         state.move = dist > sd ? d * speed : default;
-        state.lookPos = goal;
+        state.lookPos = look != null ? look.Position : goal;
     }
 }

@@ -12,6 +12,8 @@ public class UserControlAI : UserControlThirdPerson
     /// <summary>The kit's path follower; consulted only while its active target seeking is on.</summary>
     public PathFollower? navigator;
     public bool stop;
+    /// <summary>What it faces while it walks; none faces <see cref="moveTarget"/>.</summary>
+    public Transform? lookTarget;
 
     public void StopFollow() => stop = true;
 
@@ -27,6 +29,6 @@ public class UserControlAI : UserControlThirdPerson
     {
         float s = walkByDefault ? 0.5f : 1f;
         if (stop) s = 0f;
-        TargetWalk.Step(ref state, Transform, moveTarget, navigator, s, stoppingDistance, stoppingThreshold);
+        TargetWalk.Step(ref state, Transform, moveTarget, navigator, s, stoppingDistance, stoppingThreshold, lookTarget);
     }
 }

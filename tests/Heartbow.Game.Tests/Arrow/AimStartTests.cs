@@ -57,6 +57,38 @@ public class AimStartTests
         Assert.True(up < 0.6f * across, $"up {up} across {across}");
     }
 
+    [Fact]
+    public void After_a_far_right_shot_the_angel_turns_back_along_the_ride_and_the_aim_waits_where_it_was()
+    {
+        using var h = new SpineHost(startScene: 1);
+        h.Menu.ButtonStart();
+        h.Run(2);
+        var c = h.Control;
+        var middle = new Vector2(640f, 360f);
+        h.Host.Input.PointerDown(middle);
+        h.Run(2);
+        for (int i = 1; i <= 10; i++)
+        {
+            h.Host.Input.PointerMove(middle + new Vector2(30f * i, 0f));
+            h.Run(1);
+        }
+        float aimed = c.arrowAngle.Y;
+        Assert.True(aimed > Heading(c) + 40f);
+        h.Host.Input.PointerUp();
+        h.Run(60 * 4); // the shot, the arrow's view and a moment more
+
+        var walker = c.Transform.Root.Owner.GetComponent<SpeedPathWalker>()!;
+        var ahead = walker.Path!.WorldTangentAt(walker.Progress);
+        float along = MathF.Atan2(ahead.X, ahead.Z) * Rotations.RadToDeg;
+        Assert.True(MathF.Abs(Rotations.Wrap180(c.modelPivot.EulerAngles.Y - along)) < 5f, $"the angel faces {c.modelPivot.EulerAngles.Y}, the ride {along}");
+        Assert.Equal(aimed, c.arrowAngle.Y);
+
+        // The next press takes the aim up where it was left, the held arrow on it.
+        h.Host.Input.PointerDown(middle);
+        h.Run(2);
+        Assert.True(Vector3.Distance(c.refArrow.Forward, Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(c.arrowAngle))) < 1e-3f);
+    }
+
     [Theory]
     // across, up, the flatter launch pitch for a shot of 18 falling at 3
     [InlineData(18f, 0f, 4.79f)]

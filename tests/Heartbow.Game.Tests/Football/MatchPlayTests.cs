@@ -13,10 +13,10 @@ public class MatchPlayTests
 {
     private const float Dt = 1f / 60f;
 
-    private static Host Match(bool autoplay = false)
+    private static Host Match(bool autoplay = false, int seed = 5)
     {
         GameManager.Clear();
-        var host = new Host(new HostOptions { LogToConsole = false, Seed = 5 });
+        var host = new Host(new HostOptions { LogToConsole = false, Seed = seed });
         GameBuild.Install(host, new GameOptions { Autoplay = autoplay });
         int match = -1;
         for (int i = 0; i < host.BuildList.Count; i++)
@@ -75,6 +75,48 @@ public class MatchPlayTests
         Assert.True(p2.domainTrigger.Enabled);
     }
 
+    // A person who stands still with the ball was never challenged: the computer ran onto the ball and stood on it,
+    // its possession trigger a stride beyond, for as long as the person waited (once three minutes on end).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void The_computer_wins_the_ball_back_from_a_person_who_touches_nothing(int seed)
+    {
+        using var host = Match(seed: seed);
+        var p1 = GameManager.player!;
+        float held = 0f, longest = 0f;
+        for (int i = 0; i < 60 * 90; i++)
+        {
+            host.RunFrame(Dt);
+            held = p1.inDomain ? held + Dt : 0f;
+            longest = MathF.Max(longest, held);
+        }
+        Assert.True(longest < 15f, $"the person held the ball {longest:F1} s unchallenged");
+    }
+
+    // The ring stood under the walking character, which leads its ragdoll by up to half a stride: it showed between
+    // the footballer and the ball. It belongs under the body, from the first frame it shows.
+    [Fact]
+    public void The_possession_ring_lies_under_the_holders_body_wherever_it_runs()
+    {
+        using var host = Match(autoplay: true);
+        int held = 0;
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            host.RunFrame(Dt);
+            foreach (var p in new[] { GameManager.player!, GameManager.player2! })
+            {
+                if (!p.domainMark!.ActiveSelf) continue;
+                held++;
+                var under = Vector3.Normalize(p.pelvis!.WorldMassCenter) * Pitch.Radius;
+                float off = Vector3.Distance(p.domainMark.Transform.Position, under);
+                Assert.True(off < 0.05f, $"the ring lies {off:F2} from under {p.Name}'s body");
+            }
+        }
+        Assert.True(held > 60, $"the ring showed in {held} frames only");
+    }
+
     [Fact]
     public void The_screens_buttons_make_the_users_footballer_jump_kick_and_tackle()
     {
@@ -119,20 +161,24 @@ public class MatchPlayTests
             };
             balance.BalanceRegained += () => standing++;
         }
-        int seen = 0;
+        int seen = 0, outsSeen = 0;
         // Four minutes at least; then on until both sides have scored. The match repeats for a seed, but any change
         // to the play moves the goals, and a fixed length would then now and then end before the computer's first;
         // twenty minutes without one would be a real fault (both score several times in every ten-minute run).
-        for (int f = 0; f < 60 * 240 || (GameManager.p1Score == 0 || GameManager.p2Score == 0) && f < 60 * 60 * 20; f++)
+        // Outs are rare now that the boards send a ball back: on until one, within the same twenty minutes.
+        for (int f = 0; f < 60 * 240 || (GameManager.p1Score == 0 || GameManager.p2Score == 0 || outsSeen == 0) && f < 60 * 60 * 20; f++)
         {
             host.RunFrame(Dt);
             var lines = host.Log.Lines;
             for (; seen < lines.Count; seen++)
+            {
+                if (lines[seen].StartsWith("<CTR> OUT: ", StringComparison.Ordinal)) outsSeen++;
                 if (lines[seen].StartsWith("RESET Goal ", StringComparison.Ordinal))
                 {
                     resets++;
                     if (ball.ready) resumed++;
                 }
+            }
         }
         int goals = 0, outs = 0, guards = 0, p1Goals = 0, p2Goals = 0;
         foreach (var l in host.Log.Lines)

@@ -47,17 +47,23 @@ internal sealed class MatchRig : IDisposable
     public static readonly SoundClip WhistleSmall = Clip("small");
     public static readonly SoundClip WhistleGoal = Clip("goal");
 
+    public static readonly SoundClip WhistleDouble = Clip("double");
+
+    /// <summary>The result screen's labels, with a chosen match.</summary>
+    public MatchResult? Result { get; private set; }
+
     /// <param name="players">0 none, 1 only P1, 2 both.</param>
-    public MatchRig(Action<Scene>? extra = null, int players = 2, Vector3? ballAt = null, bool useDomain = true, bool boostKick = true, bool dev = false)
+    /// <param name="setup">A chosen match, with its counted kick-offs, clock and end; none plays the endless match.</param>
+    public MatchRig(Action<Scene>? extra = null, int players = 2, Vector3? ballAt = null, bool useDomain = true, bool boostKick = true, bool dev = false, MatchSetup? setup = null)
     {
         GameManager.Clear();
         Host = new Host(new HostOptions { LogToConsole = false, Seed = 3, DevKeys = dev });
-        Host.BuildList.Add(new SceneDefinition("match", s => Build(s, extra, players, ballAt ?? new Vector3(0f, 0f, -20f), useDomain, boostKick)));
+        Host.BuildList.Add(new SceneDefinition("match", s => Build(s, extra, players, ballAt ?? new Vector3(0f, 0f, -20f), useDomain, boostKick, setup)));
         Host.LoadScene(0);
         Host.RunFrame(Frame);
     }
 
-    private void Build(Scene s, Action<Scene>? extra, int players, Vector3 ballAt, bool useDomain, bool boostKick)
+    private void Build(Scene s, Action<Scene>? extra, int players, Vector3 ballAt, bool useDomain, bool boostKick, MatchSetup? setup)
     {
         PhysicsWorld.Of(s.Host).Gravity = Vector3.Zero;
         var spots = s.CreateObject("Spots");
@@ -97,7 +103,25 @@ internal sealed class MatchRig : IDisposable
             m.menuPause = pause;
             m.p1Score = canvas.CreateChild("P1Score").AddComponent<TextLabel>(t => t.Text = "?");
             m.p2Score = canvas.CreateChild("P2Score").AddComponent<TextLabel>(t => t.Text = "?");
+            m.goalText = goal.AddComponent<TextLabel>();
+            m.outText = outBanner.AddComponent<TextLabel>();
+            m.menuCount = canvas.CreateChild("MenuCount");
+            m.menuCount.SetActive(false);
+            m.countText = m.menuCount.AddComponent<TextLabel>();
+            m.menuClock = canvas.CreateChild("MenuClock");
+            m.clockText = m.menuClock.AddComponent<TextLabel>();
         });
+        if (setup != null)
+        {
+            var result = canvas.CreateChild("MenuResult");
+            Result = result.AddComponent<MatchResult>();
+            Result.title = result.CreateChild("Title").AddComponent<TextLabel>();
+            Result.score = result.CreateChild("Score").AddComponent<TextLabel>();
+            for (int i = 0; i < 8; i++) Result.figures.Add(result.CreateChild("Figure").AddComponent<TextLabel>());
+            result.SetActive(false);
+            Menu.result = Result;
+            Menu.blocking.Add(result);
+        }
 
         var cheerObj = s.CreateObject("Cheer");
         Cheer = cheerObj.AddComponent<SoundPlayer>(p => p.Clip = Clip("cheer"));
@@ -120,6 +144,10 @@ internal sealed class MatchRig : IDisposable
             c.crowdOh = oh;
             c.soundWhistleSmall = WhistleSmall;
             c.soundWhistleGoal = WhistleGoal;
+            c.soundWhistleDouble = WhistleDouble;
+            if (setup == null) return;
+            c.setup = setup;
+            c.kickOffCount = true;
         });
 
         if (players >= 1) P1 = s.CreateObject("P1", new Vector3(-6f, 0f, -6f)).AddComponent<Player>();

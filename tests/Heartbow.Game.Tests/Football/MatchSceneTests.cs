@@ -76,18 +76,20 @@ public sealed class MatchSceneTests
         Assert.Equal("0", m.Menu.p1Score!.Text);
         Assert.Equal("0", m.Menu.p2Score!.Text);
         const float L = Pitch.HalfLength, W = Pitch.HalfWidth;
-        var shots = new (Vector2 From, Vector2 To, string P1, string P2)[]
+        // Out over the boards: a ball that only runs over a line bounces back off them.
+        const float Lob = 2.5f;
+        var shots = new (Vector2 From, Vector2 To, string P1, string P2, float Height)[]
         {
-            (new(L - 3f, 0f), new(L + 1f, 0f), "1", "0"),           // into the goal on +x: P1 scores
-            (new(-L + 3f, 0.4f), new(-L - 1f, 0.2f), "1", "1"),     // into the goal on -x: P2 scores
-            (new(0f, W - 2f), new(0f, W + 2f), "1", "1"),           // over the far touchline
-            (new(2f, -W + 2f), new(2f, -W - 2f), "1", "1"),         // over the near touchline
-            (new(L - 2f, 3.5f), new(L + 2f, 3.5f), "1", "1"),       // over the goal line beside the goal
-            (new(-L + 2f, -3.5f), new(-L - 2f, -3.5f), "1", "1"),
+            (new(L - 3f, 0f), new(L + 1f, 0f), "1", "0", 0.3f),           // into the goal on +x: P1 scores
+            (new(-L + 3f, 0.4f), new(-L - 1f, 0.2f), "1", "1", 0.3f),     // into the goal on -x: P2 scores
+            (new(0f, W - 2f), new(0f, W + 2f), "1", "1", Lob),            // over the far touchline
+            (new(2f, -W + 2f), new(2f, -W - 2f), "1", "1", Lob),          // over the near touchline
+            (new(L - 2f, 3.5f), new(L + 2f, 3.5f), "1", "1", Lob),        // over the goal line beside the goal
+            (new(-L + 2f, -3.5f), new(-L - 2f, -3.5f), "1", "1", Lob),
         };
-        foreach (var (from, to, p1, p2) in shots)
+        foreach (var (from, to, p1, p2, height) in shots)
         {
-            m.Shoot(from, to, 8f);
+            m.Shoot(from, to, 8f, height);
             m.RunFor(0.8f);
             Assert.False(m.Ball.ready, $"shot from {from} to {to}");
             m.RunFor(3.5f);
@@ -107,6 +109,28 @@ public sealed class MatchSceneTests
             Assert.Matches("^<CTR> OUT: Out[0-9]+ Last touch: $", lines[i]);
             Assert.Equal("RESET Goal FalseAdvantage: 1", lines[i + 1]);
         }
+    }
+
+    // Every line but the goal mouths has boards just beyond it: a ball that runs over a line is played on.
+    [Theory]
+    [InlineData(0f, 1f)]    // the far touchline
+    [InlineData(2f, -1f)]   // the near touchline
+    [InlineData(1f, 3.5f)]  // the goal line on +x, beside the goal
+    [InlineData(-1f, -3.5f)]
+    public void A_ball_run_along_the_ground_over_a_line_comes_back_off_the_boards_and_play_goes_on(float x, float z)
+    {
+        using var m = new Match();
+        const float L = Pitch.HalfLength, W = Pitch.HalfWidth;
+        // x of ±1 is towards a goal line at z; otherwise towards the touchline on the side z gives.
+        bool goalLine = MathF.Abs(x) == 1f;
+        var from = goalLine ? new Vector2(x * (L - 2f), z) : new Vector2(x, z * (W - 2f));
+        var to = goalLine ? new Vector2(x * (L + 2f), z) : new Vector2(x, z * (W + 2f));
+        m.Shoot(from, to, 6f, Pitch.BallRadius);
+        m.RunFor(2f);
+        Assert.True(m.Ball.ready, string.Join(" | ", MatchLines(m.Host)));
+        var at = Pitch.Coordinates(m.Ball.Transform.Position);
+        Assert.True(goalLine ? MathF.Abs(at.X) < L + MatchScene.BoardGap : MathF.Abs(at.Y) < W + MatchScene.BoardGap, $"the ball lies at {at}");
+        Assert.Empty(MatchLines(m.Host));
     }
 
     [Fact]

@@ -40,6 +40,49 @@ public class UserControlTests
         Near(c.Control.Transform.Position + Vector3.UnitZ * 100f, c.Control.state.lookPos);
     }
 
+    public static TheoryData<string, MoveKeys, float, Key[], Vector3> KeySets => new()
+    {
+        // name, key set, on-screen stick h, keys held, expected move (camera facing +z)
+        { "one player: the arrows", MoveKeys.Both, 0f, [Key.Left], new Vector3(-1, 0, 0) },
+        { "one player: WASD", MoveKeys.Both, 0f, [Key.A], new Vector3(-1, 0, 0) },
+        { "P1 of two: WASD", MoveKeys.Wasd, 0f, [Key.A], new Vector3(-1, 0, 0) },
+        { "P1 of two: not the arrows", MoveKeys.Wasd, 0f, [Key.Left, Key.Up], Vector3.Zero },
+        { "P1 of two: its own key while P2 holds an arrow of that axis", MoveKeys.Wasd, 0f, [Key.Down, Key.W], new Vector3(0, 0, 1) },
+        { "P1 of two: the on-screen stick", MoveKeys.Wasd, 0.5f, [], new Vector3(1, 0, 0) },
+        { "P2: the arrows", MoveKeys.Arrows, 0f, [Key.Up], new Vector3(0, 0, 1) },
+        { "P2: not WASD", MoveKeys.Arrows, 0f, [Key.W, Key.D], Vector3.Zero },
+        { "P2: not the on-screen stick", MoveKeys.Arrows, 0.5f, [], Vector3.Zero },
+        { "P2 walks with the right shift, not the left", MoveKeys.Arrows, 0f, [Key.Up, Key.RightShift, Key.LeftShift], new Vector3(0, 0, 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeySets))]
+    public void Each_player_of_two_reads_its_own_side_of_the_keyboard(string name, MoveKeys keys, float stick, Key[] held, Vector3 expected)
+    {
+        _ = name;
+        var c = new ControlHost<UserControlThirdPerson>(u => u.keys = keys);
+        c.Stick(stick, 0f);
+        c.Hold(held);
+        c.Frame();
+        Near(expected, c.Control.state.move);
+    }
+
+    [Fact]
+    public void A_held_footballer_stands_and_does_not_jump_whatever_is_pressed_then_obeys_again()
+    {
+        var c = new ControlHost<UserControlThirdPerson>(u => u.held = true);
+        c.Stick(1f, 0f);
+        c.Hold(Key.Up, Key.Space, Key.C);
+        c.Frame();
+        Near(Vector3.Zero, c.Control.state.move);
+        Assert.False(c.Control.state.jump);
+        Assert.False(c.Control.state.crouch);
+        c.Control.held = false;
+        c.Frame();
+        Assert.True(c.Control.state.move.Z > 0.5f);
+        Assert.True(c.Control.state.jump);
+    }
+
     [Fact]
     public void The_move_turns_with_the_camera_and_lies_flat_on_the_characters_ground()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Heartbow.Engine;
 
 namespace Heartbow.Game.Tests.Menus;
@@ -38,11 +39,17 @@ public class ScreenLayoutTests
             Assert.True(card.X >= view.X - 0.5f && card.XMax <= view.XMax + 0.5f, $"card {i + 1} at x {card.X}..{card.XMax}, list {view.X}..{view.XMax}");
         }
 
+        // BACK stands clear of the frame's edge, under it.
+        var frame = h.Find("MenuMaps").Transform.FindDescendant("Frame")!.Owner.GetComponent<UiElement>()!.ScreenRect;
+        var back = h.Find("MenuMaps").Transform.FindDescendant("ButtonBack")!.Owner.GetComponent<UiElement>()!.ScreenRect;
+        Assert.True(back.YMax <= frame.Y + 0.5f, $"BACK {back} crosses the frame {frame}");
+
         // The result screen as a win leaves it, with the gift panel beside it.
         h.Tap(h.Find("MenuMaps").Transform.FindDescendant("ButtonBack")!.Owner);
         h.Menu.menuPause!.SetActive(false);
         h.Menu.menuEnd!.SetActive(true);
         h.Menu.buttonNext!.SetActive(true);
+        h.Menu.buttonRetry!.SetActive(true);
         h.Menu.menuGift!.SetActive(true);
         h.Run(1);
         AssertOnScreen(h, "MenuEnd");
@@ -50,6 +57,22 @@ public class ScreenLayoutTests
         var result = h.Find("MenuEnd").Transform.FindDescendant("Box")!.Owner.GetComponent<UiElement>()!.ScreenRect;
         var gift = h.Find("MenuGift").GetComponent<UiElement>()!.ScreenRect;
         Assert.False(result.Overlaps(gift), $"result {result} and gift {gift} overlap");
+
+        h.Menu.ButtonQuit();
+        h.Run(1);
+        AssertOnScreen(h, "QuitConfirm");
+    }
+
+    [Fact]
+    public void The_completed_notice_has_its_words_on_its_banner()
+    {
+        using var h = new MenuHost();
+        h.Tap("ButtonStart");
+        h.Menu.textCompleted!.SetActive(true);
+        h.Run(1);
+        var banner = h.Menu.textCompleted.Transform.FindChild("Banner")!.Owner.GetComponent<UiElement>()!.ScreenRect;
+        var words = h.Menu.textCompleted.FindInChildren<TextLabel>()!.ScreenRect;
+        Assert.True(Vector2.Distance(banner.Center, words.Center) < 10f, $"banner {banner}, words {words}");
     }
 
     [Fact]

@@ -23,6 +23,18 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal((0.25f, AimChoice.TouchMove, true), (again.Volume, again.Aim, again.Fullscreen));
     }
 
+    [Fact]
+    public void The_football_matchs_choice_and_its_intro_seen_are_kept_and_start_unset()
+    {
+        var s = GameSettings.Load(folder, null);
+        Assert.Equal((null, false), (s.Match, s.MatchIntroSeen));
+        s.Match = "first-to-3,easy,2";
+        s.MatchIntroSeen = true;
+        s.Save();
+        var again = GameSettings.Load(folder, null);
+        Assert.Equal(("first-to-3,easy,2", true), (again.Match, again.MatchIntroSeen));
+    }
+
     [Theory]
     [InlineData("{ broken")]
     [InlineData("{\"aim\": \"sideways\"}")]
@@ -36,6 +48,20 @@ public sealed class GameSettingsTests : IDisposable
         var s = GameSettings.Load(folder, log);
         Assert.Equal((1f, AimChoice.MapDefault, false), (s.Volume, s.Aim, s.Fullscreen));
         Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void The_music_volume_is_kept_beside_the_sound_volume_and_starts_a_little_under_full()
+    {
+        var s = GameSettings.Load(folder, null);
+        Assert.Equal(GameSettings.DefaultMusicVolume, s.MusicVolume);
+        s.MusicVolume = 0.3f;
+        s.Save();
+        Assert.Contains("\"music\"", File.ReadAllText(Path.Combine(folder, GameSettings.FileName)));
+        var again = GameSettings.Load(folder, null);
+        Assert.Equal((0.3f, 1f), (again.MusicVolume, again.Volume));
+        again.MusicVolume = 5f;
+        Assert.Equal(1f, again.MusicVolume);
     }
 
     [Fact]
@@ -55,6 +81,8 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("{\"volume\": 0.5, \"aim\": 7, \"guide\": false}", "'aim'")]
     [InlineData("{\"volume\": 0.5, \"fullscreen\": \"yes\", \"guide\": false}", "'fullscreen'")]
     [InlineData("{\"volume\": 0.5, \"windowWidth\": 5, \"guide\": false}", "'windowWidth'")]
+    [InlineData("{\"volume\": 0.5, \"match\": 3, \"guide\": false}", "'match'")]
+    [InlineData("{\"volume\": 0.5, \"matchIntroSeen\": \"yes\", \"guide\": false}", "'matchIntroSeen'")]
     public void A_bad_entry_is_dropped_alone_and_the_file_as_it_was_is_kept_aside(string content, string named)
     {
         string file = Path.Combine(folder, GameSettings.FileName);

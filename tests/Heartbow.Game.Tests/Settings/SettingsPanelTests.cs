@@ -29,6 +29,23 @@ public sealed class SettingsPanelTests
         Assert.Same(h.Menu.Menu.soundClick, h.Output.LastClip);
     }
 
+    [Theory]
+    [InlineData(2, 0, 0.9f, "Music 90%")]
+    [InlineData(0, 9, 0f, "Music 0%")]
+    public void Music_steps_reach_the_soundscape_and_the_file(int ups, int downs, float music, string label)
+    {
+        using var h = new SettingsHost();
+        h.OpenSettings();
+        Assert.Equal("Music 70%", h.Text("TextMusic"));
+        for (int i = 0; i < downs; i++) h.Menu.Tap("ButtonMusicDown");
+        for (int i = 0; i < ups; i++) h.Menu.Tap("ButtonMusicUp");
+        Assert.Equal(label, h.Text("TextMusic"));
+        Assert.Equal(music, h.Stored().MusicVolume);
+        Assert.Equal(1f, h.Output.MasterVolume); // the sound volume stays
+        var scape = h.Host.Scene.FindOne<Soundscape>()!;
+        Assert.Equal(scape.musicLevel * music, scape.music!.Volume, 4);
+    }
+
     [Fact]
     public void Back_returns_to_the_pause_screen_with_the_back_sound()
     {

@@ -4,7 +4,7 @@ using Heartbow.Game.Core.Settings;
 namespace Heartbow.Game.Arrow.Menus;
 
 /// <summary>
-/// The settings screen opened from the pause screen: volume down and up, the aiming scheme
+/// The settings screen opened from the pause screen: volume and music volume down and up, the aiming scheme
 /// (round the four choices), fullscreen on and off, and back to the pause screen. The game
 /// stands still while it is up, so nothing here waits on game time; each change is applied
 /// and written at once, and the labels change only when a value does.
@@ -14,12 +14,14 @@ public sealed class SettingsPanel : Component
     /// <summary>Steps from silent to full volume.</summary>
     public const int VolumeSteps = 10;
 
-    private static readonly string[] VolumeTexts = MakeVolumeTexts();
+    private static readonly string[] VolumeTexts = MakeVolumeTexts("Volume ");
+    private static readonly string[] MusicTexts = MakeVolumeTexts("Music ");
 
     public AngelMenu? menu;
     public SceneObject? menuPause;
     public SettingsApplier? applier;
     public TextLabel? textVolume;
+    public TextLabel? textMusic;
     public TextLabel? textAim;
     public TextLabel? textFullscreen;
     public TextLabel? textGuide;
@@ -46,6 +48,10 @@ public sealed class SettingsPanel : Component
     public void ButtonVolumeDown() => StepVolume(-1);
 
     public void ButtonVolumeUp() => StepVolume(1);
+
+    public void ButtonMusicDown() => StepMusic(-1);
+
+    public void ButtonMusicUp() => StepMusic(1);
 
     public void ButtonAim()
     {
@@ -91,10 +97,20 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    private void StepMusic(int direction)
+    {
+        var settings = Settings;
+        float steps = MathF.Round(settings.Values.MusicVolume * VolumeSteps) + direction;
+        settings.SetMusicVolume(steps / VolumeSteps);
+        menu?.SoundClick();
+        Refresh();
+    }
+
     private void Refresh()
     {
         var settings = Settings;
         SetText(textVolume, VolumeTexts[(int)MathF.Round(settings.Values.Volume * 100f)]);
+        SetText(textMusic, MusicTexts[(int)MathF.Round(settings.Values.MusicVolume * 100f)]);
         SetText(textAim, AimChoices.Label(settings.Values.Aim, applier?.MapScheme ?? ArrowShooter.ControlType.touchMove));
         SetText(textGuide, settings.Values.Guide ? "Flight guide: On" : "Flight guide: Off");
         shownFullscreen = settings.IsFullscreen(Host);
@@ -106,10 +122,10 @@ public sealed class SettingsPanel : Component
         if (label != null && !ReferenceEquals(label.Text, text)) label.Text = text;
     }
 
-    private static string[] MakeVolumeTexts()
+    private static string[] MakeVolumeTexts(string name)
     {
         var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = "Volume " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        for (int i = 0; i <= 100; i++) texts[i] = name + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         return texts;
     }
 }

@@ -29,30 +29,35 @@ public static class SettingsScreen
         var root = canvas.CreateChild("MenuSettings");
         Image(root, UiKit.Shade).Stretch();
         var box = Image(root.CreateChild("Box"), UiKit.PanelColor);
-        box.Sprite = UiKit.Panel(600, 600);
-        box.Place(Center, Center, new Vector2(0f, 5f), new Vector2(600f, 600f));
-        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 235f), new Vector2(560f, 70f));
+        box.Sprite = UiKit.Panel(600, 680);
+        box.Place(Center, Center, new Vector2(0f, 5f), new Vector2(600f, 680f));
+        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 275f), new Vector2(560f, 70f));
 
         var panel = root.AddComponent<SettingsPanel>();
         panel.menu = menu;
         panel.menuPause = menu.menuPause;
         panel.applier = applier;
 
-        Button(root, "ButtonVolumeDown", "-", UiKit.ButtonPink, panel.ButtonVolumeDown, new Vector2(-205f, 140f), new Vector2(84f, 72f));
+        Button(root, "ButtonVolumeDown", "-", UiKit.ButtonPink, panel.ButtonVolumeDown, new Vector2(-205f, 190f), new Vector2(84f, 72f));
         panel.textVolume = Label(root, "TextVolume", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);
-        panel.textVolume.Place(Center, Center, new Vector2(0f, 140f), new Vector2(300f, 70f));
-        Button(root, "ButtonVolumeUp", "+", UiKit.ButtonPink, panel.ButtonVolumeUp, new Vector2(205f, 140f), new Vector2(84f, 72f));
+        panel.textVolume.Place(Center, Center, new Vector2(0f, 190f), new Vector2(300f, 70f));
+        Button(root, "ButtonVolumeUp", "+", UiKit.ButtonPink, panel.ButtonVolumeUp, new Vector2(205f, 190f), new Vector2(84f, 72f));
 
-        var aim = Button(root, "ButtonAim", "", UiKit.ButtonBlue, panel.ButtonAim, new Vector2(0f, 55f), new Vector2(494f, 76f));
+        Button(root, "ButtonMusicDown", "-", UiKit.ButtonPink, panel.ButtonMusicDown, new Vector2(-205f, 108f), new Vector2(84f, 72f));
+        panel.textMusic = Label(root, "TextMusic", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);
+        panel.textMusic.Place(Center, Center, new Vector2(0f, 108f), new Vector2(300f, 70f));
+        Button(root, "ButtonMusicUp", "+", UiKit.ButtonPink, panel.ButtonMusicUp, new Vector2(205f, 108f), new Vector2(84f, 72f));
+
+        var aim = Button(root, "ButtonAim", "", UiKit.ButtonBlue, panel.ButtonAim, new Vector2(0f, 20f), new Vector2(494f, 76f));
         panel.textAim = aim.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        var guide = Button(root, "ButtonGuide", "", UiKit.ButtonBlue, panel.ButtonGuide, new Vector2(0f, -30f), new Vector2(494f, 76f));
+        var guide = Button(root, "ButtonGuide", "", UiKit.ButtonBlue, panel.ButtonGuide, new Vector2(0f, -65f), new Vector2(494f, 76f));
         panel.textGuide = guide.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(0f, -115f), new Vector2(494f, 76f));
+        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(0f, -150f), new Vector2(494f, 76f));
         panel.textFullscreen = fullscreen.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -210f), new Vector2(240f, 72f));
+        Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -245f), new Vector2(240f, 72f));
         root.SetActive(false);
 
         // The pause screen's column of buttons places it; only its size is ours.

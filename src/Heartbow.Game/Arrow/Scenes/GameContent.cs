@@ -19,6 +19,9 @@ public sealed class GameContent
 
     public SoundDesign Sounds { get; } = SoundDesign.Shared;
 
+    /// <summary>The maps' ambient beds and music, made on a thread of their own from the start.</summary>
+    public SoundBeds Beds { get; } = SoundBeds.Shared;
+
     /// <summary>Builders of the objects that the start-up scene makes to live through every load.</summary>
     public List<Action<Scene>> Survivors { get; } = new();
 

@@ -18,6 +18,9 @@ public static class LevelScreens
     private static readonly Color Pink = UiKit.Title;
     private static readonly Color Dark = UiKit.TextDark;
 
+    /// <summary>The way out: quieter than the buttons that play on.</summary>
+    private static readonly Color QuitColor = new(0.62f, 0.56f, 0.70f);
+
     // Points of the parent, as anchor fractions.
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -71,7 +74,7 @@ public static class LevelScreens
         // The other game, last in the pause column, under the settings.
         var column = menu.menuPause!.Transform.FindChild(PauseButtons)!.Owner;
         PauseButton(column, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue);
-        PauseButton(column, "ButtonPauseQuit", "QUIT", menu.ButtonQuit, UiKit.ButtonGold);
+        PauseButton(column, "ButtonPauseQuit", "QUIT", menu.ButtonQuit, QuitColor);
         BuildQuitConfirm(canvas, menu);
         GiftControl.Install(menu.menuGift!, content);
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
@@ -125,9 +128,11 @@ public static class LevelScreens
         menu.down = Arrow(game, "Down", Bottom, new Vector2(0f, 34f), new Vector2(140f, 56f), UiKit.Chevron(0, -1));
 
         var completed = game.CreateChild("TextCompleted");
+        // The notice's own element covers the screen, so the banner and its words share one middle.
+        completed.AddComponent<UiElement>().Stretch();
         var banner = completed.CreateChild("Banner");
         Picture(banner, UiKit.Panel(560, 110, 46), new Color(1f, 1f, 1f, 0.94f), pointer: false).Place(Center, Center, new Vector2(0f, 140f), new Vector2(560f, 110f));
-        Label(completed, "COMPLETED!", 60f, Pink).Place(Center, Center, new Vector2(0f, 144f), new Vector2(700f, 80f));
+        Label(completed, "Text", "COMPLETED!", 60f, Pink).Place(Center, Center, new Vector2(0f, 144f), new Vector2(700f, 80f));
         // Both notices clear themselves so they do not cover the play for the rest of the ride.
         completed.AddComponent<PoolDesliga>(d => d.timer_desligar = 2.5f);
         completed.SetActive(false);
@@ -179,7 +184,8 @@ public static class LevelScreens
     private static void BuildQuitConfirm(SceneObject canvas, AngelMenu menu)
     {
         var root = Screen(canvas, "QuitConfirm", UiKit.Shade);
-        Picture(root.CreateChild("Box"), UiKit.Panel(560, 300), UiKit.PanelColor).Place(Center, Center, Vector2.Zero, new Vector2(560f, 300f));
+        // Opaque: the pause screen's buttons would show through a see-through one.
+        Picture(root.CreateChild("Box"), UiKit.Panel(560, 300), UiKit.PanelColor.WithAlpha(1f)).Place(Center, Center, Vector2.Zero, new Vector2(560f, 300f));
         Label(root, "Title", "Quit Heartbow?", 50f, Pink).Place(Center, Center, new Vector2(0f, 62f), new Vector2(520f, 70f));
         var confirm = root.AddComponent<QuitConfirm>(q => q.menu = menu);
         Button(root, "ButtonQuitYes", "QUIT", confirm.ButtonQuit, UiKit.ButtonPink, new Vector2(220f, 76f)).Place(Center, Center, new Vector2(-125f, -62f), new Vector2(220f, 76f));
@@ -200,7 +206,7 @@ public static class LevelScreens
         BuildAimHint(start);
         // The way to the settings, the maps and out, without starting the ride.
         PauseCorner(start, menu);
-        Button(start, "ButtonStartQuit", "QUIT", menu.ButtonQuit, UiKit.ButtonGold, new Vector2(170f, 64f)).Place(TopLeft, TopLeft, new Vector2(20f, -24f), new Vector2(170f, 64f));
+        Button(start, "ButtonStartQuit", "QUIT", menu.ButtonQuit, QuitColor, new Vector2(170f, 64f)).Place(TopLeft, TopLeft, new Vector2(20f, -24f), new Vector2(170f, 64f));
         SaveNotice.Build(start, "start");
     }
 
@@ -371,7 +377,8 @@ public static class LevelScreens
             l.Padding = new UiPadding(20f, 20f, 20f, 20f);
         });
         view.AddComponent<UiScroller>(s => s.Content = contentElement);
-        Button(root, "ButtonBack", "BACK", null, UiKit.ButtonPink, new Vector2(240f, 72f)).Place(Bottom, Bottom, new Vector2(0f, 34f), new Vector2(240f, 72f));
+        // Under the frame's edge (which stands 96 above the bottom), not across it.
+        Button(root, "ButtonBack", "BACK", null, UiKit.ButtonPink, new Vector2(240f, 72f)).Place(Bottom, Bottom, new Vector2(0f, 16f), new Vector2(240f, 72f));
         root.SetActive(false);
         return root;
     }

@@ -77,6 +77,8 @@ public static class MapBuilder
             v.max = hi;
         });
 
+        BuildSoundscape(scene, map, content.Beds);
+
         EffectTemplates.AddArrowLevelPools(scene.CreateObject("Pools"));
         scene.Spawn(ArrowTemplates.BulletCamera);
 
@@ -85,6 +87,21 @@ public static class MapBuilder
         settings.shooter = AngelRig.Build(scene, map, spline, content);
         PlatformObjects.AddShots(scene);
         _ = gateTrigger;
+    }
+
+    /// <summary>The bed of the map's setting and the music, each on a player of its own.</summary>
+    private static void BuildSoundscape(Scene scene, MapLayout map, Core.Sound.SoundBeds beds)
+    {
+        var kinds = new List<string>(map.Props.Count);
+        foreach (var prop in map.Props) kinds.Add(prop.Kind);
+        var root = scene.CreateObject("Soundscape");
+        var ambient = root.CreateChild("Ambient").AddComponent<SoundPlayer>(p => p.Clip = beds.Ambient(Soundscape.SettingOf(map.Name, kinds)));
+        var music = root.CreateChild("Music").AddComponent<SoundPlayer>(p => p.Clip = beds.Music);
+        root.AddComponent<Soundscape>(s =>
+        {
+            s.ambient = ambient;
+            s.music = music;
+        });
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Heartbow.Engine;
 namespace Heartbow.Game.Core.Settings;
 
 /// <summary>
-/// The player's preferences: sound volume, aiming scheme, fullscreen, the window's size. They
+/// The player's preferences: sound and music volume, aiming scheme, fullscreen, the window's size. They
 /// live in their own file beside the progress store, whose keys are fixed, and are kept by the
 /// store's rules: a bad entry is dropped alone with a log line, a file that cannot be read as a
 /// whole means defaults, and either way the file as it was is kept beside it as
@@ -34,6 +34,18 @@ public sealed class GameSettings
         get => volume;
         set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    private float musicVolume = DefaultMusicVolume;
+
+    /// <summary>The music loop's own volume, under the sound volume: 0 (off) to 1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultMusicVolume;
+    }
+
+    /// <summary>Music a little under full at first, so the ride's own sounds stay on top.</summary>
+    public const float DefaultMusicVolume = 0.7f;
 
     public AimChoice Aim { get; set; } = AimChoice.MapDefault;
     public bool Fullscreen { get; set; }
@@ -119,6 +131,10 @@ public sealed class GameSettings
                 if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) return "is not a number";
                 Volume = f;
                 return null;
+            case "music":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float m) || !float.IsFinite(m)) return "is not a number";
+                MusicVolume = m;
+                return null;
             case "aim":
                 if (v.ValueKind != JsonValueKind.String) return "is not a text";
                 string text = v.GetString()!;
@@ -190,6 +206,7 @@ public sealed class GameSettings
             {
                 w.WriteStartObject();
                 w.WriteNumber("volume", Volume);
+                w.WriteNumber("music", MusicVolume);
                 w.WriteString("aim", Aim.ToString());
                 w.WriteBoolean("fullscreen", Fullscreen);
                 w.WriteBoolean("guide", Guide);

@@ -59,6 +59,13 @@ public sealed class PlayerSettings
         Values.Save();
     }
 
+    /// <summary>The music's own volume; the map's soundscape reads it every frame.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        Values.MusicVolume = volume;
+        Values.Save();
+    }
+
     public void SetAim(AimChoice aim)
     {
         Values.Aim = aim;

@@ -1,0 +1,61 @@
+using Heartbow.Engine;
+
+namespace Heartbow.Game.Football;
+
+/// <summary>
+/// How the computer's footballer plays at one level: its running and turning speeds, how long it
+/// holds the ball before it shoots, how late it sees the ball, how far across the goal its aim
+/// strays, and how often and from how far it slides in at a footballer holding the ball. Each match
+/// draws its own values a little to either side of these (by <see cref="Spread"/>), from the
+/// game's one seeded random source, so two seeds play two different matches.
+/// </summary>
+public sealed record CpuStyle(
+    float RunSpeed,
+    float TurnSpeed,
+    float ShotAfter,
+    float ShootRange,
+    float ReactionTime,
+    float AimError,
+    float TackleChance,
+    float TackleRange,
+    float Spread)
+{
+    /// <summary>
+    /// Slower on its feet and on the turn, it holds the ball a long while before shooting, sees the
+    /// ball late, aims loosely and lets most chances to tackle go by: a newcomer can beat it.
+    /// </summary>
+    public static readonly CpuStyle Easy = new(RunSpeed: 2.3f, TurnSpeed: 120f, ShotAfter: 1.6f, ShootRange: 5f, ReactionTime: 0.4f,
+        AimError: 1.1f, TackleChance: 0.25f, TackleRange: 1.5f, Spread: 0.1f);
+
+    /// <summary>The computer as it has always played (speeds and the shot after 0.7 s), with a little reaction time and aim.</summary>
+    public static readonly CpuStyle Normal = new(RunSpeed: 3f, TurnSpeed: 200f, ShotAfter: 0.7f, ShootRange: 6f, ReactionTime: 0.12f,
+        AimError: 0.5f, TackleChance: 0.5f, TackleRange: 1.8f, Spread: 0.08f);
+
+    /// <summary>Quicker to the ball and round it, shoots sooner and straighter, and tackles nearly every time.</summary>
+    public static readonly CpuStyle Hard = new(RunSpeed: 3.3f, TurnSpeed: 300f, ShotAfter: 0.5f, ShootRange: 7f, ReactionTime: 0.05f,
+        AimError: 0.3f, TackleChance: 0.85f, TackleRange: 2f, Spread: 0.06f);
+
+    public static CpuStyle For(CpuLevel level) => level switch
+    {
+        CpuLevel.Easy => Easy,
+        CpuLevel.Hard => Hard,
+        _ => Normal,
+    };
+
+    /// <summary>This style with every value moved by up to <see cref="Spread"/> of itself, drawn from <paramref name="random"/>.</summary>
+    public CpuStyle Drawn(RandomSource random)
+    {
+        float Vary(float v) => v * (1f + random.Range(-Spread, Spread));
+        return this with
+        {
+            RunSpeed = Vary(RunSpeed),
+            TurnSpeed = Vary(TurnSpeed),
+            ShotAfter = Vary(ShotAfter),
+            ShootRange = Vary(ShootRange),
+            ReactionTime = Vary(ReactionTime),
+            AimError = Vary(AimError),
+            TackleChance = Math.Clamp(Vary(TackleChance), 0f, 1f),
+            TackleRange = Vary(TackleRange),
+        };
+    }
+}
