@@ -308,6 +308,7 @@ public sealed class Playtester
         {
             if (InAngel(t.X, t.Y)) continue;
             if (t.Y > 600 || t.Y < 100 || t.X < 40 || t.X > 1240) continue;
+            if (Clock.Now < ceilingUntil && t.Y < ceilingY - 5) continue;
             // Pressing on someone in the screen's edge bands would turn the view instead.
             if (Playing(s) is Scheme.Point or Scheme.Map && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
             double score = t.Size + (t.Emoji ? 30 : 0) - Math.Abs(t.X - 640) * 0.02;
@@ -333,6 +334,8 @@ public sealed class Playtester
     }
 
     private Scheme lastScheme = Scheme.Map;
+    // How high on the screen the ring went at most, lately: people above it are out of reach for now.
+    private double ceilingY, ceilingUntil;
     private (double X, double Y)? lastKnownRing;
     // How far the stick is pushed for a small, a middle and a large gap, and how fast the ring
     // went for each (pixels a second), learnt as it is used.
@@ -367,6 +370,8 @@ public sealed class Playtester
         bool missingShown = false;
         double push = 0;
         Sight? next = null;
+        double? prevY = null;
+        int stuck = 0;
         while (true)
         {
             var s = next ?? SeeAfter(lastAct + 0.06);
@@ -432,6 +437,25 @@ public sealed class Playtester
             double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
             Log($"  ring ({ring.X:0},{ring.Y:0}) person ({tx:0},{ty:0}) size {size:0} k ({kx:0.0},{ky:0.0}){(scheme == Scheme.Stick ? $" push {push:0}" : "")}{(onTarget ? " on" : "")}");
+            // The ring will go no higher (no person up there is in reach from here yet): that
+            // person is for later; someone lower, or let the arrow go and ride on.
+            if (!onTarget && ey < -tolY && prevY is { } py0 && ring.Y > py0 - 3 && (scheme == Scheme.Stick || lastMove.Y < -3)) stuck++;
+            else stuck = 0;
+            prevY = ring.Y;
+            if (stuck >= 3)
+            {
+                ceilingY = ring.Y;
+                ceilingUntil = Clock.Now + 3;
+                stuck = 0;
+                if (Choose(s) is { } lower && lower.Y > ring.Y - 5)
+                {
+                    Log($"  out of reach; now ({lower.X:0},{lower.Y:0})");
+                    (tx, ty, size, lastSeen, tvx, tvy) = (lower.X, lower.Y, lower.Size, s.Time, 0, 0);
+                    continue;
+                }
+                Log("  out of reach; loosing anyway");
+                onTarget = true;
+            }
             if (onTarget)
             {
                 Debug(s, "loose");
