@@ -72,8 +72,8 @@ internal sealed unsafe class WindowSoundOutput : ISoundOutput, IDisposable
 
     public SoundVoice Start(SoundClip clip, float volume, bool loop)
     {
-        int slot = nextSlot;
-        nextSlot = (nextSlot + 1) % VoiceSlots;
+        int slot = FreeSlot();
+        nextSlot = (slot + 1) % VoiceSlots;
         ref var v = ref voices[slot];
         v.Generation++;
         v.Clip = null;
@@ -93,6 +93,18 @@ internal sealed unsafe class WindowSoundOutput : ISoundOutput, IDisposable
         v.Loop = loop;
         v.Volume = volume;
         return id;
+    }
+
+    // A looping voice keeps its slot until it is stopped: handed round with the rest, the crowd's murmur lost its
+    // slot to the 256th sound after it and was never restarted again (about three minutes into a match).
+    private int FreeSlot()
+    {
+        for (int i = 0; i < VoiceSlots; i++)
+        {
+            int slot = (nextSlot + i) % VoiceSlots;
+            if (voices[slot].Clip == null || !voices[slot].Loop) return slot;
+        }
+        return nextSlot;
     }
 
     private ref Voice Find(SoundVoice voice, out bool found)

@@ -6,11 +6,11 @@ namespace Heartbow.Game.Football;
 /// Keys and gamepad buttons for the screen's match buttons, for a player without a touch
 /// screen: J or the pad's left face button kicks, L or its right one tackles, Space or its
 /// bottom one jumps, Escape or Start opens and closes the pause menu. With two people on the
-/// keyboard P1 (and the pad) kicks with F and tackles with G, and P2 kicks with K, tackles with
-/// L and jumps with O, by the arrows it runs with. Return (or the pad's bottom button) takes the
-/// set-up panel's PLAY and the intro's; Return alone the result's REMATCH. With the development keys on, F5 and F6 shoot the
-/// ball into the goal on the +x and the −x side and F7 over the far touchline, to try the
-/// restarts without players.
+/// keyboard P1 (and the pad) kicks with F and tackles with G, and P2 kicks with K, tackles
+/// with L and jumps with O, beside the arrows it runs with. Return (or the pad's bottom
+/// button) takes the set-up panel's PLAY and the intro's; Return alone the result's REMATCH.
+/// With the development keys on, F5 and F6 shoot the ball into the goal on the +x and the −x
+/// side and F7 over the far touchline, to try the restarts without players.
 /// </summary>
 public sealed class MatchKeys : Component
 {
@@ -18,7 +18,8 @@ public sealed class MatchKeys : Component
     public const string TwoP1Tackle = "G";
     public const string TwoP1Line = "WASD to run     F: kick     G: tackle     Space: jump";
     public const string TwoP2Line = "Arrows to run     K: kick     L: tackle     O: jump";
-    public const string TwoPlayersLine = "P1: WASD  F kick  G tackle  Space jump          P2: arrows  K kick  L tackle  O jump";
+    public const string TwoP1Hint = "P1: WASD   F kick   G tackle   Space jump";
+    public const string TwoP2Hint = "P2: arrows   K kick   L tackle   O jump";
 
     private MenuControl? menu;
 

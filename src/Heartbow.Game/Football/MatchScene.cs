@@ -20,18 +20,24 @@ public static class MatchScene
     /// <summary>The planet's ground, the one layer the ball's shadow ray looks for.</summary>
     public const int PlanetLayer = 8;
     public const int BallLayer = 12;
+    /// <summary>The goals' frames and nets: solid to the ball only.</summary>
+    public const int GoalLayer = 15;
 
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
 
     /// <summary>The planet pulls, not the world: no world gravity.</summary>
     public static readonly WorldSettings World = new() { Gravity = Vector3.Zero, ApartLayers = DomainApart() };
 
-    // A possession trigger feels only the ball.
+    // A possession trigger feels only the ball. The goals stand clear of the footballers: under the bar and the
+    // net's roof, lower than a footballer stands, one that fell inside a goal could never get up again (it tried
+    // for as long as the ball stayed away), and one standing inside could not walk out under the bar.
     private static LayerPair[] DomainApart()
     {
         var pairs = new List<LayerPair>();
         for (int l = 0; l < 32; l++)
             if (l != BallLayer) pairs.Add(new LayerPair(Footballers.DomainLayer, l));
+        pairs.Add(new LayerPair(GoalLayer, Ball.P1Layer));
+        pairs.Add(new LayerPair(GoalLayer, Ball.P2Layer));
         return pairs.ToArray();
     }
 
@@ -56,6 +62,7 @@ public static class MatchScene
         bool flow = choice.Setup != null || ask;
         bool introDue = flow && !autoplay && !choice.Fixed && !settings.MatchIntroSeen;
         parts.setup = setup;
+        choice.Built = setup;
 
         var world = scene.CreateObject("World");
         world.AddComponent<Atmosphere>(a =>
@@ -90,6 +97,7 @@ public static class MatchScene
         var (p1, p2) = Footballers.Build(scene, parts);
         parts.p1 = p1;
         parts.p2 = p2;
+        parts.replay = GoalReplay.Build(scene, parts);
 
         parts.menu = MatchScreen.Build(scene, setup);
         if (flow) BuildGoalMarkers(scene, parts, setup.TwoPlayers);
@@ -199,6 +207,7 @@ public static class MatchScene
         for (int i = -1; i <= 1; i += 2)
         {
             var post = Part(root, "Post", new Vector3(0f, h * 0.5f, i * hw), "Trave");
+            post.Layer = GoalLayer;
             post.AddComponent<CylinderCollider>(c =>
             {
                 c.Radius = r;
@@ -211,6 +220,7 @@ public static class MatchScene
             Look(back, ShapeKind.Cylinder, new Vector3(r * 1.2f, h * 0.5f, r * 1.2f), new Color(0.85f, 0.86f, 0.88f));
         }
         var bar = Part(root, "Bar", new Vector3(0f, h, 0f), "Trave");
+        bar.Layer = GoalLayer;
         bar.AddComponent<CylinderCollider>(c =>
         {
             c.Radius = r;
@@ -262,6 +272,7 @@ public static class MatchScene
     private static void Panel(SceneObject root, string name, Vector3 at, Vector3 size, Color colour)
     {
         var o = Part(root, name, at, "Net");
+        o.Layer = GoalLayer;
         o.AddComponent<BoxCollider>(c =>
         {
             c.Size = size;
@@ -597,6 +608,7 @@ public sealed class MatchParts
     public MenuControl? menu;
     public Player? p1;
     public Player? p2;
+    public GoalReplay? replay;
 }
 
 /// <summary>The restart spots, named as the match controller names them.</summary>

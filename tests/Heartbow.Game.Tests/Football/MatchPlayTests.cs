@@ -117,6 +117,59 @@ public class MatchPlayTests
         Assert.True(held > 60, $"the ring showed in {held} frames only");
     }
 
+    // Under the bar and the net's roof, both lower than a footballer stands, one that fell inside a goal tried to get
+    // up for as long as the ball stayed away: its head met the roof, the get-up gave out after 5 s and began again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_footballer_knocked_down_inside_a_goal_gets_up_and_walks_out(bool own)
+    {
+        using var host = Match();
+        var p2 = GameManager.player2!;
+        var balance = p2.Owner.FindInChildren<PuppetBalance>()!;
+        // P2 defends the goal on +x; deep in the net, facing its back.
+        float x = own ? Pitch.HalfLength + 0.6f : -Pitch.HalfLength - 0.6f;
+        var inside = host.Scene.CreateObject("inside", Pitch.Point(x, 0.3f)).Transform;
+        inside.Rotation = Pitch.Facing(x, 0.3f, towardsPlusX: own);
+        p2.ResetPlayer(inside);
+        host.RunFrame(Dt);
+        balance.KnockDown();
+        bool regained = false;
+        balance.BalanceRegained += () => regained = true;
+        float t = 0f;
+        for (; t < 4.5f && !regained; t += Dt) host.RunFrame(Dt);
+        Assert.True(regained, "still not up after 4.5 s inside the goal");
+        for (t = 0f; t < 4f && MathF.Abs(Pitch.Coordinates(p2.pelvis!.WorldMassCenter).X) > Pitch.HalfLength; t += Dt) host.RunFrame(Dt);
+        Assert.True(MathF.Abs(Pitch.Coordinates(p2.pelvis!.WorldMassCenter).X) < Pitch.HalfLength, "it did not leave the goal after standing up");
+    }
+
+    // A footballer knocked down as a goal goes in (a tackle as the ball crossed the line) is handed its celebration
+    // or sulk while it lies or gets up; it must still be standing when play restarts.
+    [Theory]
+    [InlineData(true, 1.3f)]
+    [InlineData(false, 0.5f)]
+    public void A_footballer_down_when_a_goal_is_scored_is_standing_for_the_restart(bool scorer, float down)
+    {
+        using var host = Match();
+        var p2 = GameManager.player2!;
+        var balance = p2.Owner.FindInChildren<PuppetBalance>()!;
+        for (int i = 0; i < 30; i++) host.RunFrame(Dt);
+        balance.KnockDown();
+        // Down this long when the goal's reactions come; the restart is three seconds after them.
+        for (int i = 0; i < (int)(down * 60f); i++) host.RunFrame(Dt);
+        if (scorer) p2.Goal();
+        else p2.Shame();
+        bool reacted = false;
+        for (int i = 0; i < 180; i++)
+        {
+            host.RunFrame(Dt);
+            reacted |= p2.action == Player.Action.react;
+        }
+        Assert.Equal(BalanceState.Balanced, balance.State);
+        Assert.True(p2.PuppetNode!.Tilt < 20f, $"tilted {p2.PuppetNode.Tilt:F0}° at the restart");
+        Assert.True(reacted, "it never reacted to the goal");
+    }
+
     [Fact]
     public void The_screens_buttons_make_the_users_footballer_jump_kick_and_tackle()
     {

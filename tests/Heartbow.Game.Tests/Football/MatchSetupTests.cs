@@ -129,6 +129,8 @@ public sealed class MatchSetupTests
         var menu = GameManager.menuControl!;
         Assert.Equal(panel, menu.setupPanel!.Owner.ActiveSelf);
         Assert.Equal(panel, GameManager.control!.Held);
+        // What the scene was built with (the computer's level among it) is what the panel opens on.
+        Assert.Equal(menu.setupPanel.Choice, MatchSetup.Of(h.Host));
         if (panel) Assert.Equal(new MatchSetup(MatchLength.Minutes5, CpuLevel.Hard, 1), menu.setupPanel.Choice);
         else
         {

@@ -53,6 +53,9 @@ public sealed class GameSettings
     /// <summary>The dotted line of the held arrow's flight while aiming.</summary>
     public bool Guide { get; set; } = true;
 
+    /// <summary>The football match plays each goal again while its banner shows.</summary>
+    public bool Replays { get; set; } = true;
+
     /// <summary>The football match last chosen on its set-up panel, in its text form; null until one was.</summary>
     public string? Match { get; set; }
 
