@@ -270,6 +270,7 @@ public sealed class Control : Component
             if (p1 != null && p1Spot != null) p1.ResetPlayer(p1Spot);
             if (p2 != null && p2Spot != null) p2.ResetPlayer(p2Spot);
             if (ball != null && ballStart != null) ball.ResetBall(ballStart);
+            (advantage == 1 ? p1 : advantage == 2 ? p2 : null)?.KickOffTouch();
         }
         else
         {

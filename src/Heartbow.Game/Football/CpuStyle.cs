@@ -24,8 +24,8 @@ public sealed record CpuStyle(
     /// Slower on its feet and on the turn, it holds the ball a long while before shooting, sees the
     /// ball late, aims loosely and lets most chances to tackle go by: a newcomer can beat it.
     /// </summary>
-    public static readonly CpuStyle Easy = new(RunSpeed: 2.3f, TurnSpeed: 120f, ShotAfter: 1.6f, ShootRange: 5f, ReactionTime: 0.4f,
-        AimError: 1.1f, TackleChance: 0.25f, TackleRange: 1.5f, Spread: 0.1f);
+    public static readonly CpuStyle Easy = new(RunSpeed: 1.9f, TurnSpeed: 90f, ShotAfter: 2.2f, ShootRange: 4f, ReactionTime: 0.5f,
+        AimError: 1.5f, TackleChance: 0.15f, TackleRange: 1.3f, Spread: 0.1f);
 
     /// <summary>The computer as it has always played (speeds and the shot after 0.7 s), with a little reaction time and aim.</summary>
     public static readonly CpuStyle Normal = new(RunSpeed: 3f, TurnSpeed: 200f, ShotAfter: 0.7f, ShootRange: 6f, ReactionTime: 0.12f,

@@ -67,6 +67,7 @@ public static class Footballers
             p.goalPos = goal;
             p.kickSpeed = 1f;
             p.tackleSpeed = 2.5f;
+            p.kickOffTurn = 20f;
         });
         root.AddComponent<ActionBalance>();
         var h = Humanoid.Build(scene, root.Transform, start.Position, start.Rotation, new HumanoidSettings

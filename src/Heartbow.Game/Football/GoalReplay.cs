@@ -209,7 +209,8 @@ public sealed class GoalReplay : Component
         var ballAt = proxies[0].Position;
         var c = Pitch.Coordinates(ballAt);
         float x = Math.Clamp(c.X, -Pitch.HalfLength + 1.5f, Pitch.HalfLength - 1.5f);
-        var wanted = Pitch.Point(x * 0.85f, -Pitch.HalfWidth - 3.2f, 2.6f);
+        // Between the boards and the first row of the crowd, above the heads.
+        var wanted = Pitch.Point(x * 0.85f, -Pitch.HalfWidth - 1.05f, 3.4f);
         var node = cam.Transform;
         node.Position = snap ? wanted : Vectors.Slerp(node.Position, wanted, 4f * Time.Delta);
         node.LookAt(ballAt + Vectors.NormalizedOrZero(ballAt) * 0.3f, Vectors.NormalizedOrZero(node.Position));

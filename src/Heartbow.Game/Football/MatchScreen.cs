@@ -275,21 +275,23 @@ public static class MatchScreen
         return pause;
     }
 
-    /// <summary>The player's volume and window mode; the aiming choice belongs to the arrow game and is not offered here.</summary>
+    /// <summary>The player's volume, window mode and goal replays; the aiming choice belongs to the arrow game and is not offered here.</summary>
     private static MatchSettings BuildSettings(SceneObject canvas, SceneObject pause)
     {
         var root = Screen(canvas, "MenuSettings", UiKit.Shade);
-        Picture(root.CreateChild("Box"), UiKit.Panel(600, 440), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, 10f), new Vector2(600f, 440f));
-        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 160f), new Vector2(560f, 70f));
+        Picture(root.CreateChild("Box"), UiKit.Panel(600, 520), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -20f), new Vector2(600f, 520f));
+        Label(root, "Title", "SETTINGS", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 170f), new Vector2(560f, 70f));
         var panel = root.AddComponent<MatchSettings>();
         panel.menuPause = pause;
-        PillButton(root, "ButtonVolumeDown", "-", panel.ButtonVolumeDown, UiKit.ButtonPink, new Vector2(-205f, 65f), null, new Vector2(84f, 72f));
+        PillButton(root, "ButtonVolumeDown", "-", panel.ButtonVolumeDown, UiKit.ButtonPink, new Vector2(-205f, 80f), null, new Vector2(84f, 72f));
         panel.textVolume = Label(root, "TextVolume", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);
-        panel.textVolume.Place(Center, Center, new Vector2(0f, 65f), new Vector2(300f, 70f));
-        PillButton(root, "ButtonVolumeUp", "+", panel.ButtonVolumeUp, UiKit.ButtonPink, new Vector2(205f, 65f), null, new Vector2(84f, 72f));
-        var full = PillButton(root, "ButtonFullscreen", "", panel.ButtonFullscreen, UiKit.ButtonGreen, new Vector2(0f, -35f), null, new Vector2(494f, 76f));
+        panel.textVolume.Place(Center, Center, new Vector2(0f, 80f), new Vector2(300f, 70f));
+        PillButton(root, "ButtonVolumeUp", "+", panel.ButtonVolumeUp, UiKit.ButtonPink, new Vector2(205f, 80f), null, new Vector2(84f, 72f));
+        var full = PillButton(root, "ButtonFullscreen", "", panel.ButtonFullscreen, UiKit.ButtonGreen, new Vector2(0f, -10f), null, new Vector2(494f, 76f));
         panel.textFullscreen = full.FindInChildren<TextLabel>(includeInactive: true);
-        PillButton(root, "ButtonSettingsBack", "BACK", panel.ButtonBack, UiKit.ButtonPink, new Vector2(0f, -135f), null, new Vector2(240f, 72f));
+        var replays = PillButton(root, "ButtonReplays", "", panel.ButtonReplays, UiKit.ButtonBlue, new Vector2(0f, -100f), null, new Vector2(494f, 76f));
+        panel.textReplays = replays.FindInChildren<TextLabel>(includeInactive: true);
+        PillButton(root, "ButtonSettingsBack", "BACK", panel.ButtonBack, UiKit.ButtonPink, new Vector2(0f, -195f), null, new Vector2(240f, 72f));
         root.SetActive(false);
         return panel;
     }

@@ -88,6 +88,12 @@ public sealed class Player : Component
     /// </summary>
     public float tackleChance;
     public float tackleRange = 1.8f;
+    /// <summary>
+    /// The kick-off's first touch: the footballer kicking off stands turned by up to this many degrees either
+    /// way (drawn from the seed), so the ball leaves the centre spot a little differently each time. 0 faces
+    /// straight down the pitch.
+    /// </summary>
+    public float kickOffTurn;
 
     private readonly Vector3[] seenAt = new Vector3[SeenFrames];
     private readonly float[] seenTime = new float[SeenFrames];
@@ -315,6 +321,16 @@ public sealed class Player : Component
         puppetBehaviour?.Resurrect();
         userAI?.StopFollow();
         waitTime = ResetWait;
+    }
+
+    /// <summary>Turns the footballer, just put on its kick-off spot, by its drawn first-touch angle.</summary>
+    public void KickOffTouch()
+    {
+        if (kickOffTurn <= 0f || character == null) return;
+        float turn = Random.Range(-kickOffTurn, kickOffTurn);
+        var facing = Rotations.AxisAngle(character.Up, turn) * character.Rotation;
+        if (puppet != null) puppet.Teleport(character.Position, facing);
+        else character.Rotation = facing;
     }
 
     public void LoseBalance()
