@@ -187,8 +187,12 @@ public static class MatchScreen
         panel.intro = intro;
         Picture(root.CreateChild("Box"), UiKit.Panel(940, 620), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -5f), new Vector2(940f, 620f));
         Label(root, "Title", "FOOTBALL", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 245f), new Vector2(600f, 80f));
-        void Heading(string name, string text, float y) =>
-            Label(root, name, text, UiKit.BodySize, UiKit.TextDark).Place(Center, Center, new Vector2(0f, y), new Vector2(800f, 44f));
+        void Heading(string name, string text, float y)
+        {
+            var label = Label(root, name, text, UiKit.BodySize, UiKit.TextDark);
+            label.Place(Center, Center, new Vector2(0f, y), new Vector2(800f, 44f));
+            panel.headings.Add(label);
+        }
         void Row(List<UiImage> into, string prefix, string[] captions, Action<int> pick, float y, float width, int first)
         {
             float step = width + 14f;
@@ -208,8 +212,9 @@ public static class MatchScreen
         Heading("PlayersHeading", "PLAYERS", -55f);
         Row(panel.playerButtons, "ButtonPlayers", ["1 PLAYER", "2 PLAYERS"], panel.ButtonPlayers, -105f, 300f, 1);
         Label(root, "PlayersNote", "2 players share the keyboard: P1 on WASD, P2 on the arrows", UiKit.SmallSize, UiKit.TextDark).Place(Center, Center, new Vector2(0f, -152f), new Vector2(860f, 36f));
-        PillButton(root, "ButtonSetupBack", "BACK", () => menu.ButtonLoadMap(0), UiKit.ButtonBlue, new Vector2(-170f, -240f), click, new Vector2(260f, 80f));
-        PillButton(root, "ButtonPlay", "PLAY", panel.ButtonPlay, UiKit.ButtonGreen, new Vector2(170f, -240f), click, new Vector2(260f, 80f));
+        Label(root, "KeysNote", "Click a choice, or pick with the arrow keys and press Return", UiKit.SmallSize, UiKit.TextDark).Place(Center, Center, new Vector2(0f, -292f), new Vector2(860f, 32f));
+        PillButton(root, "ButtonSetupBack", "BACK", () => menu.ButtonLoadMap(0), UiKit.ButtonBlue, new Vector2(-170f, -226f), click, new Vector2(260f, 80f));
+        PillButton(root, "ButtonPlay", "PLAY", panel.ButtonPlay, UiKit.ButtonGreen, new Vector2(170f, -226f), click, new Vector2(260f, 80f));
         root.SetActive(false);
         return panel;
     }
