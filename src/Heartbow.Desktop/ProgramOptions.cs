@@ -79,10 +79,12 @@ public sealed class ProgramOptions
           --headless         run without a window (no display needed)
           --frames N         stop after N frames
           --dt S             frame time of a headless run in seconds (default 1/60)
-          --size WxH         screen size in pixels (default 1280x720)
+          --size WxH         screen size in pixels (headless default 1280x720; the window
+                             opens as it was left, else at two thirds of the monitor)
           --scene N          start at build index N, after the start-up scene
           --data-dir DIR     where the progress, the log and screenshots go
-                             (default $HEARTBOW_DATA, else $XDG_DATA_HOME/heartbow)
+                             (default $HEARTBOW_DATA, else $XDG_DATA_HOME/heartbow,
+                             else ~/.local/share/heartbow)
           --input FILE       play a scripted input file, or replay a record
           --record FILE      also write this run's input to FILE (every run
                              keeps its own in the data folder: last-session.input)
@@ -103,7 +105,8 @@ public sealed class ProgramOptions
 
         In the window: F11 fullscreen, F3 frame-time overlay.
         Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display,
-        4 the data folder is in use by another copy.
+        4 the data folder is in use by another copy, 128 + the signal's number
+        when ended by one (SIGTERM 143, Ctrl+C 130, SIGHUP 129).
         """;
 
     /// <summary>Parses the arguments; a bad one throws <see cref="OptionException"/> naming it.</summary>

@@ -56,6 +56,42 @@ public class DesktopTests : IDisposable
         Assert.DoesNotContain(File.ReadAllLines(log), l => l.StartsWith("Paused:", StringComparison.Ordinal));
     }
 
+    [DesktopFact(PressesKeys = true)]
+    public void The_window_opens_fitting_the_screen_and_the_managers_fullscreen_is_the_settings_too()
+    {
+        using var screen = VirtualScreen.Open(1600, 900);
+        using var desktop = new WindowManager(screen);
+        using var x = new X11Windows(screen.Display);
+        string settings = Path.Combine(data, "settings.json");
+        Directory.CreateDirectory(data);
+        using var run = ProgramRunner.Launch(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = screen.Display });
+        ulong window = WaitForWindow(x, run.Process);
+        WaitFor(() => Logged(Path.Combine(data, "heartbow.log"), "Event: StartMap"), run.Process, "the first map");
+
+        // Two thirds of the screen's height at 16:9, the title bar on the screen.
+        var opened = desktop.Geometry(window);
+        Assert.Equal((1066, 600), (opened.Width, opened.Height));
+        Assert.True(opened.FrameX >= 0 && opened.FrameY >= 0, $"the frame starts at {opened.FrameX},{opened.FrameY}");
+
+        // The manager's own fullscreen: the setting follows it, and F11 then leaves it for the same window.
+        desktop.ManagerFullscreen(window, true);
+        WaitFor(() => Stored(settings, "\"fullscreen\": true"), run.Process, "the setting to follow the manager's fullscreen");
+        x.PressKey(window, "F11");
+        WaitFor(() => Stored(settings, "\"fullscreen\": false"), run.Process, "F11 to leave the manager's fullscreen");
+        WaitFor(() => desktop.Geometry(window) == opened, run.Process, $"the window back as it was ({opened}, now {desktop.Geometry(window)})");
+
+        x.RequestClose(window);
+        var r = run.Wait(timeoutSeconds: 30);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        Assert.True(Stored(settings, "\"windowWidth\": 1066"), File.ReadAllText(settings));
+    }
+
+    private static bool Stored(string file, string text)
+    {
+        try { return File.ReadAllText(file).Contains(text); }
+        catch (IOException) { return false; }
+    }
+
     private ProgramRunner.Running Launch(VirtualScreen screen, string folder, params string[] more)
     {
         Directory.CreateDirectory(folder);

@@ -25,7 +25,7 @@ internal sealed class WindowManager : IDisposable
     /// <summary>Why the test cannot run here, or null.</summary>
     public static string? Unavailable()
     {
-        foreach (var tool in new[] { "openbox", "xdotool", "xmessage", "xprop" })
+        foreach (var tool in new[] { "openbox", "xdotool", "xmessage", "xprop", "wmctrl" })
             if (Find(tool) == null) return $"no {tool} to act on the desktop with (apt-get install openbox xdotool x11-utils)";
         return null;
     }
@@ -51,6 +51,21 @@ internal sealed class WindowManager : IDisposable
     public void Minimise(ulong window) => Xdotool("windowminimize", "--sync", window.ToString());
 
     public void Activate(ulong window) => Xdotool("windowactivate", "--sync", window.ToString());
+
+    /// <summary>The manager makes the window fullscreen (or not) by itself, as its own key does.</summary>
+    public void ManagerFullscreen(ulong window, bool on) =>
+        Run("wmctrl", "-i", "-r", "0x" + window.ToString("x"), "-b", (on ? "add" : "remove") + ",fullscreen");
+
+    /// <summary>The window's frame on the screen: its outer left and top edges, and its drawing area's size.</summary>
+    public (int FrameX, int FrameY, int Width, int Height) Geometry(ulong window)
+    {
+        // wmctrl -lG gives the frame's place less its decorations; xprop gives the decorations.
+        var extents = Run("xprop", "-id", window.ToString(), "_NET_FRAME_EXTENTS").Out;
+        var e = extents.Contains('=') ? extents[(extents.IndexOf('=') + 1)..].Split(',').Select(v => int.Parse(v.Trim())).ToArray() : [0, 0, 0, 0];
+        var g = Run("xdotool", "getwindowgeometry", "--shell", window.ToString()).Out
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        return (g["X"] - e[0], g["Y"] - e[2], g["WIDTH"], g["HEIGHT"]);
+    }
 
     private (bool Ok, string Out) Xdotool(params string[] args) => Run("xdotool", args);
 

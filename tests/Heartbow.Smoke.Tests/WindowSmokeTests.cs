@@ -15,7 +15,7 @@ public class WindowSmokeTests : IDisposable
         // With development keys: the screen capture, then the enlarged camera capture.
         File.WriteAllText(keys, "90 press F12\n100 press K\n");
         // The start-up scene hands over to the first map on a fresh store.
-        var r = ProgramRunner.Run(["--frames", "120", "--screenshot", shot, "--dev", "--input", keys, "--data-dir", data],
+        var r = ProgramRunner.Run(["--frames", "120", "--size", "1280x720", "--screenshot", shot, "--dev", "--input", keys, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display }, timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");

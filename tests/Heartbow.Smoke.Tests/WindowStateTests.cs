@@ -68,7 +68,7 @@ public class WindowStateTests : IDisposable
         foreach (var pacing in new[] { Array.Empty<string>(), ["--uncapped"] })
         {
             string folder = Path.Combine(data, "shown" + pacing.Length);
-            using var run = ProgramRunner.Launch(["--data-dir", folder, .. pacing], env);
+            using var run = ProgramRunner.Launch(["--data-dir", folder, "--size", "1280x720", .. pacing], env);
             ulong window = WaitForWindow(x, run.Process);
             WaitFor(() => File.Exists(Path.Combine(folder, "store.json")), run.Process, "the first map");
             Thread.Sleep(800);

@@ -169,7 +169,40 @@ public sealed class Playtester
     {
         x.Capture(frame);
         scratch ??= new byte[frame.Width * frame.Height];
-        return Vision.Look(frame, scratch);
+        var s = Vision.Look(frame, scratch);
+        Remember(s);
+        return s;
+    }
+
+    /// <summary>Where sad faces were seen lately, followed from frame to frame.</summary>
+    private readonly List<(double X, double Y, double Size, double Time)> known = new();
+
+    /// <summary>
+    /// A grey-blue shape is taken for a sad person only once a sad face has shown above it, and
+    /// is remembered while it stays in sight: a shaded wall or post never shows one.
+    /// </summary>
+    private void Remember(Sight s)
+    {
+        known.RemoveAll(k => s.Time - k.Time > 4);
+        var confirmed = new List<Target>();
+        foreach (var t in s.Sad)
+        {
+            int at = -1;
+            double best = double.MaxValue;
+            for (int i = 0; i < known.Count; i++)
+            {
+                double d = Math.Sqrt((known[i].X - t.X) * (known[i].X - t.X) + (known[i].Y - t.Y) * (known[i].Y - t.Y));
+                if (d < Math.Max(30, 1.2 * Math.Max(t.Size, known[i].Size)) && d < best) { best = d; at = i; }
+            }
+            if (t.Emoji || at >= 0)
+            {
+                if (at >= 0) known[at] = (t.X, t.Y, t.Size, s.Time);
+                else known.Add((t.X, t.Y, t.Size, s.Time));
+                confirmed.Add(t);
+            }
+        }
+        s.Sad.Clear();
+        s.Sad.AddRange(confirmed);
     }
 
     /// <summary>A picture taken after <paramref name="after"/> (so it shows what the last action did).</summary>
@@ -275,6 +308,7 @@ public sealed class Playtester
         {
             if (InAngel(t.X, t.Y)) continue;
             if (t.Y > 600 || t.Y < 100 || t.X < 40 || t.X > 1240) continue;
+            if (Clock.Now < ceilingUntil && t.Y < ceilingY - 5) continue;
             // Pressing on someone in the screen's edge bands would turn the view instead.
             if (Playing(s) is Scheme.Point or Scheme.Map && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
             double score = t.Size + (t.Emoji ? 30 : 0) - Math.Abs(t.X - 640) * 0.02;
@@ -300,6 +334,13 @@ public sealed class Playtester
     }
 
     private Scheme lastScheme = Scheme.Map;
+    // How high on the screen the ring went at most, lately: people above it are out of reach for now.
+    private double ceilingY, ceilingUntil;
+    private (double X, double Y)? lastKnownRing;
+    // How far the stick is pushed for a small, a middle and a large gap, and how fast the ring
+    // went for each (pixels a second), learnt as it is used.
+    private static readonly double[] StickDeflection = { 40, 60, 85 };
+    private readonly double[] stickSpeed = { 80, 200, 450 };
 
     private static readonly (double X, double Y) StickCentre = (150, 570);
 
@@ -325,24 +366,57 @@ public sealed class Playtester
         double kx = scheme == Scheme.Drag ? 3 : 1, ky = kx;
         (double X, double Y)? lastRing = null;
         (double X, double Y) lastMove = (0, 0);
-        double stickRate = 4.0, lastSeen = Clock.Now;
+        double lastSeen = Clock.Now, tvx = 0, tvy = 0;
         bool missingShown = false;
+        double push = 0;
+        Sight? next = null;
+        double? prevY = null;
+        int stuck = 0;
         while (true)
         {
-            var s = SeeAfter(lastAct + 0.06);
-            if (Track(s, tx, ty, size) is { } t) { tx = t.X; ty = t.Y; size = t.Size; lastSeen = s.Time; }
-            else if (s.Time - lastSeen > 0.4 && Choose(s) is { } other)
+            var s = next ?? SeeAfter(lastAct + 0.06);
+            next = null;
+            if (Track(s, tx, ty, size) is { } t)
+            {
+                if (s.Time > lastSeen + 0.05 && s.Time - lastSeen < 1.5)
+                {
+                    double k = 0.5;
+                    tvx = Math.Clamp((1 - k) * tvx + k * (t.X - tx) / (s.Time - lastSeen), -150, 150);
+                    tvy = Math.Clamp((1 - k) * tvy + k * (t.Y - ty) / (s.Time - lastSeen), -150, 150);
+                }
+                tx = t.X; ty = t.Y; size = t.Size; lastSeen = s.Time;
+            }
+            bool leaving = ty > 650 || tx < 30 || tx > 1250;
+            if ((leaving || s.Time - lastSeen > 0.4) && Choose(s) is { } other)
             {
                 // Lost sight of them (made happy, hidden, or gone by): someone else.
                 Log($"  lost them; now ({other.X:0},{other.Y:0})");
                 (tx, ty, size, lastSeen) = (other.X, other.Y, other.Size, s.Time);
+                (tvx, tvy) = (0, 0);
             }
+            if (Clock.Now - pressed > 5) { Log("  gave up"); break; }
+            // A see-through ring is trusted only near where the ring was just seen.
+            if (s.Ring is { } fr && s.RingFaint && (lastRing is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > 90)) s.Ring = null;
             if (s.Ring is not { } ring)
             {
                 if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }
-                if (Clock.Now - pressed > 2.5) { Log("  no ring seen"); break; }
+                // The ring went out of sight: bring it back the way it went.
+                React(s);
+                if (scheme == Scheme.Stick)
+                {
+                    var (fx, fy) = lastKnownRing ?? (640.0, 360.0);
+                    double bx = tx - fx, by = ty - fy, bl = Math.Max(1, Math.Sqrt(bx * bx + by * by));
+                    x.MoveTo(StickCentre.X + bx / bl * 45, StickCentre.Y + by / bl * 45);
+                }
+                else if (lastRing != null && Math.Abs(lastMove.X) + Math.Abs(lastMove.Y) > 2)
+                {
+                    x.MoveTo(x.PointerX - lastMove.X / 2, x.PointerY - lastMove.Y / 2);
+                    lastMove = (-lastMove.X / 2, -lastMove.Y / 2);
+                }
+                lastAct = Clock.Now;
                 continue;
             }
+            lastKnownRing = (ring.X, ring.Y);
             // Learn how far the ring went for the last move of the hand.
             if (lastRing is { } lr && scheme != Scheme.Stick)
             {
@@ -362,10 +436,29 @@ public sealed class Playtester
             double ex = tx - ring.X, ey = ty - ring.Y;
             double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
-            Log($"  ring ({ring.X:0},{ring.Y:0}) person ({tx:0},{ty:0}) size {size:0} k ({kx:0.0},{ky:0.0}){(onTarget ? " on" : "")}");
-            if (onTarget || Clock.Now - pressed > 4)
+            Log($"  ring ({ring.X:0},{ring.Y:0}) person ({tx:0},{ty:0}) size {size:0} k ({kx:0.0},{ky:0.0}){(scheme == Scheme.Stick ? $" push {push:0}" : "")}{(onTarget ? " on" : "")}");
+            // The ring will go no higher (no person up there is in reach from here yet): that
+            // person is for later; someone lower, or let the arrow go and ride on.
+            if (!onTarget && ey < -tolY && prevY is { } py0 && ring.Y > py0 - 3 && (scheme == Scheme.Stick || lastMove.Y < -3)) stuck++;
+            else stuck = 0;
+            prevY = ring.Y;
+            if (stuck >= 3)
             {
-                Debug(s, onTarget ? "loose" : "loose-late");
+                ceilingY = ring.Y;
+                ceilingUntil = Clock.Now + 3;
+                stuck = 0;
+                if (Choose(s) is { } lower && lower.Y > ring.Y - 5)
+                {
+                    Log($"  out of reach; now ({lower.X:0},{lower.Y:0})");
+                    (tx, ty, size, lastSeen, tvx, tvy) = (lower.X, lower.Y, lower.Size, s.Time, 0, 0);
+                    continue;
+                }
+                Log("  out of reach; loosing anyway");
+                onTarget = true;
+            }
+            if (onTarget)
+            {
+                Debug(s, "loose");
                 React(s);
                 x.Release();
                 break;
@@ -373,15 +466,33 @@ public sealed class Playtester
             React(s);
             if (scheme == Scheme.Stick)
             {
-                double dist = Math.Sqrt(ex * ex + ey * ey);
-                // Push towards the person, hard when far, gently when near, so the ring settles.
-                double push = Math.Min(90, 8 + dist / (stickRate * 0.6));
-                x.MoveTo(StickCentre.X + ex / dist * push, StickCentre.Y + ey / dist * push);
-                if (dist < tolX * 3)
+                // A push, then the stick let back to the middle so the ring stands still to be
+                // looked at: a firm push while far, a soft one near, each as long as the speed
+                // the ring showed for that push says the gap needs.
+                // The person drifts as the ride goes on: aim where they will be when the push ends.
+                double dist0 = Math.Sqrt(ex * ex + ey * ey);
+                int level = dist0 > 160 ? 2 : dist0 > 55 ? 1 : 0;
+                double deflect = StickDeflection[level], speed = stickSpeed[level];
+                double lead = Math.Clamp(dist0 / speed, 0.04, 0.8) + 0.1;
+                ex += tvx * lead;
+                ey += tvy * lead;
+                double dist = Math.Max(1, Math.Sqrt(ex * ex + ey * ey));
+                double hold = Math.Clamp(dist / speed, 0.04, 0.8);
+                var before = (ring.X, ring.Y);
+                x.MoveTo(StickCentre.X + ex / dist * deflect, StickCentre.Y + ey / dist * deflect);
+                Thread.Sleep(TimeSpan.FromSeconds(hold));
+                x.MoveTo(StickCentre.X, StickCentre.Y);
+                lastAct = Clock.Now;
+                next = SeeAfter(lastAct + 0.08);
+                if (next.Ring is { } a)
                 {
-                    Thread.Sleep(80);
-                    x.MoveTo(StickCentre.X, StickCentre.Y);
+                    double went = ((a.X - before.X) * ex + (a.Y - before.Y) * ey) / dist;
+                    stickSpeed[level] = went > 2
+                        ? Math.Clamp(0.5 * stickSpeed[level] + 0.5 * went / hold, 15, 3000)
+                        : Math.Max(15, stickSpeed[level] * 0.6);
                 }
+                push = stickSpeed[level];
+                continue;
             }
             else
             {

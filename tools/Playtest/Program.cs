@@ -23,7 +23,7 @@ public static class Program
             var cls = new byte[f.Width * f.Height];
             for (int i = 0; i < cls.Length; i++) cls[i] = Vision.Classify(f.Bgra[i * 4 + 2], f.Bgra[i * 4 + 1], f.Bgra[i * 4]);
             foreach (var (k, b) in Vision.Label(cls, f.Width, f.Height))
-                if (b.MaxX >= x - 30 && b.MinX <= x + 30 && b.MaxY >= y - 30 && b.MinY <= y + 30) Console.WriteLine($"{k} {b} fill={b.Fill:0.00}");
+                if (b.MaxX >= x - 30 && b.MinX <= x + 30 && b.MaxY >= y - 30 && b.MinY <= y + 30) Console.WriteLine($"{k} {b} fill={b.Fill:0.00} hollow={Vision.HollowCounts(cls, f.Width, f.Height, b, k)}");
             return 0;
         }
         if (args.Length >= 2 && args[0] == "text")

@@ -16,6 +16,8 @@ public sealed class Sight
 {
     public double Time;
     public (double X, double Y, double R)? Ring;
+    /// <summary>The ring was only seen drawn see-through (its spot hidden), so less surely.</summary>
+    public bool RingFaint;
     public readonly List<Target> Sad = new();
     public Blob? GreenButton;
     public Blob? OrangeButton;
@@ -54,8 +56,8 @@ public static class Vision
         if (r >= 210 && g >= 85 && g <= 150 && b >= 125 && b <= 215 && b > g + 12 && r > b) return Pink;
         if (Math.Abs(r - 92) < 28 && Math.Abs(g - 204) < 24 && Math.Abs(b - 128) < 26) return Green;
         if (r >= 235 && g >= 150 && g < 200 && b < 100) return Orange;
-        if (mn >= 236) return White;
-        if (mn >= 225 && mx - mn < 20) return Light;
+        // The interface's panels and pills, white or faintly tinted, as one kind.
+        if (mn >= 236 || (mn >= 205 && mx - mn < 25)) return White;
         if (mx - mn < 65 && mx < 150 && mx > 40 && b >= r && g <= b + 8) return SadCloth;
         // The ring drawn see-through, where the spot it marks is hidden: pink half mixed into what is behind.
         if (r >= 150 && r <= 215 && r - g >= 5 && r - g <= 60 && r - b >= 10 && r - b <= 60) return FaintPink;
@@ -72,7 +74,7 @@ public static class Vision
         {
             byte c = Classify(px[i * 4 + 2], px[i * 4 + 1], px[i * 4]);
             cls[i] = c;
-            if (c == White)
+            if (c == White && Math.Min(px[i * 4], Math.Min(px[i * 4 + 1], px[i * 4 + 2])) >= 236)
             {
                 int x = i % w, y = i / w;
                 if (x > w * 0.3 && x < w * 0.86 && y > h * 0.55) angelWhite++;
@@ -121,7 +123,7 @@ public static class Vision
                 case White:
                 case Light:
                     if (b.W > 300 * scale && b.H > 50 * scale && b.Fill > 0.6) panels.Add(b);
-                    if (b.W > 180 * scale && b.W < 420 * scale && b.H > 28 * scale && b.H < 75 * scale && b.Fill > 0.7
+                    if (b.W > 180 * scale && b.W < 420 * scale && b.H > 28 * scale && b.H < 75 * scale && b.Fill > 0.6
                         && b.CY > 560 * scale && Math.Abs(b.CX - w / 2.0) < 80 * scale) s.ReturnCue = b;
                     if (b.W > 400 * scale && b.H > 150 * scale && b.Fill > 0.6 && (s.Panel == null || b.Count > s.Panel.Value.Count)) s.Panel = b;
                     break;
@@ -132,13 +134,18 @@ public static class Vision
         {
             if (Inside(b, panels)) continue;
             // A round leaves its box's corners empty; the view-turning arrows' rounded squares do not.
-            if (CornerInk(cls, w, b, cls[(int)b.CY * w + (int)b.CX] == FaintPink ? FaintPink : Pink)) continue;
+            byte kind = rings.Count == 0 ? FaintPink : Pink;
+            // The see-through ring is often cut by what hides its spot, so only the bright one must be whole.
+            if (CornerInk(cls, w, b, kind) || (kind == Pink && !Hollow(cls, w, h, b, kind))) continue;
             // The angel's pink sash is no ring.
             if (s.AngelVisible && b.CX > 660 * scale && b.CX < 880 * scale && b.CY > 470 * scale) continue;
             double r = (b.W + b.H) / 4.0;
             if (s.Ring == null || r > s.Ring.Value.R) s.Ring = ((b.MinX + b.MaxX) / 2.0, (b.MinY + b.MaxY) / 2.0, r);
+            s.RingFaint = kind == FaintPink;
         }
         bodies.RemoveAll(b => Inside(b, panels));
+        // The bullet view's cue is light too, and sits where the angel would.
+        if (s.ReturnCue != null) s.AngelVisible = false;
         s.StickVisible = StickAt(f, cls);
 
         // A body is a sad person's unless pink clothes sit right above it (a happy person's legs).
@@ -182,6 +189,30 @@ public static class Vision
             for (int k = 0; k <= steps; k++)
                 if (cls[(sy + dy * k) * w + sx + dx * k] == kind) { corners++; break; }
         return corners >= 2;
+    }
+
+    /// <summary>
+    /// A ring's band runs round at its full radius with a clear gap inside it (a dot in the
+    /// very middle aside); a patch of pink cloth is pink half-way in as well.
+    /// </summary>
+    public static bool Hollow(byte[] cls, int w, int h, Blob b, byte kind) => HollowCounts(cls, w, h, b, kind) is var (i, n) && i <= 3 && n >= 5;
+
+    public static (int Inside, int Band) HollowCounts(byte[] cls, int w, int h, Blob b, byte kind)
+    {
+        double cx = (b.MinX + b.MaxX) / 2.0, cy = (b.MinY + b.MaxY) / 2.0, r = (b.W + b.H) / 4.0;
+        int inside = 0, band = 0;
+        for (int k = 0; k < 12; k++)
+        {
+            double a = k * Math.PI / 6, ca = Math.Cos(a), sa = Math.Sin(a);
+            int ix = (int)(cx + ca * r * 0.55), iy = (int)(cy + sa * r * 0.55);
+            if (ix >= 0 && iy >= 0 && ix < w && iy < h && cls[iy * w + ix] == kind) inside++;
+            for (double f = 0.75; f <= 1.0; f += 0.05)
+            {
+                int bx = (int)(cx + ca * r * f), by = (int)(cy + sa * r * f);
+                if (bx >= 0 && by >= 0 && bx < w && by < h && cls[by * w + bx] == kind) { band++; break; }
+            }
+        }
+        return (inside, band);
     }
 
     /// <summary>Within one of the interface's light panels (its texts are no people).</summary>

@@ -28,7 +28,11 @@ internal static class WindowBackend
         // Always run: minimised, the library would otherwise wait in its event poll for the window to come
         // back, deaf to the signals that ask the game to end (the loop takes them between frames).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Heartbow");
+        // The command line's size, else the one the player left the window at, else one that fits the monitor.
+        var settings = Game.Core.Settings.PlayerSettings.Of(host);
+        (int Width, int Height)? size = options.SizeGiven ? (options.Width, options.Height)
+            : settings.Values.WindowWidth > 0 ? (settings.Values.WindowWidth, settings.Values.WindowHeight) : null;
+        Raylib.InitWindow(size?.Width ?? options.Width, size?.Height ?? options.Height, "Heartbow");
         if (!Raylib.IsWindowReady())
         {
             Program.Say("the window could not be opened (no usable OpenGL 3.3 display); --headless runs without one");
@@ -40,6 +44,11 @@ internal static class WindowBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced below, polling input while it waits
+        var desktop = ManagedDesktop.Open(() =>
+        {
+            Thread.Sleep(2);
+            Raylib.PollInputEvents();
+        });
 
         WindowInput? input = null;
         WindowSoundOutput? sound = null;
@@ -49,7 +58,9 @@ internal static class WindowBackend
             input = new WindowInput();
             sound = new WindowSoundOutput(log);
             drawer = new FrameDrawer(host, input, log);
-            var fullscreen = new WindowFullscreen(options.Width, options.Height, drawer.ShowLast);
+            var fullscreen = new WindowFullscreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), drawer.ShowLast, desktop);
+            PlaceAtStart(fullscreen, desktop, size);
+            var icon = WindowIcon.Begin();
             host.Services.Set<ISoundOutput>(sound);
             host.Services.Set<IScreenCapture>(new WindowScreenCapture(drawer));
             host.Services.Set<IWindowMode>(fullscreen);
@@ -79,11 +90,16 @@ internal static class WindowBackend
             {
                 host.Screen.Width = Raylib.GetScreenWidth();
                 host.Screen.Height = Raylib.GetScreenHeight();
+                // Minimised, nobody sees a picture: the game goes on (paused, as a rule) without drawing.
+                host.Drawer = Raylib.IsWindowMinimized() ? null : drawer;
                 session.RunFrame((float)Math.Min(delta, MaxDelta));
                 sound.Update();
                 // The stored setting is put on the window during the first frame; the command line wins over it.
                 if (options.Fullscreen && session.FramesRun == 1) fullscreen.Fullscreen = true;
 
+                if (icon != null && icon.TrySet()) icon = null;
+                // The manager's own fullscreen key (or another program) as much as the game's.
+                if (fullscreen.Sync()) settings.FollowWindow(fullscreen.Fullscreen);
                 // Through the settings, so the key, the panel and the file agree.
                 if (host.Input.KeyPressed(Key.F11)) Game.Core.Settings.PlayerSettings.Of(host).ToggleFullscreen(host);
                 if (host.Input.KeyPressed(Key.F3)) drawer.Overlay.Visible = !drawer.Overlay.Visible;
@@ -113,6 +129,12 @@ internal static class WindowBackend
             }
 
             drawer.ShowLast();
+            // The next start opens the window as the player left it; a size from the command line is for this run only.
+            if (!options.SizeGiven)
+            {
+                var (w, h) = fullscreen.WindowedSize;
+                settings.RememberWindowSize(w, h);
+            }
             // Taken before the exit's own work (the picture, the log) so none of it counts.
             stats.FirstMapFrameMs = session.FirstMapFrameMs;
             string? line = options.Stats ? stats.Line(host.Time.Now) : null;
@@ -140,6 +162,40 @@ internal static class WindowBackend
             sound?.Dispose();
             input?.Dispose();
             Raylib.CloseWindow();
+            desktop?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The window's first size and place: what was asked for, or two thirds of the monitor's
+    /// height at 16:9, inside the work area with its title bar on the screen (a size as large as
+    /// the screen included). A manager decorates the window a moment after it is shown: the
+    /// frame is waited for briefly, so the title bar's height is known.
+    /// </summary>
+    private static void PlaceAtStart(WindowFullscreen window, ManagedDesktop? desktop, (int Width, int Height)? asked)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = asked ?? FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (desktop != null)
+            for (int i = 0; i < 40 && desktop.FrameExtents().Top == 0; i++)
+            {
+                Thread.Sleep(2);
+                Raylib.PollInputEvents();
+            }
+        window.Place(w, h);
+    }
+
+    /// <summary>Two thirds of the monitor's height at 16:9, narrower when the monitor is.</summary>
+    internal static (int Width, int Height) FitMonitor(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (1280, 720);
+        int h = Math.Max(360, monitorHeight * 2 / 3);
+        int w = h * 16 / 9;
+        if (w > monitorWidth * 9 / 10)
+        {
+            w = monitorWidth * 9 / 10;
+            h = w * 9 / 16;
+        }
+        return (Math.Max(640, w), Math.Max(360, h));
     }
 }

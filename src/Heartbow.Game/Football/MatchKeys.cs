@@ -18,7 +18,8 @@ public sealed class MatchKeys : Component
     public const string TwoP1Tackle = "G";
     public const string TwoP1Line = "WASD to run     F: kick     G: tackle     Space: jump";
     public const string TwoP2Line = "Arrows to run     K: kick     L: tackle     O: jump";
-    public const string TwoPlayersLine = "P1: WASD  F kick  G tackle  Space jump          P2: arrows  K kick  L tackle  O jump";
+    public const string TwoP1Hint = "P1: WASD   F kick   G tackle   Space jump";
+    public const string TwoP2Hint = "P2: arrows   K kick   L tackle   O jump";
 
     private MenuControl? menu;
 

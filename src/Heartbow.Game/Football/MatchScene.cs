@@ -62,6 +62,7 @@ public static class MatchScene
         bool flow = choice.Setup != null || ask;
         bool introDue = flow && !autoplay && !choice.Fixed && !settings.MatchIntroSeen;
         parts.setup = setup;
+        choice.Built = setup;
 
         var world = scene.CreateObject("World");
         world.AddComponent<Atmosphere>(a =>

@@ -57,9 +57,10 @@ public static class MatchScreen
         ActionButton(game, "ButtonJump", "JUMP", "SPACE", menu.ButtonJump, UiKit.ButtonBlue, 104f, new Vector2(-362f, 62f));
         if (two)
         {
-            var hint = Picture(game.CreateChild("KeysHint"), UiKit.Panel(860, 44, 20), new Color(1f, 1f, 1f, 0.8f), pointer: false);
-            hint.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(860f, 44f));
-            Label(hint.Owner, "Text", MatchKeys.TwoPlayersLine, UiKit.SmallSize, UiKit.TextDark).Stretch();
+            // Each player's keys on its own side of the keyboard's half of the screen, under the
+            // score and over the sky: the count keeps the middle, the buttons and the stick the bottom.
+            KeysHint(game, "KeysHintP1", MatchKeys.TwoP1Hint, Footballers.P1Shirt, -300f);
+            KeysHint(game, "KeysHintP2", MatchKeys.TwoP2Hint, Footballers.P2Shirt, 300f);
         }
 
         var goal = Banner(canvas, "MenuGoal", "GOAL!", UiKit.Title, 84f, null);
@@ -79,6 +80,13 @@ public static class MatchScreen
         menu.setupPanel = panel;
         menu.intro = intro;
         return menu;
+    }
+
+    private static void KeysHint(SceneObject game, string name, string text, Color colour, float x)
+    {
+        var hint = Picture(game.CreateChild(name), UiKit.Panel(420, 40, 18), new Color(1f, 1f, 1f, 0.75f), pointer: false);
+        hint.Place(Top, Top, new Vector2(x, -132f), new Vector2(420f, 40f));
+        Label(hint.Owner, "Text", text, UiKit.SmallSize, colour).Stretch();
     }
 
     private static readonly Vector2 Left = new(0f, 0.5f);

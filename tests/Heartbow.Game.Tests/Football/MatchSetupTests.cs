@@ -63,6 +63,10 @@ public sealed class MatchSetupTests
         Assert.True(GameManager.control!.Held);
         Assert.Equal(1f, h.Host.Time.Scale);
         Assert.Equal(MatchSetup.Default, panel.Choice);
+        // Nothing is in play to pause (the window losing focus asks the same).
+        GameManager.menuControl.ButtonPause();
+        Assert.False(GameManager.menuControl.menuPause!.ActiveSelf);
+        Assert.Equal(1f, h.Host.Time.Scale);
 
         panel.ButtonLength(1);
         panel.ButtonLevel(0);
@@ -129,6 +133,8 @@ public sealed class MatchSetupTests
         var menu = GameManager.menuControl!;
         Assert.Equal(panel, menu.setupPanel!.Owner.ActiveSelf);
         Assert.Equal(panel, GameManager.control!.Held);
+        // What the scene was built with (the computer's level among it) is what the panel opens on.
+        Assert.Equal(menu.setupPanel.Choice, MatchSetup.Of(h.Host));
         if (panel) Assert.Equal(new MatchSetup(MatchLength.Minutes5, CpuLevel.Hard, 1), menu.setupPanel.Choice);
         else
         {
@@ -190,5 +196,25 @@ public sealed class MatchSetupTests
         RunTo(302);
         Assert.Equal(Player.Action.kick, p1.action);
         GameManager.Clear();
+    }
+
+    [Fact]
+    public void A_timed_match_of_two_players_allocates_nothing_per_frame_with_its_clock_running()
+    {
+        GameManager.Clear();
+        var host = new Host(new HostOptions { LogToConsole = false, Seed = 5 });
+        using var _ = host;
+        GameBuild.Install(host);
+        MatchChoice.Of(host).Fix(new MatchSetup(MatchLength.Minutes5, CpuLevel.Normal, 2));
+        host.InputSource = ScriptedInput.Parse("1 hold D\n1 hold Left\n");
+        host.LoadScene(MatchIndex(host));
+        for (int i = 0; i < 400; i++) host.RunFrame(Dt);
+        Assert.False(GameManager.control!.Held);
+        long bytes = Heartbow.Tests.Shared.AllocationMeter.Quietest(() =>
+        {
+            for (int i = 0; i < 300; i++) host.RunFrame(Dt);
+        });
+        Assert.True(bytes == 0, $"{bytes} bytes over 300 frames");
+        Assert.True(GameManager.control.playedSeconds > 5f);
     }
 }

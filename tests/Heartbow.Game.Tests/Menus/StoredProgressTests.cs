@@ -9,10 +9,10 @@ public class StoredProgressTests
 {
     // Each odd value beside the player's real progress: the progress is used, the odd one read
     // as absent. A value the store cannot hold is dropped (the file kept aside); one of another
-    // type than the game reads is a sound entry and gives the reader its default.
+    // kind than the game reads is damage too, dropped (the file kept aside) when it is first read.
     [Theory]
     [InlineData("GiftPercent", "{\"float\": -1e39}", true)]
-    [InlineData("GiftPercent", "{\"text\": \"half\"}", false)]
+    [InlineData("GiftPercent", "{\"text\": \"half\"}", true)]
     [InlineData("GiftLevel", "{\"int\": 1e12}", true)]
     [InlineData("ShootNum", "[1]", true)]
     public void One_odd_value_does_not_cost_the_player_their_progress_or_later_saves(string key, string odd, bool dropped)
@@ -35,8 +35,8 @@ public class StoredProgressTests
             Assert.Equal(3, h.Host.ActiveSceneIndex);
             Assert.Contains("<CTRL> SetWings 2", h.Log); // the wake-up hook ran to its end
             Assert.Contains("<< LOAD MAPS >> String: 975100000000000000000", h.Log);
-            Assert.Equal(dropped, !h.Host.Store.HasKey(key));
             Assert.Equal(0f, h.Host.Store.GetFloat(StoreKeys.GiftPercent));
+            Assert.Equal(dropped, !h.Host.Store.HasKey(key));
 
             h.Host.Store.SetFloat(StoreKeys.GiftPercent, 0.4f); // later saves work
         }

@@ -116,4 +116,20 @@ public sealed class PlayerSettings
         }
         Values.Save();
     }
+
+    /// <summary>The window went fullscreen or back by itself (its manager's key): the setting follows, the window is left as it is.</summary>
+    public void FollowWindow(bool fullscreen)
+    {
+        if (Values.Fullscreen == fullscreen) return;
+        Values.Fullscreen = fullscreen;
+        Values.Save();
+    }
+
+    /// <summary>Keeps the window's windowed size for the next start; saved only when it changed.</summary>
+    public void RememberWindowSize(int width, int height)
+    {
+        if (Values.WindowWidth == width && Values.WindowHeight == height) return;
+        Values.SetWindowSize(width, height);
+        if (Values.WindowWidth == width && Values.WindowHeight == height) Values.Save();
+    }
 }
