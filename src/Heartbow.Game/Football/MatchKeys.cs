@@ -14,8 +14,6 @@ namespace Heartbow.Game.Football;
 /// </summary>
 public sealed class MatchKeys : Component
 {
-    public const string TwoP1Kick = "F";
-    public const string TwoP1Tackle = "G";
     public const string TwoP1Line = "WASD to run     F: kick     G: tackle     Space: jump";
     public const string TwoP2Line = "Arrows to run     K: kick     L: tackle     O: jump";
     public const string TwoP1Hint = "P1: WASD   F kick   G tackle   Space jump";

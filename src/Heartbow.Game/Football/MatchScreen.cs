@@ -49,14 +49,20 @@ public static class MatchScreen
         knob.Place(Center, Center, Vector2.Zero, new Vector2(84f, 84f));
         stick.AddComponent<ScreenJoystick>(j => j.Handle = knob);
 
-        // One low row in the corner: the goal P1 attacks shows on the right above it, and the
-        // taller stack these once were stood over that goal's mouth.
-        // The buttons show the keys of the player they stand for: P1's, which differ when two share the keyboard.
-        ActionButton(game, "ButtonKick", "KICK", two ? MatchKeys.TwoP1Kick : "J", menu.ButtonKick, UiKit.ButtonPink, 140f, new Vector2(-100f, 100f));
-        ActionButton(game, "ButtonTackle", "TACKLE", two ? MatchKeys.TwoP1Tackle : "L", menu.ButtonTackle, UiKit.ButtonGold, 104f, new Vector2(-245f, 62f));
-        ActionButton(game, "ButtonJump", "JUMP", "SPACE", menu.ButtonJump, UiKit.ButtonBlue, 104f, new Vector2(-362f, 62f));
+        // A column up the left edge, over the stick: the camera keeps the ball in the middle, so the
+        // goal P1 attacks shows right of it, anywhere from the bottom edge (the ball on the far side,
+        // the camera high) to the top; buttons on the right or along the bottom stood over its mouth.
+        var kick = ActionButton(game, "ButtonKick", "KICK", "J", menu.ButtonKick, UiKit.ButtonPink, 136f, new Vector2(92f, 335f));
+        var tackle = ActionButton(game, "ButtonTackle", "TACKLE", "L", menu.ButtonTackle, UiKit.ButtonGold, 104f, new Vector2(76f, 465f));
+        var jump = ActionButton(game, "ButtonJump", "JUMP", "SPACE", menu.ButtonJump, UiKit.ButtonBlue, 104f, new Vector2(76f, 580f));
         if (two)
         {
+            // Two people play on the keys: the left side of the screen is P2's goal, and the mouse is
+            // nobody's. The stick and the buttons give way to the strips of both players' keys.
+            stick.SetActive(false);
+            kick.SetActive(false);
+            tackle.SetActive(false);
+            jump.SetActive(false);
             // Each player's keys on its own side of the keyboard's half of the screen, under the
             // score and over the sky: the count keeps the middle, the buttons and the stick the bottom.
             KeysHint(game, "KeysHintP1", MatchKeys.TwoP1Hint, Footballers.P1Shirt, -300f);
@@ -326,14 +332,15 @@ public static class MatchScreen
         return o;
     }
 
-    /// <summary>A round button on the bottom-right with its caption and, smaller, the key that does the same.</summary>
-    private static void ActionButton(SceneObject parent, string name, string caption, string key, Action onClick, Color colour, float size, Vector2 offset)
+    /// <summary>A round button on the bottom-left with its caption and, smaller, the key that does the same.</summary>
+    private static SceneObject ActionButton(SceneObject parent, string name, string caption, string key, Action onClick, Color colour, float size, Vector2 offset)
     {
-        var o = RoundButton(parent, name, onClick, colour, size, BottomRight, offset, null);
+        var o = RoundButton(parent, name, onClick, colour, size, BottomLeft, offset, null);
         var image = o.GetComponent<UiImage>()!;
         image.Pivot = Center;
         Label(o, "Text", caption, size > 130f ? 34f : 26f, Color.White).Stretch(0f, size * 0.1f, 0f, 0f);
         Label(o, "Key", key, 17f, new Color(1f, 1f, 1f, 0.85f)).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, size * 0.12f), new Vector2(size, 22f));
+        return o;
     }
 
     private static SceneObject PillButton(SceneObject parent, string name, string caption, Action onClick, Color colour, Vector2 offset, Action? click, Vector2? size = null)
