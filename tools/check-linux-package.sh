@@ -31,9 +31,10 @@ bare=(env -i "PATH=$work/bin" "HOME=$work/home" "DOTNET_ROOT=$work/no-dotnet")
 run() { "${bare[@]}" "$@"; }
 sdk=$(command -v dotnet >/dev/null && dirname "$(readlink -f "$(command -v dotnet)")" || true)
 hidden=no
-if [ -n "$sdk" ] && [ "$(id -u)" = 0 ] && unshare -m true 2>/dev/null; then
-  # A mount namespace of its own with an empty folder over the SDK's: as if .NET were not installed.
-  mkdir -p "$work/empty"
+mkdir -p "$work/empty"
+# A mount namespace of its own with an empty folder over the SDK's: as if .NET were not installed.
+# Containers may refuse either step; PATH alone keeps the SDK out of reach then.
+if [ -n "$sdk" ] && [ "$(id -u)" = 0 ] && unshare -m /bin/sh -c 'mount --bind "$1" "$2"' sh "$work/empty" "$sdk" 2>/dev/null; then
   run() { unshare -m /bin/sh -c 'mount --bind "$1" "$2" && shift 2 && exec "$@"' sh "$work/empty" "$sdk" "${bare[@]}" "$@"; }
   hidden=yes
 fi

@@ -11,10 +11,8 @@
 #   heartbow-VERSION-osx-x64.zip        Heartbow.app
 #
 # Each is self-contained (the .NET runtime inside) and compiled ahead to native code for its
-# own machine by the runtime's compiler, which runs here for every target. Each carries the
-# start profile beside the program, recorded by running the Linux package headless for two
-# frames: the runtime takes from it what matches its own assemblies (all of them on Linux; all
-# but the program's own small one elsewhere) and records its own at the first exit.
+# own machine by the runtime's compiler, which runs here for every target. The Linux package,
+# and the Windows one where Wine is installed, carry a start profile beside the program.
 # VERSION is <Version> in Directory.Build.props. Needs the .NET SDK, python3, tar and gzip.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -58,31 +56,34 @@ publish() {
   find "$out" -name '*.pdb' -delete
 }
 
-# The start profile comes from the Linux build, the one this machine can run.
-profile=$work/heartbow.startup-profile
+# The start profile is the runtime's note of what a start compiled, and it is kept only where
+# every assembly it names is the very one it was made from: each package's is recorded by
+# running that package's own program headless for two frames in a scratch folder. Linux runs
+# here; Windows runs under Wine when it is installed; macOS cannot be run here, so its first
+# start records the profile its later starts use.
 record_profile() {
-  local program=$1 scratch=$work/profile-run
+  local into=$1 scratch=$work/profile-run
+  shift
   rm -rf "$scratch"
-  if "$program" --headless --frames 2 --data-dir "$scratch" >"$work/profile-run.log" 2>&1 \
+  mkdir -p "$scratch"
+  if "$@" --headless --frames 2 --data-dir "$(data_dir_for "$1" "$scratch")" >"$work/profile-run.log" 2>&1 \
      && [ -f "$scratch/heartbow.startup-profile" ]; then
-    cp "$scratch/heartbow.startup-profile" "$profile"
+    cp "$scratch/heartbow.startup-profile" "$into/"
+    say "start profile recorded"
   else
     echo "package.sh: warning: no start profile recorded (see $work/profile-run.log); the first start will be slower" >&2
   fi
   rm -rf "$scratch"
 }
-# Published whatever was asked for, as the profile is recorded from it.
-linux_program=$work/linux-x64/publish
-publish linux-x64 "$linux_program"
-record_profile "$linux_program/Heartbow"
-ship_profile() { [ -f "$profile" ] && cp "$profile" "$1/" || true; }
+# Wine sees this machine's folders on its drive Z:.
+data_dir_for() { case "$1" in wine) echo "Z:$2" ;; *) echo "$2" ;; esac; }
 
 package_linux() {
   local name=heartbow-$version-linux-x64
   local top=$work/linux-x64/$name
   mkdir -p "$top"
-  cp -a "$linux_program" "$top/lib"
-  ship_profile "$top/lib"
+  publish linux-x64 "$top/lib"
+  record_profile "$top/lib" "$top/lib/Heartbow"
   cat >"$top/heartbow" <<'EOF'
 #!/bin/sh
 # Starts Heartbow from wherever this folder was unpacked or installed (a link to this file works too).
@@ -169,12 +170,17 @@ package_windows() {
   local name=heartbow-$version-win-x64
   local top=$work/win-x64/$name
   publish win-x64 "$top"
-  ship_profile "$top"
+  if command -v wine >/dev/null; then
+    WINEPREFIX=${WINEPREFIX:-$HOME/.cache/heartbow-wine} WINEDEBUG=-all record_profile "$top" wine "$top/Heartbow.exe"
+  else
+    say "no start profile: Wine is not installed to run the Windows program (the first start records one)"
+  fi
   # Windows readers expect CRLF line ends in a text file.
   printf '%s\r\n' \
     "Heartbow $version for Windows (64-bit)" "" \
     "Start Heartbow.exe. Nothing else is needed: the .NET runtime is inside." \
-    "Progress, settings and the log (heartbow.log) are kept in your data folder (see the game's README)." \
+    "Progress, settings and the log (heartbow.log) are kept in %APPDATA%\\Heartbow." \
+    "Started from a terminal it prints there; Heartbow.exe --help lists the options." \
     "The font is DejaVu Sans; its licence is LICENSE-DejaVu.txt." >"$top/README.txt"
   python3 tools/package_files.py zip "$top" "$dist/$name.zip"
   say "dist/$name.zip"
@@ -186,7 +192,6 @@ package_macos() {
   local top=$work/$rid/$name app
   app=$top/Heartbow.app
   publish "$rid" "$app/Contents/MacOS"
-  ship_profile "$app/Contents/MacOS"
   mkdir -p "$app/Contents/Resources"
   cp "$icons/heartbow.icns" "$app/Contents/Resources/Heartbow.icns"
   local minimum
@@ -232,3 +237,5 @@ for rid in "${rids[@]}"; do
   esac
 done
 ( cd "$dist" && ls -l heartbow-"$version"-* | awk '{printf "  %-40s %6.1f MB\n", $9, $5/1048576}' )
+# What the packages were made from goes; the logs stay for a look.
+find "$work" -mindepth 1 -maxdepth 1 ! -name '*.log' -exec rm -rf {} +

@@ -90,6 +90,13 @@ public static class Program
         using (session)
         {
             signals.Attach(session);
+            // A fault on another thread ends the process where it happens; the log gets it first,
+            // as the log is all a windowed program's player has to show.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                try { session.Host.Log.Write($"the game stopped on an error in a worker thread: {e.ExceptionObject}"); session.Host.Log.Flush(); }
+                catch (Exception) { }
+            };
             try
             {
                 code = options.Headless ? HeadlessRunner.Run(session, Console.Out) : RunWindow(session);

@@ -26,7 +26,8 @@ internal static class WindowLibraryProbe
         catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
         {
             // The managed half of the library (its binding) is missing or damaged too.
-            return $"the window library's binding cannot be loaded ({e.Message})" + Hint;
+            string reason = e.Message.Split('\n', 2)[0].Trim();
+            return $"the window library's binding Raylib-cs.dll cannot be loaded from {AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)} ({reason})" + Hint;
         }
     }
 

@@ -155,8 +155,9 @@ public class WindowReplayTests : IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    /// <summary>Lines only a window writes: its sound device and font, which a run without one never opens.</summary>
-    private static bool WindowOnly(string line) => line.StartsWith("audio: ", StringComparison.Ordinal) || line.StartsWith("font: ", StringComparison.Ordinal);
+    /// <summary>Lines only a window writes: its sound device, its font and the window library's own, which a run without one never opens.</summary>
+    private static bool WindowOnly(string line) =>
+        line.StartsWith("audio: ", StringComparison.Ordinal) || line.StartsWith("font: ", StringComparison.Ordinal) || line.StartsWith("window library: ", StringComparison.Ordinal);
 
     [WindowFact(PressesKeys = true)]
     public void A_window_run_of_drags_a_pause_and_fullscreen_replays_headless_to_the_same_log()

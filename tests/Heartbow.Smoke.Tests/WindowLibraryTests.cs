@@ -37,6 +37,7 @@ public class WindowLibraryTests : IDisposable
     [InlineData("empty", "cannot be loaded")]
     [InlineData("another machine's", "cannot be loaded")]
     [InlineData("another library", "is not the build the game needs (it has no InitWindow)")]
+    [InlineData("no binding", "the window library's binding Raylib-cs.dll cannot be loaded")]
     public void A_window_library_that_cannot_serve_is_named_in_one_line_with_exit_3(string library, string said)
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return;
@@ -48,6 +49,11 @@ public class WindowLibraryTests : IDisposable
             case "another machine's": File.WriteAllBytes(Library, [0xCF, 0xFA, 0xED, 0xFE, 7, 0, 0, 1, .. new byte[4092]]); break;
             // A real shared library that loads but is not the window library.
             case "another library": File.Copy(typeof(object).Assembly.Location.Replace("System.Private.CoreLib.dll", "libSystem.Native.so"), Library); break;
+            // The managed half gone, the native one in place.
+            case "no binding":
+                File.Copy(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so"), Library);
+                File.Delete(Path.Combine(Program, "Raylib-cs.dll"));
+                break;
         }
         var r = ProgramRunner.Run(["--frames", "5", "--data-dir", Path.Combine(root, "data")], programFolder: Program);
         Assert.Equal(3, r.ExitCode);

@@ -90,6 +90,8 @@ internal static class WindowBackend
             {
                 host.Screen.Width = Raylib.GetScreenWidth();
                 host.Screen.Height = Raylib.GetScreenHeight();
+                // Minimised, nobody sees a picture: the game goes on (paused, as a rule) without drawing.
+                host.Drawer = Raylib.IsWindowMinimized() ? null : drawer;
                 session.RunFrame((float)Math.Min(delta, MaxDelta));
                 sound.Update();
                 // The stored setting is put on the window during the first frame; the command line wins over it.

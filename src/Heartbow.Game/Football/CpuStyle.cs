@@ -32,8 +32,8 @@ public sealed record CpuStyle(
         AimError: 0.5f, TackleChance: 0.5f, TackleRange: 1.8f, Spread: 0.08f);
 
     /// <summary>Quicker to the ball and round it, shoots sooner and straighter, and tackles nearly every time.</summary>
-    public static readonly CpuStyle Hard = new(RunSpeed: 3.3f, TurnSpeed: 300f, ShotAfter: 0.5f, ShootRange: 7f, ReactionTime: 0.05f,
-        AimError: 0.3f, TackleChance: 0.85f, TackleRange: 2f, Spread: 0.06f);
+    public static readonly CpuStyle Hard = new(RunSpeed: 3.4f, TurnSpeed: 240f, ShotAfter: 0.6f, ShootRange: 6.5f, ReactionTime: 0.04f,
+        AimError: 0.2f, TackleChance: 0.9f, TackleRange: 2f, Spread: 0.06f);
 
     public static CpuStyle For(CpuLevel level) => level switch
     {

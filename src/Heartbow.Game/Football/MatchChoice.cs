@@ -16,6 +16,12 @@ public sealed class MatchChoice
     /// <summary>The chosen setup, or null while nobody chose one.</summary>
     public MatchSetup? Setup { get; private set; }
 
+    /// <summary>
+    /// What the match being built (or the last one built) is played as: the chosen setup, or the
+    /// one the panel opens on, or the default. Set first thing in the match's build.
+    /// </summary>
+    public MatchSetup? Built { get; internal set; }
+
     /// <summary>The command line chose: the panel never shows in this run.</summary>
     public bool Fixed { get; private set; }
 

@@ -6,7 +6,7 @@ namespace Heartbow.Game.Football;
 
 /// <summary>
 /// The match's settings screen, opened from its pause menu: the volume down and up and the
-/// window mode, each applied and saved at once, and back to the pause menu. The aiming
+/// window mode and the goal replays, each applied and saved at once, and back to the pause menu. The aiming
 /// choice belongs to the arrow game and is not offered here.
 /// </summary>
 public sealed class MatchSettings : Component
@@ -18,6 +18,7 @@ public sealed class MatchSettings : Component
     public SceneObject? menuPause;
     public TextLabel? textVolume;
     public TextLabel? textFullscreen;
+    public TextLabel? textReplays;
 
     private PlayerSettings Settings => PlayerSettings.Of(Host);
 
@@ -40,6 +41,15 @@ public sealed class MatchSettings : Component
         Refresh();
     }
 
+    /// <summary>Goals played again while their banner shows, or not.</summary>
+    public void ButtonReplays()
+    {
+        var values = Settings.Values;
+        values.Replays = !values.Replays;
+        values.Save();
+        Refresh();
+    }
+
     public void ButtonBack()
     {
         Owner.SetActive(false);
@@ -59,6 +69,7 @@ public sealed class MatchSettings : Component
         var settings = Settings;
         if (textVolume != null) textVolume.Text = VolumeTexts[(int)MathF.Round(Math.Clamp(settings.Values.Volume, 0f, 1f) * 100f)];
         if (textFullscreen != null) textFullscreen.Text = settings.IsFullscreen(Host) ? "Fullscreen: On" : "Fullscreen: Off";
+        if (textReplays != null) textReplays.Text = settings.Values.Replays ? "Goal replays: On" : "Goal replays: Off";
     }
 
     private static string[] MakeVolumeTexts()

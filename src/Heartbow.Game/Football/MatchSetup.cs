@@ -15,8 +15,15 @@ public sealed record MatchSetup(MatchLength Length, CpuLevel Level, int Players)
     private static readonly string[] LengthNames = ["endless", "first-to-3", "first-to-5", "3min", "5min"];
     private static readonly string[] LevelNames = ["easy", "normal", "hard"];
 
-    /// <summary>The setup the next (or current) match on this host is built with.</summary>
-    public static MatchSetup Of(Host host) => MatchChoice.Of(host).Setup ?? Default;
+    /// <summary>
+    /// The setup of the match on this host: during and after its build the one it is built with
+    /// (on the set-up panel, the one the panel opens on); before any, the chosen one or the default.
+    /// </summary>
+    public static MatchSetup Of(Host host)
+    {
+        var c = MatchChoice.Of(host);
+        return c.Built ?? c.Setup ?? Default;
+    }
 
     /// <summary>Makes <paramref name="setup"/> the one the next match build reads.</summary>
     public static void Use(Host host, MatchSetup setup) => MatchChoice.Of(host).Choose(setup);

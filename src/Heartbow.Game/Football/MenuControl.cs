@@ -126,12 +126,14 @@ public sealed class MenuControl : Component
 
     /// <summary>
     /// Opens the pause menu and freezes the match (the time scale to 0, the one it had kept for
-    /// the resume). Open already, it stays as it is. Anything that must stop the match, as the
-    /// window losing focus, may call it.
+    /// the resume). Open already, it stays as it is; under the set-up panel, the intro or the
+    /// result nothing is in play and it does nothing (the pause menu would open unseen behind
+    /// them and freeze the match they start). Anything that must stop the match, as the window
+    /// losing focus, may call it.
     /// </summary>
     public void ButtonPause()
     {
-        if (menuPause == null || IsPaused) return;
+        if (menuPause == null || IsPaused || Blocked) return;
         scaleBeforePause = Time.Scale;
         Time.Scale = 0f;
         menuPause.SetActive(true);

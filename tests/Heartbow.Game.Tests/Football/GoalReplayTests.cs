@@ -18,12 +18,11 @@ public sealed class GoalReplayTests
         public readonly GoalReplay Replay;
         public Ball Ball => GameManager.ball!;
 
-        public Match(bool replays = true)
+        public Match()
         {
             GameManager.Clear();
             Host = new Host(new HostOptions { LogToConsole = false, Seed = 4 });
             GameBuild.Install(Host, new GameOptions { Autoplay = true });
-            PlayerSettings.Of(Host).Values.Replays = replays;
             Host.LoadScene(MatchSceneIndex(Host));
             Host.RunFrame(Dt);
             Replay = Host.Scene.FindOne<GoalReplay>()!;
@@ -110,12 +109,14 @@ public sealed class GoalReplayTests
         var anyLive = m.Replay.liveShapes[0];
         Assert.False(anyLive.Visible);
         Assert.True(m.Replay.standIns!.ActiveSelf);
+        Assert.True(m.Replay.tag!.ActiveSelf);
 
         KeyTaps.On(m.Host).Tap(Key.Return);
         m.Run(1);
         Assert.Equal(GoalReplay.View.goal, m.Replay.Showing);
         Assert.True(anyLive.Visible);
         Assert.False(m.Replay.standIns.ActiveSelf);
+        Assert.False(m.Replay.tag.ActiveSelf);
         // Skipped is skipped: it does not start again before the restart.
         while (m.Ball.isGoal)
         {
@@ -125,9 +126,14 @@ public sealed class GoalReplayTests
     }
 
     [Fact]
-    public void With_replays_off_the_goal_camera_holds_the_goal_and_the_scorer_until_the_restart()
+    public void With_replays_switched_off_the_goal_camera_holds_the_goal_and_the_scorer_until_the_restart()
     {
-        using var m = new Match(replays: false);
+        using var m = new Match();
+        // Switched off on the match's settings screen, as a player does.
+        var settings = m.Host.Scene.FindOne<MatchSettings>(includeInactive: true)!;
+        settings.ButtonReplays();
+        Assert.False(PlayerSettings.Of(m.Host).Values.Replays);
+        Assert.Equal("Goal replays: Off", settings.textReplays!.Text);
         m.RunToGoal();
         var cam = m.Replay.cam!;
         var screen = m.Host.Screen;

@@ -63,6 +63,10 @@ public sealed class MatchSetupTests
         Assert.True(GameManager.control!.Held);
         Assert.Equal(1f, h.Host.Time.Scale);
         Assert.Equal(MatchSetup.Default, panel.Choice);
+        // Nothing is in play to pause (the window losing focus asks the same).
+        GameManager.menuControl.ButtonPause();
+        Assert.False(GameManager.menuControl.menuPause!.ActiveSelf);
+        Assert.Equal(1f, h.Host.Time.Scale);
 
         panel.ButtonLength(1);
         panel.ButtonLevel(0);
@@ -129,6 +133,8 @@ public sealed class MatchSetupTests
         var menu = GameManager.menuControl!;
         Assert.Equal(panel, menu.setupPanel!.Owner.ActiveSelf);
         Assert.Equal(panel, GameManager.control!.Held);
+        // What the scene was built with (the computer's level among it) is what the panel opens on.
+        Assert.Equal(menu.setupPanel.Choice, MatchSetup.Of(h.Host));
         if (panel) Assert.Equal(new MatchSetup(MatchLength.Minutes5, CpuLevel.Hard, 1), menu.setupPanel.Choice);
         else
         {
@@ -137,6 +143,27 @@ public sealed class MatchSetupTests
             Assert.False(GameManager.control.kickOffCount);
             Assert.True(GameManager.player2!.isAI);
         }
+        GameManager.Clear();
+    }
+
+    [Fact]
+    public void On_the_panel_the_arrows_pick_a_row_and_its_choice_and_Return_plays()
+    {
+        GameManager.Clear();
+        using var probe = new Host(new HostOptions { LogToConsole = false });
+        GameBuild.Install(probe);
+        // From 5 minutes against Hard: one row down and the level two to the left (Easy, and no further),
+        // back up and the length one to the left (3 minutes), then Return.
+        using var h = new SpineHost("10 press Down\n12 press Left\n14 press Left\n16 press Left\n18 press Up\n20 press A\n22 press Return\n",
+            startScene: MatchIndex(probe), beforeStart: host => PlayerSettings.Of(host).Values.Match = "5min,hard,1");
+        var panel = GameManager.menuControl!.setupPanel!;
+        // The host's first two frames are the start-up scene's and the match's loading.
+        h.Run(17);
+        Assert.Equal(0, panel.row);
+        Assert.Equal(new MatchSetup(MatchLength.Minutes5, CpuLevel.Easy, 1), panel.Choice);
+        h.Run(8);
+        Assert.Equal(new MatchSetup(MatchLength.Minutes3, CpuLevel.Easy, 1), GameManager.control!.setup);
+        Assert.Equal("3min,easy,1", PlayerSettings.Of(h.Host).Values.Match);
         GameManager.Clear();
     }
 
@@ -190,5 +217,25 @@ public sealed class MatchSetupTests
         RunTo(302);
         Assert.Equal(Player.Action.kick, p1.action);
         GameManager.Clear();
+    }
+
+    [Fact]
+    public void A_timed_match_of_two_players_allocates_nothing_per_frame_with_its_clock_running()
+    {
+        GameManager.Clear();
+        var host = new Host(new HostOptions { LogToConsole = false, Seed = 5 });
+        using var _ = host;
+        GameBuild.Install(host);
+        MatchChoice.Of(host).Fix(new MatchSetup(MatchLength.Minutes5, CpuLevel.Normal, 2));
+        host.InputSource = ScriptedInput.Parse("1 hold D\n1 hold Left\n");
+        host.LoadScene(MatchIndex(host));
+        for (int i = 0; i < 400; i++) host.RunFrame(Dt);
+        Assert.False(GameManager.control!.Held);
+        long bytes = Heartbow.Tests.Shared.AllocationMeter.Quietest(() =>
+        {
+            for (int i = 0; i < 300; i++) host.RunFrame(Dt);
+        });
+        Assert.True(bytes == 0, $"{bytes} bytes over 300 frames");
+        Assert.True(GameManager.control.playedSeconds > 5f);
     }
 }

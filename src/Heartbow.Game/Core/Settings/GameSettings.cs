@@ -125,7 +125,7 @@ public sealed class GameSettings
         return s;
     }
 
-    /// <summary>Takes one entry of the file; null when it was usable, else what is wrong with it. Unknown names are left for a later version.</summary>
+    /// <summary>Takes one entry of the file; null when it was usable, else what is wrong with it. Names it does not know are ignored.</summary>
     private string? Read(string name, JsonElement v)
     {
         switch (name)
