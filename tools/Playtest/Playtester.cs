@@ -458,6 +458,14 @@ public sealed class Playtester
             double ex = tx - ring.X, ey = ty - ring.Y;
             double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
+            if (onTarget && s.RingFaint)
+            {
+                // A see-through ring on someone means the spot it marks is hidden behind them:
+                // the arrow would pass by and land there. Bring it in front, onto their body.
+                onTarget = false;
+                ty += Math.Max(3, size * 0.3);
+                ey = ty - ring.Y;
+            }
             Log($"  ring ({ring.X:0},{ring.Y:0}) person ({tx:0},{ty:0}) size {size:0} k ({kx:0.0},{ky:0.0}){(scheme == Scheme.Stick ? $" push {push:0}" : "")}{(onTarget ? " on" : "")}");
             // The ring will go no higher (no person up there is in reach from here yet): that
             // person is for later; someone lower, or let the arrow go and ride on.
