@@ -418,7 +418,9 @@ public sealed class Playtester
             }
             if (Clock.Now - pressed > 5) { Log("  gave up"); break; }
             // A see-through ring is trusted only near where the ring was just seen.
-            if (s.Ring is { } fr && s.RingFaint && (lastRing is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > 90)) s.Ring = null;
+            // (A push of the stick carries it further between looks.)
+            double near = scheme == Scheme.Stick ? 250 : 90;
+            if (s.Ring is { } fr && s.RingFaint && (lastRing is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > near)) s.Ring = null;
             if (s.Ring is not { } ring)
             {
                 if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }
