@@ -73,7 +73,7 @@ public sealed class Playtester
         finally
         {
             if (game != null && !game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); }
-            if (xvfb != null && !xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+            if (xvfb != null && !xvfb.HasExited) StopScreen(xvfb);
             if (o.Debug == null) try { Directory.Delete(work, true); } catch (IOException) { }
         }
         var best = results.OrderByDescending(r => r.Won).ThenByDescending(r => r.Happy).FirstOrDefault();
@@ -126,16 +126,33 @@ public sealed class Playtester
         // A number no one else's screen holds; the lock file is the server's own claim on it.
         for (int n = 220; n < 300; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A lock left by a server that is gone is free again (the server takes it over).
+            if (File.Exists($"/tmp/.X{n}-lock") && LockHolderAlive(n)) continue;
             var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true };
             var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
             // Two playtesters starting together may ask for the same number: the screen is ours
             // only when its lock file names our server.
             for (int k = 0; k < 100 && !p.HasExited && !Owns(n, p.Id); k++) Thread.Sleep(50);
             if (!p.HasExited && Owns(n, p.Id) && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
-            if (!p.HasExited) { p.Kill(); p.WaitForExit(2000); }
+            if (!p.HasExited) StopScreen(p);
         }
         throw new InvalidOperationException("no free display number for a virtual screen");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private static bool LockHolderAlive(int n)
+    {
+        try { return !int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int holder) || kill(holder, 0) == 0 || System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == 1; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    /// <summary>Ends the virtual screen politely, so it takes its lock and socket with it.</summary>
+    private static void StopScreen(Process p)
+    {
+        kill(p.Id, 15);
+        if (!p.WaitForExit(3000)) { p.Kill(); p.WaitForExit(2000); }
     }
 
     private static bool Owns(int n, int pid)
