@@ -330,7 +330,7 @@ maps.append(m)
 
 # 6 Market: touch scheme, stalls on both sides, queues in line with the path.
 m = Map(6, "Market", "The market: a straight street between stalls; twelve people, queues that one arrow can pass along. Look around by touch.",
-        "touch", 2.2, [[0, 3, 0], [0, 3, 14], [0, 3, 28], [0, 3, 42], [0, 3, 56], [0, 3, 62]], "#B3E0FF", "#E6CFA3")
+        "touch", 1.5, [[0, 3, 0], [0, 3, 14], [0, 3, 28], [0, 3, 42], [0, 3, 56], [0, 3, 62]], "#B3E0FF", "#E6CFA3")
 for z, c in ((10, "#FF9AA2"), (22, "#FFDAC1"), (34, "#B5EAD7"), (46, "#C7CEEA")):
     m.stall(-6.5, z, c, yaw=90); m.stall(6.5, z + 5, c, yaw=-90)
 m.group(-4.5, 8, 3, 0, 0.75); m.group(4.5, 18, 3, 0, 0.75)
@@ -355,7 +355,7 @@ maps.append(m)
 
 # 8 Hilltop: joystick; the path climbs a green hill; people on terraces.
 m = Map(8, "Hilltop", "The hilltop: the path climbs from the valley to a windmill on the crest; thirteen people on the way up. Aim with the stick.",
-        "joystick", 1.6, [[0, 3, 0], [0, 3.5, 12], [3, 4.5, 24], [3, 6, 36], [0, 7.5, 48], [0, 8, 56], [0, 8, 63]], "#A3D5FF", "#86C870")
+        "joystick", 1.1, [[0, 3, 0], [0, 3.5, 12], [3, 4.5, 24], [3, 6, 36], [0, 7.5, 48], [0, 8, 56], [0, 8, 63]], "#A3D5FF", "#86C870")
 m.platform(3, 37, 18, 2.0, 14, "#93CF78"); m.platform(0, 51, 16, 4.0, 18, "#9BD47F")
 m.hill(-18, 30, 12); m.hill(20, 46, 14, "#7FC46E")
 m.person(-4, 8); m.person(4, 10); m.person(-2, 18); m.person(6, 19); m.person(8, 26)
@@ -552,7 +552,7 @@ for i, (x, z, h) in enumerate(roofs):
     m.prop("box", x - toward * 2, h + 0.6, z + 2, 0.7, 1.2, 0.7, "#B5654A", tag="Break")
     m.person(x + toward * 2, z - 1, y=h)
     if i % 2 == 0: m.person(x + toward * 2, z + 0.6, y=h)
-m.person(5.5, 19); m.person(3, 17, walk=[[3, 14], [3, 22]], speed=1.0); m.person(6, 30); m.person(-4, 34, walk=[[-4, 30], [-4, 38]], speed=1.1)
+m.person(5.5, 19); m.person(3, 17, walk=[[3, 14], [3, 22]], speed=1.0); m.person(6, 30); m.person(-4, 34, walk=[[-4, 32], [-4, 36]], speed=0.8)
 m.person(-4, 46); m.person(-2, 60); m.person(-6, 56); m.group(8, 44, 3, 0, 0.75); m.person(10, 18); m.person(3, 31)
 m.decorate(("tree", "bush", "lamp"), 8)
 maps.append(m)

@@ -64,9 +64,9 @@ public static class MatchScreen
             tackle.SetActive(false);
             jump.SetActive(false);
             // Each player's keys on its own side of the keyboard's half of the screen, under the
-            // score and over the sky: the count keeps the middle, the buttons and the stick the bottom.
-            KeysHint(game, "KeysHintP1", MatchKeys.TwoP1Hint, Footballers.P1Shirt, -300f);
-            KeysHint(game, "KeysHintP2", MatchKeys.TwoP2Hint, Footballers.P2Shirt, 300f);
+            // score and over the sky: the count and the replay tag keep the middle.
+            KeysHint(game, "KeysHintP1", MatchKeys.TwoP1Hint, Footballers.P1Shirt, -335f);
+            KeysHint(game, "KeysHintP2", MatchKeys.TwoP2Hint, Footballers.P2Shirt, 335f);
         }
 
         var goal = Banner(canvas, "MenuGoal", "GOAL!", UiKit.Title, 84f, null);
