@@ -7,7 +7,7 @@ Each map is a few lines below: its path, its people (single, in queues one arrow
 along, round a centre, walking), its props by kind and a scatter of scenery well off the
 path. On writing, anyone an arrow could not reach from the path before the gate (at a
 launch speed of 7, well below the game's) is pulled towards the path, the ride is paced to
-about one shot per person, and the ground is sized to hold it all. Maps 1 to 3 are kept by
+about one shot per person for someone aiming by eye, and the ground is sized to hold it all. Maps 1 to 3 are kept by
 hand. Run the map tests afterwards (dotnet test --filter Maps).
 """
 import json, math, os, sys
@@ -25,8 +25,9 @@ def r(v, n=2):
     return round(v, n)
 
 class Map:
-    def __init__(self, num, name, comment, scheme, speed, path, sky, ground_color):
+    def __init__(self, num, name, comment, scheme, speed, path, sky, ground_color, pace=3.0):
         self.num, self.name, self.comment, self.scheme, self.speed = num, name, comment, scheme, speed
+        self.pace = pace
         self.path = [list(map(float, p)) for p in path]
         self.sky, self.ground_color = sky, ground_color
         self.people, self.props = [], []
@@ -239,8 +240,9 @@ class Map:
         width = 2 * max(abs(min(xs)), abs(max(xs))) + 16
         length = max(zs) + 14
         ride = sum(math.dist(self.path[i], self.path[i + 1]) for i in range(len(self.path) - 1))
-        # Time for about one well-aimed shot per person, waiting out each arrow's flight.
-        self.speed = round(min(self.speed, ride / (len(self.people) * 2.2)), 2)
+        # Time for about one well-aimed shot per person, waiting out each arrow's flight, at the
+        # pace of a person who sees the ring move a quarter second late and corrects it in steps.
+        self.speed = round(min(self.speed, ride / (len(self.people) * self.pace)), 2)
         travel = round(ride / self.speed)
         doc = {
             "name": self.name, "controlType": self.scheme, "travelSpeed": self.speed, "travelTime": travel,
@@ -382,7 +384,7 @@ maps.append(m)
 
 # 10 Riverside: touch scheme; the path follows a river with fenced banks.
 m = Map(10, "Riverside", "The riverside: the path follows the river past a bridge; fifteen people on both banks, fenced edges. Look around by touch.",
-        "touch", 2.3, [[0, 3, 0], [0, 3, 14], [2, 3, 28], [2, 3, 42], [0, 3, 56], [0, 3, 63]], "#A6D9FF", "#88C76E")
+        "touch", 2.3, [[0, 3, 0], [0, 3, 14], [2, 3, 28], [2, 3, 42], [0, 3, 56], [0, 3, 63]], "#A6D9FF", "#88C76E", pace=2.6)
 m.water(1, 30, 6, 70, "#74C2E6")
 m.fence(-2.6, 30, 60, 90, "#FFFFFF", 0.8); m.fence(4.6, 30, 60, 90, "#FFFFFF", 0.8)
 m.prop("box", 1, 0.4, 30, 8, 0.3, 3, "#C89B6D")
