@@ -5,8 +5,8 @@ namespace Heartbow.Desktop.Window;
 /// renderer's pixels, not the wait for the next 60 Hz tick). Each second's median is judged.
 /// Over a 60 Hz frame, the scale goes a step down, unless that step was already seen to be no
 /// faster: stretching the smaller picture over the window costs a pass over every pixel, which
-/// on a software renderer can eat the whole saving, so what each step measured is remembered
-/// and a step that did not pay is left for the best one seen. Back up a step only when the
+/// on a software renderer can eat the whole saving, so what each step measured is remembered,
+/// and once every step below is tried the scale goes to the fastest one seen. Back up a step only when the
 /// frames of several seconds in a row would still fit with room to spare at the bigger scale
 /// (its pixels counted in full, which overstates it). What the steps measured is forgotten
 /// after a while, as the load may have changed; each time a step had to be undone that memory
@@ -72,11 +72,14 @@ internal sealed class AutoRenderScale
         if (median > BudgetMs)
         {
             good = 0;
-            // A step already seen to be faster than this one, above or below.
+            // The next step down while it is untried (the stretch's cost is the same for every
+            // step, so a smaller one may pay where this one did not), else the fastest step seen
+            // that beats this one.
             int best = Step;
-            for (int s = 0; s < Steps.Length; s++)
-                if (s != Step && Known(s) && measured[s] < median * Pays && (best == Step || measured[s] < measured[best])) best = s;
-            if (best == Step && Step + 1 < Steps.Length && !Known(Step + 1)) best = Step + 1;
+            if (Step + 1 < Steps.Length && !Known(Step + 1)) best = Step + 1;
+            else
+                for (int s = 0; s < Steps.Length; s++)
+                    if (s != Step && Known(s) && measured[s] < median * Pays && (best == Step || measured[s] < measured[best])) best = s;
             if (best == Step) return false;
             if (best < Step) Undone();
             // Down again soon after climbing: the climb was wrong, and the next one waits longer.
