@@ -7,7 +7,7 @@ Each map is a few lines below: its path, its people (single, in queues one arrow
 along, round a centre, walking), its props by kind and a scatter of scenery well off the
 path. On writing, anyone an arrow could not reach from the path before the gate (at a
 launch speed of 7, well below the game's) is pulled towards the path, the ride is paced to
-about one shot per person, and the ground is sized to hold it all. Maps 1 to 3 are kept by
+about one shot per person for someone aiming by eye, and the ground is sized to hold it all. Maps 1 to 3 are kept by
 hand. Run the map tests afterwards (dotnet test --filter Maps).
 """
 import json, math, os, sys
@@ -25,8 +25,9 @@ def r(v, n=2):
     return round(v, n)
 
 class Map:
-    def __init__(self, num, name, comment, scheme, speed, path, sky, ground_color):
+    def __init__(self, num, name, comment, scheme, speed, path, sky, ground_color, pace=3.0):
         self.num, self.name, self.comment, self.scheme, self.speed = num, name, comment, scheme, speed
+        self.pace = pace
         self.path = [list(map(float, p)) for p in path]
         self.sky, self.ground_color = sky, ground_color
         self.people, self.props = [], []
@@ -239,8 +240,9 @@ class Map:
         width = 2 * max(abs(min(xs)), abs(max(xs))) + 16
         length = max(zs) + 14
         ride = sum(math.dist(self.path[i], self.path[i + 1]) for i in range(len(self.path) - 1))
-        # Time for about one well-aimed shot per person, waiting out each arrow's flight.
-        self.speed = round(min(self.speed, ride / (len(self.people) * 2.2)), 2)
+        # Time for about one well-aimed shot per person, waiting out each arrow's flight, at the
+        # pace of a person who sees the ring move a quarter second late and corrects it in steps.
+        self.speed = round(min(self.speed, ride / (len(self.people) * self.pace)), 2)
         travel = round(ride / self.speed)
         doc = {
             "name": self.name, "controlType": self.scheme, "travelSpeed": self.speed, "travelTime": travel,
@@ -330,7 +332,7 @@ maps.append(m)
 
 # 6 Market: touch scheme, stalls on both sides, queues in line with the path.
 m = Map(6, "Market", "The market: a straight street between stalls; twelve people, queues that one arrow can pass along. Look around by touch.",
-        "touch", 2.2, [[0, 3, 0], [0, 3, 14], [0, 3, 28], [0, 3, 42], [0, 3, 56], [0, 3, 62]], "#B3E0FF", "#E6CFA3")
+        "touch", 1.5, [[0, 3, 0], [0, 3, 14], [0, 3, 28], [0, 3, 42], [0, 3, 56], [0, 3, 62]], "#B3E0FF", "#E6CFA3")
 for z, c in ((10, "#FF9AA2"), (22, "#FFDAC1"), (34, "#B5EAD7"), (46, "#C7CEEA")):
     m.stall(-6.5, z, c, yaw=90); m.stall(6.5, z + 5, c, yaw=-90)
 m.group(-4.5, 8, 3, 0, 0.75); m.group(4.5, 18, 3, 0, 0.75)
@@ -355,7 +357,7 @@ maps.append(m)
 
 # 8 Hilltop: joystick; the path climbs a green hill; people on terraces.
 m = Map(8, "Hilltop", "The hilltop: the path climbs from the valley to a windmill on the crest; thirteen people on the way up. Aim with the stick.",
-        "joystick", 1.6, [[0, 3, 0], [0, 3.5, 12], [3, 4.5, 24], [3, 6, 36], [0, 7.5, 48], [0, 8, 56], [0, 8, 63]], "#A3D5FF", "#86C870")
+        "joystick", 1.1, [[0, 3, 0], [0, 3.5, 12], [3, 4.5, 24], [3, 6, 36], [0, 7.5, 48], [0, 8, 56], [0, 8, 63]], "#A3D5FF", "#86C870")
 m.platform(3, 37, 18, 2.0, 14, "#93CF78"); m.platform(0, 51, 16, 4.0, 18, "#9BD47F")
 m.hill(-18, 30, 12); m.hill(20, 46, 14, "#7FC46E")
 m.person(-4, 8); m.person(4, 10); m.person(-2, 18); m.person(6, 19); m.person(8, 26)
@@ -382,7 +384,7 @@ maps.append(m)
 
 # 10 Riverside: touch scheme; the path follows a river with fenced banks.
 m = Map(10, "Riverside", "The riverside: the path follows the river past a bridge; fifteen people on both banks, fenced edges. Look around by touch.",
-        "touch", 2.3, [[0, 3, 0], [0, 3, 14], [2, 3, 28], [2, 3, 42], [0, 3, 56], [0, 3, 63]], "#A6D9FF", "#88C76E")
+        "touch", 2.3, [[0, 3, 0], [0, 3, 14], [2, 3, 28], [2, 3, 42], [0, 3, 56], [0, 3, 63]], "#A6D9FF", "#88C76E", pace=2.6)
 m.water(1, 30, 6, 70, "#74C2E6")
 m.fence(-2.6, 30, 60, 90, "#FFFFFF", 0.8); m.fence(4.6, 30, 60, 90, "#FFFFFF", 0.8)
 m.prop("box", 1, 0.4, 30, 8, 0.3, 3, "#C89B6D")
@@ -552,7 +554,7 @@ for i, (x, z, h) in enumerate(roofs):
     m.prop("box", x - toward * 2, h + 0.6, z + 2, 0.7, 1.2, 0.7, "#B5654A", tag="Break")
     m.person(x + toward * 2, z - 1, y=h)
     if i % 2 == 0: m.person(x + toward * 2, z + 0.6, y=h)
-m.person(5.5, 19); m.person(3, 17, walk=[[3, 14], [3, 22]], speed=1.0); m.person(6, 30); m.person(-4, 34, walk=[[-4, 30], [-4, 38]], speed=1.1)
+m.person(5.5, 19); m.person(3, 17, walk=[[3, 14], [3, 22]], speed=1.0); m.person(6, 30); m.person(-4, 34, walk=[[-4, 32], [-4, 36]], speed=0.8)
 m.person(-4, 46); m.person(-2, 60); m.person(-6, 56); m.group(8, 44, 3, 0, 0.75); m.person(10, 18); m.person(3, 31)
 m.decorate(("tree", "bush", "lamp"), 8)
 maps.append(m)

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Takes the game's screenshots from the real window: the intro, aiming, the bullet camera,
 # the result screen, the gift panel, the map menu and the settings, and the football match
-# (kick-off, a goal with its banner and confetti, an out, the pause menu), each from a fresh
+# (kick-off, a goal with its banner and confetti, an out, the pause menu, the set-up panel, the
+# intro, the count, two players, the result), each from a fresh
 # data folder, at 1280x720 (and the intro, the result and the match again at 1920x1080).
 #
 #   bash tools/screenshots.sh OUT_DIR [SCENE]     (SCENE: the map to show, default 3)
@@ -43,6 +44,8 @@ shot() {
   mkdir -p "$data"
   # A progress store to start from, when the shot needs one.
   [ -n "${STORE:-}" ] && printf '%s\n' "$STORE" > "$data/store.json"
+  # Settings to start from, as a player who has been here before has them.
+  [ -n "${SETTINGS:-}" ] && printf '%s\n' "$SETTINGS" > "$data/settings.json"
   local args=(--scene "$map" --frames "$frames" --size "$size" --data-dir "$data" --screenshot "$out/$name.png")
   if [ -n "$input" ]; then
     printf '%s\n' "$input" > "$work/$name.input"
@@ -91,7 +94,19 @@ shot match-goal "$match" 150 1280x720 "60 press F5
 62 release F5" --dev
 shot match-out "$match" 120 1280x720 "60 press F7
 62 release F7" --dev
-shot match-pause "$match" 90 1280x720 "$pause"
+shot match-pause "$match" 130 1280x720 "$pause"
+# A chosen match: the set-up panel (a player who chose before starts on it), the first-time
+# intro after PLAY, the kick-off count, two players, and the result after three goals.
+SETTINGS='{"match": "first-to-3,easy,1"}' shot match-setup "$match" 90 1280x720
+SETTINGS='{"match": "first-to-3,easy,1"}' shot match-intro "$match" 120 1280x720 "60 press Return"
+shot match-count "$match" 90 1280x720 "" --match first-to-3,easy,1
+shot match-two "$match" 400 1280x720 "" --match endless,normal,2
+shot match-result "$match" 1350 1280x720 "220 press F5
+222 release F5
+640 press F5
+642 release F5
+1060 press F5
+1062 release F5" --dev --match first-to-3,easy,1
 
 # event_shot NAME SCENE SIZE LOG_TEXT DELAY: the bot plays the map; once LOG_TEXT shows in the
 # game's log and DELAY seconds more have passed, F12 (the game's own screenshot key) takes the
@@ -101,6 +116,8 @@ event_shot() {
   local data="$work/$name"
   mkdir -p "$data"
   [ -n "${STORE:-}" ] && printf '%s\n' "$STORE" > "$data/store.json"
+  # Settings to start from, as a player who has been here before has them.
+  [ -n "${SETTINGS:-}" ] && printf '%s\n' "$SETTINGS" > "$data/settings.json"
   dotnet "$exe" --scene "$map" --size "$size" --autoplay --data-dir "$data" > "$data/stdout.txt" 2>&1 &
   local pid=$!
   local waited=0

@@ -11,6 +11,7 @@ public static class Program
         ["ragdoll"] = RagdollBench.Run,
         ["match"] = MatchBench.Run,
         ["match-play"] = MatchPlayBench.Run,
+        ["match-levels"] = MatchLevelsBench.Run,
     };
 
     public static int Main(string[] args)

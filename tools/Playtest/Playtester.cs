@@ -25,7 +25,6 @@ public sealed class Playtester
         public Scheme Scheme = Scheme.Map;
         public double Reaction = 0.25;
         public string? Display, Debug, Repo;
-        public bool Quiet;
     }
 
     public sealed class TryResult
@@ -130,11 +129,19 @@ public sealed class Playtester
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true };
             var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-            for (int k = 0; k < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); k++) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
-            if (!p.HasExited) p.Kill();
+            // Two playtesters starting together may ask for the same number: the screen is ours
+            // only when its lock file names our server.
+            for (int k = 0; k < 100 && !p.HasExited && !Owns(n, p.Id); k++) Thread.Sleep(50);
+            if (!p.HasExited && Owns(n, p.Id) && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
+            if (!p.HasExited) { p.Kill(); p.WaitForExit(2000); }
         }
         throw new InvalidOperationException("no free display number for a virtual screen");
+    }
+
+    private static bool Owns(int n, int pid)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int holder) && holder == pid; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static Process StartGame(string repo, string work, string display, Options o)
@@ -551,7 +558,7 @@ public sealed class Playtester
         var (happy, all) = Digits.ReadResult(frame, s);
         r.Happy = happy;
         if (all > 0) r.All = all;
-        if (!r.Won && s.Panel is { } pr && s.Below(pr, green: false) is { } retry && !o.Quiet)
+        if (!r.Won && s.Panel is { } pr && s.Below(pr, green: false) is { } retry)
         {
             React(s);
             x.Tap(retry.CX, retry.CY);

@@ -16,6 +16,23 @@ public static class Program
             }
             return 0;
         }
+        if (args.Length == 2 && args[0] == "rate")
+        {
+            // Development aid: how many pictures a second the eye takes in on a display.
+            using var x = XServer.Open(args[1]) ?? throw new InvalidOperationException($"cannot open display {args[1]}");
+            var f = new Frame();
+            double t0 = Clock.Now, capture = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                double c = Clock.Now;
+                x.Capture(f);
+                capture += Clock.Now - c;
+                Vision.Look(f);
+            }
+            double all = Clock.Now - t0;
+            Console.WriteLine($"{30 / all:0.0} pictures a second seen ({capture / 30 * 1000:0} ms to capture, {(all - capture) / 30 * 1000:0} ms to look)");
+            return 0;
+        }
         if (args.Length == 4 && args[0] == "blobs")
         {
             var f = Frame.ReadPng(args[1]);

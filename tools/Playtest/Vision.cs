@@ -56,8 +56,8 @@ public static class Vision
         if (r >= 210 && g >= 85 && g <= 150 && b >= 125 && b <= 215 && b > g + 12 && r > b) return Pink;
         if (Math.Abs(r - 92) < 28 && Math.Abs(g - 204) < 24 && Math.Abs(b - 128) < 26) return Green;
         if (r >= 235 && g >= 150 && g < 200 && b < 100) return Orange;
-        // The interface's panels and pills, white or faintly tinted, as one kind.
-        if (mn >= 236 || (mn >= 205 && mx - mn < 25)) return White;
+        if (mn >= 236) return White;
+        if (mn >= 225 && mx - mn < 20) return Light;
         if (mx - mn < 65 && mx < 150 && mx > 40 && b >= r && g <= b + 8) return SadCloth;
         // The ring drawn see-through, where the spot it marks is hidden: pink half mixed into what is behind.
         if (r >= 150 && r <= 215 && r - g >= 5 && r - g <= 60 && r - b >= 10 && r - b <= 60) return FaintPink;
@@ -74,7 +74,7 @@ public static class Vision
         {
             byte c = Classify(px[i * 4 + 2], px[i * 4 + 1], px[i * 4]);
             cls[i] = c;
-            if (c == White && Math.Min(px[i * 4], Math.Min(px[i * 4 + 1], px[i * 4 + 2])) >= 236)
+            if (c == White)
             {
                 int x = i % w, y = i / w;
                 if (x > w * 0.3 && x < w * 0.86 && y > h * 0.55) angelWhite++;
@@ -123,8 +123,6 @@ public static class Vision
                 case White:
                 case Light:
                     if (b.W > 300 * scale && b.H > 50 * scale && b.Fill > 0.6) panels.Add(b);
-                    if (b.W > 180 * scale && b.W < 420 * scale && b.H > 28 * scale && b.H < 75 * scale && b.Fill > 0.6
-                        && b.CY > 560 * scale && Math.Abs(b.CX - w / 2.0) < 80 * scale) s.ReturnCue = b;
                     if (b.W > 400 * scale && b.H > 150 * scale && b.Fill > 0.6 && (s.Panel == null || b.Count > s.Panel.Value.Count)) s.Panel = b;
                     break;
             }
@@ -145,6 +143,7 @@ public static class Vision
         }
         bodies.RemoveAll(b => Inside(b, panels));
         // The bullet view's cue is light too, and sits where the angel would.
+        s.ReturnCue = CueAt(f);
         if (s.ReturnCue != null) s.AngelVisible = false;
         s.StickVisible = StickAt(f, cls);
 
@@ -232,15 +231,42 @@ public static class Vision
     private static bool IsButton(Blob b, double scale) =>
         b.W >= 90 * scale && b.H >= 28 * scale && b.W > b.H * 1.8 && b.W < b.H * 7 && b.Fill > 0.6;
 
-    /// <summary>The on-screen stick: a pale disc with a white knob, bottom left.</summary>
+    /// <summary>
+    /// The "tap to return" pill, low in the middle: light (white, or faintly tinted where the
+    /// view shows through) almost all over its box, with a short line of dark text in it.
+    /// </summary>
+    private static Blob? CueAt(Frame f)
+    {
+        double scale = f.Height / 720.0;
+        int x0 = (int)(f.Width / 2.0 - 130 * scale), x1 = (int)(f.Width / 2.0 + 130 * scale);
+        int y0 = (int)(632 * scale), y1 = (int)(668 * scale);
+        int light = 0, dark = 0, n = 0;
+        for (int y = y0; y <= y1; y += 2)
+            for (int x = x0; x <= x1; x += 2, n++)
+            {
+                int r = f.R(x, y), g = f.G(x, y), b = f.B(x, y);
+                int mx = Math.Max(r, Math.Max(g, b)), mn = Math.Min(r, Math.Min(g, b));
+                if (mn >= 200 && mx - mn < 30) light++;
+                else if (mx < 130) dark++;
+            }
+        if (light < n * 0.72 || dark < n * 0.02 || light + dark < n * 0.9) return null;
+        return new Blob(x0, y0, x1, y1, light, f.Width / 2.0, (y0 + y1) / 2.0);
+    }
+
+    /// <summary>The on-screen stick: a pale disc with a light knob (white or soft pink), bottom left.</summary>
     private static bool StickAt(Frame f, byte[] cls)
     {
         double scale = f.Height / 720.0;
-        int cx = (int)(150 * scale), cy = (int)(570 * scale), white = 0;
-        for (int y = cy - (int)(35 * scale); y <= cy + (int)(35 * scale); y += 2)
-            for (int x = cx - (int)(35 * scale); x <= cx + (int)(35 * scale); x += 2)
-                if (f.R(x, y) > 225 && f.G(x, y) > 225 && f.B(x, y) > 225) white++;
-        return white > 250;
+        int cx = (int)(150 * scale), cy = (int)(570 * scale), knob = 0;
+        for (int y = cy - (int)(30 * scale); y <= cy + (int)(30 * scale); y += 2)
+            for (int x = cx - (int)(30 * scale); x <= cx + (int)(30 * scale); x += 2)
+            {
+                int r = f.R(x, y), g = f.G(x, y), b = f.B(x, y);
+                bool white = r > 225 && g > 225 && b > 225;
+                bool softPink = r > 225 && g > 140 && g < 195 && b > 165 && b < 215;
+                if (white || softPink) knob++;
+            }
+        return knob > 200;
     }
 
     /// <summary>Every patch of touching pixels of the same kind (kinds other than none).</summary>

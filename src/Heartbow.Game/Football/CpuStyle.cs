@@ -27,13 +27,16 @@ public sealed record CpuStyle(
     public static readonly CpuStyle Easy = new(RunSpeed: 1.9f, TurnSpeed: 90f, ShotAfter: 2.2f, ShootRange: 4f, ReactionTime: 0.5f,
         AimError: 1.5f, TackleChance: 0.15f, TackleRange: 1.3f, Spread: 0.1f);
 
-    /// <summary>The computer as it has always played (speeds and the shot after 0.7 s), with a little reaction time and aim.</summary>
-    public static readonly CpuStyle Normal = new(RunSpeed: 3f, TurnSpeed: 200f, ShotAfter: 0.7f, ShootRange: 6f, ReactionTime: 0.12f,
-        AimError: 0.5f, TackleChance: 0.5f, TackleRange: 1.8f, Spread: 0.08f);
+    /// <summary>
+    /// The computer as it has always played: its speeds, its shot after 0.7 s from wherever it is, no tackles;
+    /// only a touch of reaction time and an aim drawn across the goal for each carry, from the seed.
+    /// </summary>
+    public static readonly CpuStyle Normal = new(RunSpeed: 3f, TurnSpeed: 200f, ShotAfter: 0.7f, ShootRange: float.PositiveInfinity,
+        ReactionTime: 0.06f, AimError: 0.35f, TackleChance: 0f, TackleRange: 1.8f, Spread: 0.08f);
 
     /// <summary>Quicker to the ball and round it, shoots sooner and straighter, and tackles nearly every time.</summary>
-    public static readonly CpuStyle Hard = new(RunSpeed: 3.3f, TurnSpeed: 300f, ShotAfter: 0.5f, ShootRange: 7f, ReactionTime: 0.05f,
-        AimError: 0.3f, TackleChance: 0.85f, TackleRange: 2f, Spread: 0.06f);
+    public static readonly CpuStyle Hard = new(RunSpeed: 3.4f, TurnSpeed: 240f, ShotAfter: 0.6f, ShootRange: 6.5f, ReactionTime: 0.04f,
+        AimError: 0.2f, TackleChance: 0.9f, TackleRange: 2f, Spread: 0.06f);
 
     public static CpuStyle For(CpuLevel level) => level switch
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Interface;
 using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Football;
@@ -43,6 +44,8 @@ public sealed class GoalReplay : Component
     public Transform? goalP2;
     /// <summary>Inactive but while the replay plays: it holds the stand-ins.</summary>
     public SceneObject? standIns;
+    /// <summary>Shown while the replay plays: says it is one, and how to skip it.</summary>
+    public SceneObject? tag;
 
     // The recorded nodes and their stand-ins, in the same order; the looks hidden while their stand-ins show.
     public readonly List<Transform> sources = new();
@@ -77,6 +80,7 @@ public sealed class GoalReplay : Component
         rotations = new Quaternion[n];
         times = new float[capacity];
         standIns?.SetActive(false);
+        tag?.SetActive(false);
         if (cam != null) cam.Enabled = false;
     }
 
@@ -160,6 +164,7 @@ public sealed class GoalReplay : Component
         clock = 0f;
         view = View.replay;
         standIns?.SetActive(true);
+        tag?.SetActive(true);
         SetLiveShown(false);
         Pose(from);
         AimSideCamera(true);
@@ -169,6 +174,7 @@ public sealed class GoalReplay : Component
     {
         view = View.goal;
         standIns?.SetActive(false);
+        tag?.SetActive(false);
         SetLiveShown(true);
         AimGoalCamera(true);
     }
@@ -296,6 +302,32 @@ public sealed class GoalReplay : Component
         }
         root.SetActive(false);
         return replay;
+    }
+
+    /// <summary>The replay's tag on the match's screen, under the score, where no button or banner is.</summary>
+    public void AddTag(SceneObject canvas)
+    {
+        var o = canvas.CreateChild("ReplayTag");
+        o.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = UiKit.Panel(220, 84, 24, outline: false);
+            i.Color = UiKit.PanelColor;
+            i.PointerTarget = false;
+        }).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(220f, 84f));
+        o.CreateChild("Text").AddComponent<TextLabel>(t =>
+        {
+            t.Text = "REPLAY";
+            t.FontSize = UiKit.HeadingSize;
+            t.Color = UiKit.Title;
+        }).Stretch(0f, 28f, 0f, 0f);
+        o.CreateChild("Skip").AddComponent<TextLabel>(t =>
+        {
+            t.Text = "press to skip";
+            t.FontSize = UiKit.SmallSize;
+            t.Color = UiKit.TextDark;
+        }).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(220f, 28f));
+        o.SetActive(false);
+        tag = o;
     }
 
     // A stand-in of the object's looks and of its children's, posed like them; the object is recorded.

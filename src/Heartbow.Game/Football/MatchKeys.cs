@@ -8,14 +8,13 @@ namespace Heartbow.Game.Football;
 /// bottom one jumps, Escape or Start opens and closes the pause menu. With two people on the
 /// keyboard P1 (and the pad) kicks with F and tackles with G, and P2 kicks with K, tackles
 /// with L and jumps with O, beside the arrows it runs with. Return (or the pad's bottom
-/// button) takes the set-up panel's PLAY and the intro's; Return alone the result's REMATCH.
+/// button) takes the set-up panel's PLAY and the intro's; Return alone the result's REMATCH;
+/// on the panel the arrows (or WASD) pick a row and its choice.
 /// With the development keys on, F5 and F6 shoot the ball into the goal on the +x and the −x
 /// side and F7 over the far touchline, to try the restarts without players.
 /// </summary>
 public sealed class MatchKeys : Component
 {
-    public const string TwoP1Kick = "F";
-    public const string TwoP1Tackle = "G";
     public const string TwoP1Line = "WASD to run     F: kick     G: tackle     Space: jump";
     public const string TwoP2Line = "Arrows to run     K: kick     L: tackle     O: jump";
     public const string TwoP1Hint = "P1: WASD   F kick   G tackle   Space jump";
@@ -33,6 +32,13 @@ public sealed class MatchKeys : Component
         {
             if (input.KeyPressed(Key.Return)) Confirm(menu, result: true);
             else if (input.PadPressed(PadButton.South)) Confirm(menu, result: false);
+            var panel = menu.setupPanel;
+            if (panel != null && panel.Owner.ActiveSelf)
+            {
+                int rows = (Pressed(input, Key.Down, Key.S) ? 1 : 0) - (Pressed(input, Key.Up, Key.W) ? 1 : 0);
+                int across = (Pressed(input, Key.Right, Key.D) ? 1 : 0) - (Pressed(input, Key.Left, Key.A) ? 1 : 0);
+                if (rows != 0 || across != 0) panel.Step(rows, across);
+            }
             return;
         }
         if (input.KeyPressed(Key.Escape) || input.PadPressed(PadButton.Start))
@@ -62,6 +68,8 @@ public sealed class MatchKeys : Component
         if (input.KeyPressed(Key.F6)) TestShot(GameManager.ball, -1f, 0f);
         if (input.KeyPressed(Key.F7)) TestShot(GameManager.ball, 0f, 1f);
     }
+
+    private static bool Pressed(InputState input, Key a, Key b) => input.KeyPressed(a) || input.KeyPressed(b);
 
     // The screen on top: the set-up panel over the intro, the intro over the result. A jump
     // pressed on as the result comes up must not start the next match: only Return rematches.

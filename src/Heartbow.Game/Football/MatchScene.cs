@@ -100,6 +100,7 @@ public static class MatchScene
         parts.replay = GoalReplay.Build(scene, parts);
 
         parts.menu = MatchScreen.Build(scene, setup);
+        parts.replay?.AddTag(parts.menu.Owner);
         if (flow) BuildGoalMarkers(scene, parts, setup.TwoPlayers);
         if (ask) parts.menu.setupPanel?.Show(setup);
         else if (introDue) parts.menu.intro?.Show();

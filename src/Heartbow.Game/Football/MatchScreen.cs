@@ -49,18 +49,24 @@ public static class MatchScreen
         knob.Place(Center, Center, Vector2.Zero, new Vector2(84f, 84f));
         stick.AddComponent<ScreenJoystick>(j => j.Handle = knob);
 
-        // One low row in the corner: the goal P1 attacks shows on the right above it, and the
-        // taller stack these once were stood over that goal's mouth.
-        // The buttons show the keys of the player they stand for: P1's, which differ when two share the keyboard.
-        ActionButton(game, "ButtonKick", "KICK", two ? MatchKeys.TwoP1Kick : "J", menu.ButtonKick, UiKit.ButtonPink, 140f, new Vector2(-100f, 100f));
-        ActionButton(game, "ButtonTackle", "TACKLE", two ? MatchKeys.TwoP1Tackle : "L", menu.ButtonTackle, UiKit.ButtonGold, 104f, new Vector2(-245f, 62f));
-        ActionButton(game, "ButtonJump", "JUMP", "SPACE", menu.ButtonJump, UiKit.ButtonBlue, 104f, new Vector2(-362f, 62f));
+        // A column up the left edge, over the stick: the camera keeps the ball in the middle, so the
+        // goal P1 attacks shows right of it, anywhere from the bottom edge (the ball on the far side,
+        // the camera high) to the top; buttons on the right or along the bottom stood over its mouth.
+        var kick = ActionButton(game, "ButtonKick", "KICK", "J", menu.ButtonKick, UiKit.ButtonPink, 136f, new Vector2(92f, 335f));
+        var tackle = ActionButton(game, "ButtonTackle", "TACKLE", "L", menu.ButtonTackle, UiKit.ButtonGold, 104f, new Vector2(76f, 465f));
+        var jump = ActionButton(game, "ButtonJump", "JUMP", "SPACE", menu.ButtonJump, UiKit.ButtonBlue, 104f, new Vector2(76f, 580f));
         if (two)
         {
+            // Two people play on the keys: the left side of the screen is P2's goal, and the mouse is
+            // nobody's. The stick and the buttons give way to the strips of both players' keys.
+            stick.SetActive(false);
+            kick.SetActive(false);
+            tackle.SetActive(false);
+            jump.SetActive(false);
             // Each player's keys on its own side of the keyboard's half of the screen, under the
-            // score and over the sky: the count keeps the middle, the buttons and the stick the bottom.
-            KeysHint(game, "KeysHintP1", MatchKeys.TwoP1Hint, Footballers.P1Shirt, -300f);
-            KeysHint(game, "KeysHintP2", MatchKeys.TwoP2Hint, Footballers.P2Shirt, 300f);
+            // score and over the sky: the count and the replay tag keep the middle.
+            KeysHint(game, "KeysHintP1", MatchKeys.TwoP1Hint, Footballers.P1Shirt, -335f);
+            KeysHint(game, "KeysHintP2", MatchKeys.TwoP2Hint, Footballers.P2Shirt, 335f);
         }
 
         var goal = Banner(canvas, "MenuGoal", "GOAL!", UiKit.Title, 84f, null);
@@ -181,8 +187,12 @@ public static class MatchScreen
         panel.intro = intro;
         Picture(root.CreateChild("Box"), UiKit.Panel(940, 620), UiKit.PanelColor, pointer: false).Place(Center, Center, new Vector2(0f, -5f), new Vector2(940f, 620f));
         Label(root, "Title", "FOOTBALL", UiKit.TitleSize, UiKit.Title).Place(Center, Center, new Vector2(0f, 245f), new Vector2(600f, 80f));
-        void Heading(string name, string text, float y) =>
-            Label(root, name, text, UiKit.BodySize, UiKit.TextDark).Place(Center, Center, new Vector2(0f, y), new Vector2(800f, 44f));
+        void Heading(string name, string text, float y)
+        {
+            var label = Label(root, name, text, UiKit.BodySize, UiKit.TextDark);
+            label.Place(Center, Center, new Vector2(0f, y), new Vector2(800f, 44f));
+            panel.headings.Add(label);
+        }
         void Row(List<UiImage> into, string prefix, string[] captions, Action<int> pick, float y, float width, int first)
         {
             float step = width + 14f;
@@ -202,8 +212,9 @@ public static class MatchScreen
         Heading("PlayersHeading", "PLAYERS", -55f);
         Row(panel.playerButtons, "ButtonPlayers", ["1 PLAYER", "2 PLAYERS"], panel.ButtonPlayers, -105f, 300f, 1);
         Label(root, "PlayersNote", "2 players share the keyboard: P1 on WASD, P2 on the arrows", UiKit.SmallSize, UiKit.TextDark).Place(Center, Center, new Vector2(0f, -152f), new Vector2(860f, 36f));
-        PillButton(root, "ButtonSetupBack", "BACK", () => menu.ButtonLoadMap(0), UiKit.ButtonBlue, new Vector2(-170f, -240f), click, new Vector2(260f, 80f));
-        PillButton(root, "ButtonPlay", "PLAY", panel.ButtonPlay, UiKit.ButtonGreen, new Vector2(170f, -240f), click, new Vector2(260f, 80f));
+        Label(root, "KeysNote", "Click a choice, or pick with the arrow keys and press Return", UiKit.SmallSize, UiKit.TextDark).Place(Center, Center, new Vector2(0f, -292f), new Vector2(860f, 32f));
+        PillButton(root, "ButtonSetupBack", "BACK", () => menu.ButtonLoadMap(0), UiKit.ButtonBlue, new Vector2(-170f, -226f), click, new Vector2(260f, 80f));
+        PillButton(root, "ButtonPlay", "PLAY", panel.ButtonPlay, UiKit.ButtonGreen, new Vector2(170f, -226f), click, new Vector2(260f, 80f));
         root.SetActive(false);
         return panel;
     }
@@ -334,14 +345,15 @@ public static class MatchScreen
         return o;
     }
 
-    /// <summary>A round button on the bottom-right with its caption and, smaller, the key that does the same.</summary>
-    private static void ActionButton(SceneObject parent, string name, string caption, string key, Action onClick, Color colour, float size, Vector2 offset)
+    /// <summary>A round button on the bottom-left with its caption and, smaller, the key that does the same.</summary>
+    private static SceneObject ActionButton(SceneObject parent, string name, string caption, string key, Action onClick, Color colour, float size, Vector2 offset)
     {
-        var o = RoundButton(parent, name, onClick, colour, size, BottomRight, offset, null);
+        var o = RoundButton(parent, name, onClick, colour, size, BottomLeft, offset, null);
         var image = o.GetComponent<UiImage>()!;
         image.Pivot = Center;
         Label(o, "Text", caption, size > 130f ? 34f : 26f, Color.White).Stretch(0f, size * 0.1f, 0f, 0f);
         Label(o, "Key", key, 17f, new Color(1f, 1f, 1f, 0.85f)).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, size * 0.12f), new Vector2(size, 22f));
+        return o;
     }
 
     private static SceneObject PillButton(SceneObject parent, string name, string caption, Action onClick, Color colour, Vector2 offset, Action? click, Vector2? size = null)

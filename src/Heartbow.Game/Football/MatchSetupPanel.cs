@@ -12,6 +12,8 @@ public sealed class MatchSetupPanel : Component
 {
     public static readonly Color Chosen = new(0.36f, 0.80f, 0.50f);
     public static readonly Color Open = new(0.62f, 0.58f, 0.70f);
+    public static readonly Color HeadingOn = new(0.93f, 0.30f, 0.50f);
+    public static readonly Color HeadingOff = new(0.30f, 0.20f, 0.34f);
 
     public MatchLength length;
     public CpuLevel level = CpuLevel.Normal;
@@ -22,6 +24,10 @@ public sealed class MatchSetupPanel : Component
     public readonly List<UiImage> playerButtons = new();
     /// <summary>Shown after PLAY the first time, instead of the count.</summary>
     public MatchIntro? intro;
+    /// <summary>The rows' headings; the one the keys change stands out.</summary>
+    public readonly List<TextLabel> headings = new();
+    /// <summary>The row the keys change: 0 the length, 1 the level, 2 the players.</summary>
+    public int row;
 
     public MatchSetup Choice => new(length, level, players);
 
@@ -69,8 +75,22 @@ public sealed class MatchSetupPanel : Component
         else control.BeginMatch();
     }
 
+    /// <summary>The keys' way round the panel: up and down pick a row, left and right its choice.</summary>
+    public void Step(int rows, int across)
+    {
+        row = Math.Clamp(row + rows, 0, 2);
+        if (across != 0)
+        {
+            if (row == 0) length = (MatchLength)Math.Clamp((int)length + across, 0, 4);
+            else if (row == 1) level = (CpuLevel)Math.Clamp((int)level + across, 0, 2);
+            else players = Math.Clamp(players + across, 1, 2);
+        }
+        Refresh();
+    }
+
     private void Refresh()
     {
+        for (int i = 0; i < headings.Count; i++) headings[i].Color = i == row ? HeadingOn : HeadingOff;
         Tick(lengthButtons, (int)length);
         Tick(levelButtons, (int)level);
         Tick(playerButtons, players - 1);

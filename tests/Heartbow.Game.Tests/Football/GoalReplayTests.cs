@@ -109,12 +109,14 @@ public sealed class GoalReplayTests
         var anyLive = m.Replay.liveShapes[0];
         Assert.False(anyLive.Visible);
         Assert.True(m.Replay.standIns!.ActiveSelf);
+        Assert.True(m.Replay.tag!.ActiveSelf);
 
         KeyTaps.On(m.Host).Tap(Key.Return);
         m.Run(1);
         Assert.Equal(GoalReplay.View.goal, m.Replay.Showing);
         Assert.True(anyLive.Visible);
         Assert.False(m.Replay.standIns.ActiveSelf);
+        Assert.False(m.Replay.tag.ActiveSelf);
         // Skipped is skipped: it does not start again before the restart.
         while (m.Ball.isGoal)
         {

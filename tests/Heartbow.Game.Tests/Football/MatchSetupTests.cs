@@ -147,6 +147,27 @@ public sealed class MatchSetupTests
     }
 
     [Fact]
+    public void On_the_panel_the_arrows_pick_a_row_and_its_choice_and_Return_plays()
+    {
+        GameManager.Clear();
+        using var probe = new Host(new HostOptions { LogToConsole = false });
+        GameBuild.Install(probe);
+        // From 5 minutes against Hard: one row down and the level two to the left (Easy, and no further),
+        // back up and the length one to the left (3 minutes), then Return.
+        using var h = new SpineHost("10 press Down\n12 press Left\n14 press Left\n16 press Left\n18 press Up\n20 press A\n22 press Return\n",
+            startScene: MatchIndex(probe), beforeStart: host => PlayerSettings.Of(host).Values.Match = "5min,hard,1");
+        var panel = GameManager.menuControl!.setupPanel!;
+        // The host's first two frames are the start-up scene's and the match's loading.
+        h.Run(17);
+        Assert.Equal(0, panel.row);
+        Assert.Equal(new MatchSetup(MatchLength.Minutes5, CpuLevel.Easy, 1), panel.Choice);
+        h.Run(8);
+        Assert.Equal(new MatchSetup(MatchLength.Minutes3, CpuLevel.Easy, 1), GameManager.control!.setup);
+        Assert.Equal("3min,easy,1", PlayerSettings.Of(h.Host).Values.Match);
+        GameManager.Clear();
+    }
+
+    [Fact]
     public void Two_people_each_play_a_footballer_with_their_own_keys()
     {
         GameManager.Clear();

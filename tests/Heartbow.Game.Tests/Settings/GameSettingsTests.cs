@@ -24,15 +24,16 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_football_matchs_choice_and_its_intro_seen_are_kept_and_start_unset()
+    public void The_football_matchs_choice_its_intro_seen_and_its_replays_are_kept()
     {
         var s = GameSettings.Load(folder, null);
-        Assert.Equal((null, false), (s.Match, s.MatchIntroSeen));
+        Assert.Equal((null, false, true), (s.Match, s.MatchIntroSeen, s.Replays));
         s.Match = "first-to-3,easy,2";
         s.MatchIntroSeen = true;
+        s.Replays = false;
         s.Save();
         var again = GameSettings.Load(folder, null);
-        Assert.Equal(("first-to-3,easy,2", true), (again.Match, again.MatchIntroSeen));
+        Assert.Equal(("first-to-3,easy,2", true, false), (again.Match, again.MatchIntroSeen, again.Replays));
     }
 
     [Theory]

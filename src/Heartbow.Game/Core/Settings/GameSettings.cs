@@ -162,6 +162,10 @@ public sealed class GameSettings
                     return $"is an unknown render scale '{Printable(v.GetString()!)}' (auto, 100, 75 or 50)";
                 RenderScale = scale;
                 return null;
+            case "replays":
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "is not true or false";
+                Replays = v.GetBoolean();
+                return null;
             case "match":
                 if (v.ValueKind != JsonValueKind.String) return "is not a text";
                 Match = v.GetString();
@@ -228,6 +232,7 @@ public sealed class GameSettings
                     w.WriteNumber("windowWidth", WindowWidth);
                     w.WriteNumber("windowHeight", WindowHeight);
                 }
+                w.WriteBoolean("replays", Replays);
                 if (Match != null) w.WriteString("match", Match);
                 w.WriteBoolean("matchIntroSeen", MatchIntroSeen);
                 w.WriteEndObject();
