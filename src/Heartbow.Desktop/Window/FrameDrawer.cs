@@ -54,6 +54,7 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
     private readonly AutoRenderScale auto = new();
     private RenderTexture2D scaled;
     private RenderScaleChoice lastChoice;
+    private RenderScaleChoice? storedAtStart;
     private long framesDone;
     // Measured frames at each of the scale steps, for the stats line.
     private readonly long[] framesAt = new long[AutoRenderScale.Steps.Length];
@@ -83,7 +84,11 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
 
         Pipeline.DrawCalls = 0;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var choice = ForcedScale ?? PlayerSettings.Of(host).Values.RenderScale;
+        var stored = PlayerSettings.Of(host).Values.RenderScale;
+        // The command line's choice holds until the player picks one on the settings panel.
+        storedAtStart ??= stored;
+        if (ForcedScale != null && stored != storedAtStart) ForcedScale = null;
+        var choice = ForcedScale ?? stored;
         lastChoice = choice;
         float scale = choice == RenderScaleChoice.Auto ? auto.Scale : RenderScales.Factor(choice);
         var (sw, sh) = ScaledSize(w, h, scale);
