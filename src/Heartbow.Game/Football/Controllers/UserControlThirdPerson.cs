@@ -7,7 +7,8 @@ namespace Heartbow.Game.Football.Controllers;
 /// <summary>
 /// Turns the keyboard axes, or the on-screen joystick where a key axis is idle, into a
 /// camera-relative move for a footballer's locomotion; in follow mode it runs the character
-/// at its target (the ball) instead, faster and whatever the input says.
+/// at its target instead (the ball, which the scene builder hands in), faster and whatever the
+/// input says.
 /// </summary>
 public class UserControlThirdPerson : Component, ILocomotionInput
 {
@@ -49,15 +50,6 @@ public class UserControlThirdPerson : Component, ILocomotionInput
     {
         myCam = Scene.FindWithTag("MyCam")?.Transform;
         joystick = Scene.FindOne<ScreenJoystick>(includeInactive: true);
-        var ball = MatchBall.Node();
-        if (ball != null) targetMove = ball;
-    }
-
-    // A ball that registered after this controller woke is picked up here.
-    protected override void OnStart()
-    {
-        var ball = MatchBall.Node();
-        if (ball != null) targetMove = ball;
     }
 
     protected override void OnFrame()
@@ -113,7 +105,7 @@ public class UserControlThirdPerson : Component, ILocomotionInput
 
         if (followBall)
         {
-            if (targetMove == null || !targetMove.Owner.IsAlive) targetMove = MatchBall.Node();
+            if (targetMove != null && !targetMove.Owner.IsAlive) targetMove = null;
             m = targetMove != null ? targetMove.Position - Transform.Position : Vector3.Zero;
         }
 

@@ -15,13 +15,15 @@ namespace Heartbow.Game.Football.Match;
 /// </summary>
 public sealed class Control : Component
 {
-    public Transform? p1Start;
-    public Transform? p2Start;
-    public Transform? ballStart;
-    public Transform? p1Advantage;
-    public Transform? p2Advantage;
-    public Transform? ballAdvantage1;
-    public Transform? ballAdvantage2;
+    /// <summary>The restart spots, shared with the scene builder that laid them out.</summary>
+    public MatchSpots spots = new();
+    public Transform? p1Start { get => spots.p1Start; set => spots.p1Start = value; }
+    public Transform? p2Start { get => spots.p2Start; set => spots.p2Start = value; }
+    public Transform? ballStart { get => spots.ballStart; set => spots.ballStart = value; }
+    public Transform? p1Advantage { get => spots.p1Advantage; set => spots.p1Advantage = value; }
+    public Transform? p2Advantage { get => spots.p2Advantage; set => spots.p2Advantage = value; }
+    public Transform? ballAdvantage1 { get => spots.ballAdvantage1; set => spots.ballAdvantage1 = value; }
+    public Transform? ballAdvantage2 { get => spots.ballAdvantage2; set => spots.ballAdvantage2 = value; }
     public SoundPlayer? crowdSound;
     public SoundPlayer? crowdGoalSound;
     public SomRandomEfeito? crowdOh;

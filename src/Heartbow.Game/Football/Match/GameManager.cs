@@ -6,30 +6,59 @@ namespace Heartbow.Game.Football.Match;
 
 /// <summary>
 /// Where the match's pieces find each other: each registers itself at wake-up and the others
-/// read it from here. The values outlive a scene load until the next match overwrites them,
-/// so nothing may read a field before its owner has woken in the current scene.
+/// read it from here. It reads and writes the <see cref="MatchContext"/> the match scene began,
+/// which every scene load empties: a new match never sees the last one's pieces.
 /// </summary>
 public static class GameManager
 {
-    public static Transform? myCam;
-    public static Player? player;
-    public static Player? player2;
-    public static Ball? ball;
-    public static int p1Score;
-    public static int p2Score;
-    public static Control? control;
-    public static MenuControl? menuControl;
-
-    /// <summary>Forgets every registration (a test's fresh start; the game never needs it).</summary>
-    public static void Clear()
+    public static Transform? myCam
     {
-        myCam = null;
-        player = null;
-        player2 = null;
-        ball = null;
-        p1Score = 0;
-        p2Score = 0;
-        control = null;
-        menuControl = null;
+        get => MatchContext.Current?.myCam;
+        set => MatchContext.Writable.myCam = value;
     }
+
+    public static Player? player
+    {
+        get => MatchContext.Current?.player;
+        set => MatchContext.Writable.player = value;
+    }
+
+    public static Player? player2
+    {
+        get => MatchContext.Current?.player2;
+        set => MatchContext.Writable.player2 = value;
+    }
+
+    public static Ball? ball
+    {
+        get => MatchContext.Current?.ball;
+        set => MatchContext.Writable.ball = value;
+    }
+
+    public static int p1Score
+    {
+        get => MatchContext.Current?.p1Score ?? 0;
+        set => MatchContext.Writable.p1Score = value;
+    }
+
+    public static int p2Score
+    {
+        get => MatchContext.Current?.p2Score ?? 0;
+        set => MatchContext.Writable.p2Score = value;
+    }
+
+    public static Control? control
+    {
+        get => MatchContext.Current?.control;
+        set => MatchContext.Writable.control = value;
+    }
+
+    public static MenuControl? menuControl
+    {
+        get => MatchContext.Current?.menuControl;
+        set => MatchContext.Writable.menuControl = value;
+    }
+
+    /// <summary>Forgets every registration and the score (a test's fresh start; the game never needs it).</summary>
+    public static void Clear() => MatchContext.Reset();
 }

@@ -37,8 +37,9 @@ public static class Footballers
         var spots = parts.spots!;
         // Two people share the keyboard: the computer's controller gives way to a second user's, each on its own keys.
         bool two = parts.setup?.TwoPlayers == true;
-        var p1 = BuildOne(scene, "P1", isAI: false, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f), two ? MoveKeys.Wasd : MoveKeys.Both);
-        var p2 = BuildOne(scene, "P2", isAI: !two, Ball.P2Layer, spots.p2Start!, parts.goalP1!, P2Shirt, new Color(0.12f, 0.14f, 0.3f), MoveKeys.Arrows);
+        var ball = parts.ball?.Transform;
+        var p1 = BuildOne(scene, "P1", isAI: false, ball, Ball.P1Layer, spots.p1Start!, parts.goalP2!, P1Shirt, new Color(0.97f, 0.97f, 0.97f), two ? MoveKeys.Wasd : MoveKeys.Both);
+        var p2 = BuildOne(scene, "P2", isAI: !two, ball, Ball.P2Layer, spots.p2Start!, parts.goalP1!, P2Shirt, new Color(0.12f, 0.14f, 0.3f), MoveKeys.Arrows);
         if (!two) Play(scene, p2, CpuStyle.For((parts.setup ?? MatchSetup.Default).Level).Drawn(scene.Host.Random));
         return (p1, p2);
     }
@@ -59,7 +60,7 @@ public static class Footballers
         walk.TurnSpeed = style.TurnSpeed;
     }
 
-    private static Player BuildOne(Scene scene, string name, bool isAI, int layer, Transform start, Transform goal, Color shirt, Color shorts, MoveKeys keys)
+    private static Player BuildOne(Scene scene, string name, bool isAI, Transform? ball, int layer, Transform start, Transform goal, Color shirt, Color shorts, MoveKeys keys)
     {
         var root = scene.CreateObject(name);
         bool second = !isAI && name == "P2";
@@ -96,6 +97,7 @@ public static class Footballers
                 u.followMultiply = 1f;
                 u.keys = keys;
             });
+        control.targetMove = ball;
         h.Locomotion.Control = control;
         // The user's controller looks where the camera looks; a footballer faces where it runs, so its kicks go that way.
         h.Locomotion.FaceMove = !isAI;

@@ -53,6 +53,7 @@ public static class MatchScene
     {
         var host = scene.Host;
         PhysicsWorld.Of(host);
+        MatchContext.Begin(scene);
         var parts = new MatchParts();
 
         // How this match is played: chosen on the command line or on the panel earlier in this
@@ -479,13 +480,7 @@ public static class MatchScene
         var spots = parts.spots!;
         return o.AddComponent<Control>(c =>
         {
-            c.p1Start = spots.p1Start;
-            c.p2Start = spots.p2Start;
-            c.ballStart = spots.ballStart;
-            c.p1Advantage = spots.p1Advantage;
-            c.p2Advantage = spots.p2Advantage;
-            c.ballAdvantage1 = spots.ballAdvantage1;
-            c.ballAdvantage2 = spots.ballAdvantage2;
+            c.spots = spots;
             c.crowdSound = murmur;
             c.crowdGoalSound = cheer;
             c.crowdOh = oh;
@@ -615,16 +610,4 @@ public sealed class MatchParts
     public Player? p1;
     public Player? p2;
     public GoalReplay? replay;
-}
-
-/// <summary>The restart spots, named as the match controller names them.</summary>
-public sealed class MatchSpots
-{
-    public Transform? p1Start;
-    public Transform? p2Start;
-    public Transform? ballStart;
-    public Transform? p1Advantage;
-    public Transform? p2Advantage;
-    public Transform? ballAdvantage1;
-    public Transform? ballAdvantage2;
 }
