@@ -5,8 +5,9 @@ namespace Heartbow.Game.Arrow;
 /// <summary>
 /// How far the stick is pushed to how fast the aim turns. A small dead zone, then a curve
 /// that is shallow near the centre, for settling the ring on a person, and steep towards the
-/// rim, where a full push turns at the scheme's full rate: a quarter of the rate is linear
-/// in the push, three quarters rise with its cube.
+/// rim, where a full push turns at the scheme's full rate: two fifths of the rate are linear
+/// in the push (enough to follow a person the ride carries across the view), three fifths
+/// rise with its cube.
 /// </summary>
 public static class StickCurve
 {
@@ -14,7 +15,7 @@ public static class StickCurve
     public const float DeadZone = 0.05f;
 
     /// <summary>The linear share of the curve; the rest rises with the cube of the push.</summary>
-    public const float Linear = 0.25f;
+    public const float Linear = 0.4f;
 
     /// <summary>Share of the full rate a push of <paramref name="push"/> (0 to 1, its length) turns at.</summary>
     public static float Response(float push)

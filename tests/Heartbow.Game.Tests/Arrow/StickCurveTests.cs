@@ -9,9 +9,9 @@ public class StickCurveTests
     // push (share of the throw), share of the full turn rate
     [InlineData(0f, 0f)]
     [InlineData(0.05f, 0f)]         // the dead zone: a resting thumb
-    [InlineData(0.15f, 0.0271f)]    // fine near the centre: under 2 degrees a second
-    [InlineData(0.5f, 0.1981f)]
-    [InlineData(0.9f, 0.7609f)]
+    [InlineData(0.15f, 0.0428f)]    // fine near the centre: under 3 degrees a second
+    [InlineData(0.5f, 0.2532f)]
+    [InlineData(0.9f, 0.7877f)]
     [InlineData(1f, 1f)]            // full speed only at the rim
     [InlineData(1.4f, 1f)]
     public void A_push_turns_at_a_share_of_the_full_rate_that_grows_slowly_then_steeply(float push, float share)

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core.Effects;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Players;
+using Heartbow.Game.Football.Screens;
 using Heartbow.Game.Tests.Effects;
 
 namespace Heartbow.Game.Tests.Football;

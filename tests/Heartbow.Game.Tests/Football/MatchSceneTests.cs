@@ -1,7 +1,10 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Scenes;
+using Heartbow.Game.Football.Screens;
 
 namespace Heartbow.Game.Tests.Football;
 
@@ -192,6 +195,19 @@ public sealed class MatchSceneTests
         Assert.InRange(shadow.Position.Length(), Pitch.Radius - 0.01f, Pitch.Radius + 0.01f);
         Assert.True(Vector3.Dot(Vector3.Normalize(shadow.Position), Vector3.Normalize(p)) > 0.9999f);
         Assert.True(Vector3.Dot(shadow.Up, Vector3.Normalize(p)) > 0.999f);
+    }
+
+    [Fact]
+    public void The_matchs_settings_offer_the_render_scale_beside_fullscreen()
+    {
+        using var m = new Match();
+        var settings = m.Host.Scene.FindOne<MatchSettings>(includeInactive: true)!;
+        settings.Owner.SetActive(true);
+        Assert.Equal("Render scale: Auto", settings.textRenderScale!.Text);
+        settings.ButtonRenderScale();
+        settings.ButtonRenderScale();
+        Assert.Equal(Heartbow.Game.Core.Settings.RenderScaleChoice.ThreeQuarters, Heartbow.Game.Core.Settings.PlayerSettings.Of(m.Host).Values.RenderScale);
+        Assert.Equal("Render scale: 75 %", settings.textRenderScale.Text);
     }
 
     [Fact]

@@ -24,15 +24,16 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_football_matchs_choice_and_its_intro_seen_are_kept_and_start_unset()
+    public void The_football_matchs_choice_its_intro_seen_and_its_replays_are_kept()
     {
         var s = GameSettings.Load(folder, null);
-        Assert.Equal((null, false), (s.Match, s.MatchIntroSeen));
+        Assert.Equal((null, false, true), (s.Match, s.MatchIntroSeen, s.Replays));
         s.Match = "first-to-3,easy,2";
         s.MatchIntroSeen = true;
+        s.Replays = false;
         s.Save();
         var again = GameSettings.Load(folder, null);
-        Assert.Equal(("first-to-3,easy,2", true), (again.Match, again.MatchIntroSeen));
+        Assert.Equal(("first-to-3,easy,2", true, false), (again.Match, again.MatchIntroSeen, again.Replays));
     }
 
     [Theory]
@@ -48,6 +49,33 @@ public sealed class GameSettingsTests : IDisposable
         var s = GameSettings.Load(folder, log);
         Assert.Equal((1f, AimChoice.MapDefault, false), (s.Volume, s.Aim, s.Fullscreen));
         Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(RenderScaleChoice.Full, "100")]
+    [InlineData(RenderScaleChoice.ThreeQuarters, "75")]
+    [InlineData(RenderScaleChoice.Half, "50")]
+    [InlineData(RenderScaleChoice.Auto, "auto")]
+    public void The_render_scale_starts_at_auto_and_is_kept_in_its_own_words(RenderScaleChoice scale, string word)
+    {
+        var s = GameSettings.Load(folder, null);
+        Assert.Equal(RenderScaleChoice.Auto, s.RenderScale);
+        s.RenderScale = scale;
+        s.Save();
+        Assert.Contains($"\"renderScale\": \"{word}\"", File.ReadAllText(Path.Combine(folder, GameSettings.FileName)));
+        Assert.Equal(scale, GameSettings.Load(folder, null).RenderScale);
+    }
+
+    [Theory]
+    [InlineData("\"sharp\"")]
+    [InlineData("75")]
+    public void A_bad_render_scale_is_dropped_alone(string value)
+    {
+        File.WriteAllText(Path.Combine(folder, GameSettings.FileName), "{\"volume\": 0.5, \"renderScale\": " + value + "}");
+        var log = new DebugLog { ToConsole = false };
+        var s = GameSettings.Load(folder, log);
+        Assert.Equal((0.5f, RenderScaleChoice.Auto), (s.Volume, s.RenderScale));
+        Assert.Contains("renderScale", Assert.Single(log.Lines));
     }
 
     [Fact]
