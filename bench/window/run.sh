@@ -6,22 +6,46 @@
 # draw_calls_median, draw_calls_max, alloc_per_frame) and the verdict against the targets:
 # median under 8 ms, 99th percentile under 16.7 ms (no frame dropped at 60 fps), fewer than
 # 100 draw calls a frame, no managed bytes allocated per frame in steady state. The match's
-# targets are a median under 16.7 ms and a 99th percentile under 33 ms.
+# targets are a median under 16.7 ms and a 99th percentile under 33 ms. At 1920x1080 both aim
+# for a 99th percentile under 8.3 ms, at 3840x2160 a median under 16.7 ms and a 99th percentile
+# under 25 ms (measured with --threads 4, a four-core machine without a graphics card).
 #
-#   bash bench/window/run.sh [--size WxH] [SCENE]   (size default 1280x720; SCENE: build index, default 21)
+#   bash bench/window/run.sh [--size WxH] [--threads N] [--render-scale S] [--exe DLL] [SCENE]
+#
+#   --size WxH          window size (default 1280x720)
+#   --threads N         the software renderer's pixel threads (LP_NUM_THREADS; default: as many as it likes)
+#   --render-scale S    the 3D view's render scale: auto, 100, 75 or 50 (default: the game's default, auto)
+#   --exe DLL           measure that build of the game (another branch's Release output, for pairing)
+#                       instead of building this tree; a build without render scales gets no such option
+#   SCENE               build index, default 21
 #
 # Uses $DISPLAY when set (its screen must be at least that size), else starts a private Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-size="1280x720"
-if [ "${1:-}" = "--size" ]; then size="${2:?--size needs WxH}"; shift 2; fi
+size="1280x720" threads="" scale="" exe=""
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --size) size="${2:?--size needs WxH}"; shift 2 ;;
+    --threads) threads="${2:?--threads needs a number}"; shift 2 ;;
+    --render-scale) scale="${2:?--render-scale needs auto, 100, 75 or 50}"; shift 2 ;;
+    --exe) exe="${2:?--exe needs the path of Heartbow.dll}"; shift 2 ;;
+    --*) echo "unknown option $1 (see the head of $0)" >&2; exit 2 ;;
+    *) break ;;
+  esac
+done
 case "$size" in *x*) ;; *) echo "--size: WxH, such as 1920x1080" >&2; exit 2 ;; esac
+case "$threads" in ""|[1-9]|[1-9][0-9]) ;; *) echo "--threads: a number of threads, 1 to 99" >&2; exit 2 ;; esac
+case "$scale" in ""|auto|100|75|50) ;; *) echo "--render-scale: auto, 100, 75 or 50" >&2; exit 2 ;; esac
 scene="${1:-21}"
 export HB_ARTIFACTS="${HB_ARTIFACTS:-$PWD/artifacts}"
+[ -n "$threads" ] && export LP_NUM_THREADS="$threads"
 
-dotnet build -c Release src/Heartbow.Desktop -v quiet -nologo >/dev/null
-exe=$(find "$HB_ARTIFACTS/bin/Heartbow.Desktop" -path '*release*' -name Heartbow.dll 2>/dev/null | head -1)
-[ -z "$exe" ] && exe=$(find src/Heartbow.Desktop/bin/Release -name Heartbow.dll | head -1)
+if [ -z "$exe" ]; then
+  dotnet build -c Release src/Heartbow.Desktop -v quiet -nologo >/dev/null
+  exe=$(find "$HB_ARTIFACTS/bin/Heartbow.Desktop" -path '*release*' -name Heartbow.dll 2>/dev/null | head -1)
+  [ -z "$exe" ] && exe=$(find src/Heartbow.Desktop/bin/Release -name Heartbow.dll | head -1)
+fi
+[ -f "$exe" ] || { echo "no build of the game at '$exe'" >&2; exit 1; }
 
 xvfb_pid=""
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$data"; }
@@ -42,6 +66,12 @@ if [ "$scene" = 22 ]; then
   frames=720 median_target=16.7 p99_target=33
   extra=(--dev --input bench/window/match-goals.input)
 fi
+# The large windows' own targets, for the map and the match alike.
+case "$size" in
+  1920x1080) median_target=8 p99_target=8.3 ;;
+  3840x2160) median_target=16.7 p99_target=25 ;;
+esac
+[ -n "$scale" ] && extra+=(--render-scale "$scale")
 out=$(dotnet "$exe" --scene "$scene" --frames "$frames" --uncapped --stats --autoplay --size "$size" --data-dir "$data" "${extra[@]}")
 echo "$out" | grep -E '^<CTR> GOAL' | sed 's/^/  /' || true
 echo "$out" | grep -E '^(stats:|frame times)'
@@ -53,6 +83,8 @@ alloc=$(field alloc_per_frame)
 calls=$(field draw_calls_median)
 calls_max=$(field draw_calls_max)
 first=$(field first_map_frame_ms)
+in_use=$(echo "$line" | grep -oE 'render_scale=[0-9.]+( render_scale_setting=[a-z0-9]+)?( render_scale_changes=[0-9]+)?' || echo "render_scale=1.00 (a build without render scales)")
+echo "renderer threads: ${LP_NUM_THREADS:-as many as it likes}; $in_use"
 awk -v mt="$median_target" -v pt="$p99_target" -v s="$size" -v m="$median" -v p="$p99" -v a="$alloc" -v c="$calls" -v cm="$calls_max" -v f="${first:-?}" 'BEGIN {
   printf "size %s, first map frame %s ms after launch\n", s, f;
   printf "median %.2f ms (target < %s): %s\n", m, mt, (m < mt + 0 ? "met" : "missed");

@@ -26,6 +26,8 @@ public sealed class ProgramOptions
     public string? Screenshot { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Uncapped { get; private set; }
+    /// <summary>The 3D view's render scale for this run, over the stored setting; null when not given.</summary>
+    public Game.Core.Settings.RenderScaleChoice? RenderScale { get; private set; }
     /// <summary>Losing the focus or minimising the window leaves the game running (for measuring).</summary>
     public bool NoFocusPause { get; private set; }
     /// <summary>A window run echoes the whole log to standard output, as a headless run does.</summary>
@@ -95,6 +97,8 @@ public sealed class ProgramOptions
           --screenshot FILE  write the last frame's screen to FILE (PNG) at exit
           --fullscreen       start in fullscreen
           --uncapped         no frame pacing (for measuring)
+          --render-scale S   the 3D view's pixels for this run: auto, 100, 75 or 50
+                             (default: the settings' choice)
           --no-focus-pause   keep playing when the window loses the focus or is minimised
           --log, --verbose   print the whole log here too (a window run keeps it to heartbow.log)
           --match L,C,P      the football match without its set-up panel: length
@@ -192,6 +196,14 @@ public sealed class ProgramOptions
                     if (!MatchSetup.TryParse(Value(), out var setup, out string error))
                         throw new OptionException($"{name}: {error}");
                     o.Match = setup;
+                    break;
+                }
+                case "--render-scale":
+                {
+                    string v = Value();
+                    if (!Game.Core.Settings.RenderScales.TryParse(v, out var scale))
+                        throw new OptionException($"{name}: '{v}' is not a render scale (auto, 100, 75 or 50)");
+                    o.RenderScale = scale;
                     break;
                 }
                 case "--record": o.RecordFile = NonEmpty(name, Value()); break;

@@ -26,6 +26,9 @@ public sealed class RunStats
     /// <summary>Set by the runner when the first map frame is done (see <see cref="GameSession.FirstMapFrameMs"/>).</summary>
     public double? FirstMapFrameMs { get; set; }
 
+    /// <summary>The window's render scale part of the line (<c>render_scale=0.75</c> and what chose it); null headless.</summary>
+    public string? RenderScale { get; set; }
+
     // Draw calls per frame after the frame-time warm-up, counted per number of calls.
     private int[]? drawCalls;
     private long drawCallFrames;
@@ -83,6 +86,7 @@ public sealed class RunStats
             line += string.Format(c, " frame_ms_median={0:F2} frame_ms_p99={1:F2}", FrameTimes.Percentile(0.5), FrameTimes.Percentile(0.99));
         if (drawCalls != null)
             line += string.Format(c, " draw_calls_median={0} draw_calls_max={1}", DrawCallPercentile(0.5), DrawCallPercentile(1.0));
+        if (RenderScale != null) line += " " + RenderScale;
         return line;
     }
 }

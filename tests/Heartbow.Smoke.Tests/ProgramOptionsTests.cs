@@ -25,6 +25,17 @@ public class ProgramOptionsTests
     }
 
     [Theory]
+    [InlineData("auto", Heartbow.Game.Core.Settings.RenderScaleChoice.Auto)]
+    [InlineData("100", Heartbow.Game.Core.Settings.RenderScaleChoice.Full)]
+    [InlineData("75%", Heartbow.Game.Core.Settings.RenderScaleChoice.ThreeQuarters)]
+    [InlineData("50", Heartbow.Game.Core.Settings.RenderScaleChoice.Half)]
+    public void The_render_scale_option_is_read_and_without_it_the_setting_decides(string given, Heartbow.Game.Core.Settings.RenderScaleChoice scale)
+    {
+        Assert.Null(ProgramOptions.Parse(["--scene", "21"]).RenderScale);
+        Assert.Equal(scale, ProgramOptions.Parse(["--render-scale", given]).RenderScale);
+    }
+
+    [Theory]
     [InlineData("--frames", "--frames", "0")]
     [InlineData("--frames", "--frames", "ten")]
     [InlineData("--frames", "--frames")]
@@ -41,6 +52,8 @@ public class ProgramOptionsTests
     [InlineData("--match", "--match", "first-to-4,easy,1")]
     [InlineData("--match", "--match=3min,easy")]
     [InlineData("--match", "--match", "endless,normal,3")]
+    [InlineData("--render-scale", "--render-scale", "60")]
+    [InlineData("--render-scale", "--render-scale=")]
     public void A_bad_option_is_named_in_the_message(string named, params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => ProgramOptions.Parse(args));

@@ -261,6 +261,7 @@ public sealed class Playtester
             if (s.Panel is { } panel && s.Below(panel, green: true) is { } b && s.Below(panel, green: false) == null)
             {
                 Debug(s, "intro");
+                if (o.Scheme == Scheme.Map && seenScheme == Scheme.Map) seenScheme = HintScheme();
                 React(s);
                 x.Tap(b.CX, b.CY);
                 Thread.Sleep(300);
@@ -270,6 +271,20 @@ public sealed class Playtester
         }
         Log("no START button seen");
         return false;
+    }
+
+    /// <summary>
+    /// The map's own way of aiming from the intro's hint under START: the pointing hint ("Press
+    /// on someone...") is the shortest line and starts furthest right; the others start near
+    /// its left edge (and the stick shows itself once riding).
+    /// </summary>
+    private Scheme HintScheme()
+    {
+        var lines = Digits.Lines(frame, 380, 590, 1040, 660);
+        if (lines.Count != 1) return Scheme.Map;
+        var first = lines[0][0][0];
+        Log($"  the intro's hint starts at x={first.MinX}");
+        return first.MinX >= 400 ? Scheme.Point : Scheme.Drag;
     }
 
     /// <summary>The map's own way of aiming, once the first aim has shown it (pointing puts the ring under the hand).</summary>

@@ -14,6 +14,8 @@ internal static unsafe class DirectGl
 
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<void> flush;
+    private static delegate* unmanaged<uint, uint, void> bindFramebuffer;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
     private static bool looked;
 
     /// <summary>
@@ -43,6 +45,22 @@ internal static unsafe class DirectGl
         if (flush != null) flush();
     }
 
+    /// <summary>
+    /// Copies the colour of the off-screen target <paramref name="framebuffer"/> over a rect of the
+    /// screen, stretched, smoothly when <paramref name="smooth"/>; false when the call is not there.
+    /// </summary>
+    public static bool StretchToScreen(uint framebuffer, int width, int height, int screenWidth, int screenHeight, bool smooth)
+    {
+        if (!looked) Look();
+        if (bindFramebuffer == null || blitFramebuffer == null) return false;
+        const uint Read = 0x8CA8, DrawTarget = 0x8CA9, Framebuffer = 0x8D40, Nearest = 0x2600, Linear = 0x2601;
+        bindFramebuffer(Read, framebuffer);
+        bindFramebuffer(DrawTarget, 0);
+        blitFramebuffer(0, 0, width, height, 0, 0, screenWidth, screenHeight, ColourBit, smooth ? Linear : Nearest);
+        bindFramebuffer(Framebuffer, 0);
+        return true;
+    }
+
     private static void Clear(uint bits)
     {
         if (!looked) Look();
@@ -59,5 +77,8 @@ internal static unsafe class DirectGl
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return;
         if (NativeLibrary.TryGetExport(library, "glad_glClear", out var slot)) clear = (delegate* unmanaged<uint, void>)*(nint*)slot;
         if (NativeLibrary.TryGetExport(library, "glad_glFlush", out slot)) flush = (delegate* unmanaged<void>)*(nint*)slot;
+        if (NativeLibrary.TryGetExport(library, "glad_glBindFramebuffer", out slot)) bindFramebuffer = (delegate* unmanaged<uint, uint, void>)*(nint*)slot;
+        if (NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out slot))
+            blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)*(nint*)slot;
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Heartbow.Desktop.Window;
 
-/// <summary>The F3 overlay: frames per second, frame time and draw calls, smoothed over half a second.</summary>
+/// <summary>The F3 overlay: frames per second, frame time and draw calls, smoothed over half a second, and the 3D view's render scale.</summary>
 internal sealed class FrameOverlay
 {
     private readonly char[] text = new char[96];
@@ -12,11 +12,15 @@ internal sealed class FrameOverlay
     private int frames;
     private double sinceUpdate;
     private int lastDrawCalls;
+    private int lastScale = 100;
+    private bool lastAuto;
 
     public bool Visible { get; set; }
 
-    public void Record(double frameMs, int drawCalls)
+    public void Record(double frameMs, int drawCalls, int scalePercent, bool autoScale)
     {
+        lastScale = scalePercent;
+        lastAuto = autoScale;
         sumMs += frameMs;
         frames++;
         sinceUpdate += frameMs;
@@ -38,6 +42,9 @@ internal sealed class FrameOverlay
         Append(span, ref n, (int)(avg * 10) % 10);
         Append(span, ref n, " ms  draws ");
         Append(span, ref n, lastDrawCalls);
+        Append(span, ref n, lastAuto ? "  scale auto " : "  scale ");
+        Append(span, ref n, lastScale);
+        span[n++] = '%';
         shown = new string(span[..n]);
     }
 

@@ -36,6 +36,15 @@ internal sealed class SceneDrawer : IDisposable
     private Engine.Camera? gathered;
     private int gatheredSeeThrough;
 
+    /// <summary>
+    /// Widens each camera's aspect by this much over its rect's in pixels: a target scaled down
+    /// from the window, its sides rounded to whole pixels, still shows the window's aspect.
+    /// </summary>
+    public float AspectStretch { get; set; } = 1f;
+
+    /// <summary>Whether the last <see cref="Prepare"/> found a camera to draw.</summary>
+    public bool HasPrepared => gathered != null;
+
     public SceneDrawer(LitPipeline pipeline, SpriteTextures textures)
     {
         this.pipeline = pipeline;
@@ -186,7 +195,7 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.BeginMode3D(WorldFrame.Camera(position, rotation, cam.FieldOfView));
         Rlgl.Viewport(ix, iy, iw, ih);
         // The camera's own near and far planes and the aspect of its rect, as the engine projects.
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * Rotations.DegToRad, w / h, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f)));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * Rotations.DegToRad, w / h * AspectStretch, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f)));
 
         var light = world.MainLight;
         var lightColor = light == null ? new GameColor(0.9f, 0.9f, 0.9f) : Scale(light.Color, light.Intensity);
@@ -220,10 +229,10 @@ internal sealed class SceneDrawer : IDisposable
     private static GameColor Scale(GameColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     /// <summary>What a camera sees over a rect of <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
-    private static ViewVolume ViewOf(Engine.Camera cam, float w, float h)
+    private ViewVolume ViewOf(Engine.Camera cam, float w, float h)
     {
         var node = cam.Transform;
-        return new ViewVolume(node.Position, node.Rotation, cam.FieldOfView, w / h, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f), h);
+        return new ViewVolume(node.Position, node.Rotation, cam.FieldOfView, w / h * AspectStretch, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f), h);
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ internal static class WindowBackend
         {
             input = new WindowInput();
             sound = new WindowSoundOutput(log);
-            drawer = new FrameDrawer(host, input, log);
+            drawer = new FrameDrawer(host, input, log) { ForcedScale = options.RenderScale };
             var fullscreen = new WindowFullscreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), drawer.ShowLast, desktop);
             PlaceAtStart(fullscreen, desktop, size);
             var icon = WindowIcon.Begin();
@@ -105,12 +105,14 @@ internal static class WindowBackend
                 if (host.Input.KeyPressed(Key.F3)) drawer.Overlay.Visible = !drawer.Overlay.Visible;
                 if (input.CloseRequested) session.StopRequested = true;
 
+                double work = -1;
                 if (!options.Uncapped)
                 {
                     double due = frameStart + FrameSeconds;
                     // With time to spare the frame is shown before the wait, not after it; a late
                     // one is left for the next frame to show, its pixels filling meanwhile.
                     if (clock.Elapsed.TotalSeconds < due) drawer.ShowLast();
+                    work = clock.Elapsed.TotalSeconds - frameStart;
                     while (clock.Elapsed.TotalSeconds < due && !input.CloseRequested)
                     {
                         double left = due - clock.Elapsed.TotalSeconds;
@@ -125,7 +127,7 @@ internal static class WindowBackend
                 frameStart = now;
                 stats.FrameDone(delta * 1000.0);
                 stats.DrawCallsDone(drawer.DrawCalls);
-                drawer.Overlay.Record(delta * 1000.0, drawer.DrawCalls);
+                drawer.FrameDone(delta * 1000.0, (work < 0 ? delta : work) * 1000.0);
             }
 
             drawer.ShowLast();
@@ -137,6 +139,7 @@ internal static class WindowBackend
             }
             // Taken before the exit's own work (the picture, the log) so none of it counts.
             stats.FirstMapFrameMs = session.FirstMapFrameMs;
+            stats.RenderScale = drawer.ScaleReport();
             string? line = options.Stats ? stats.Line(host.Time.Now) : null;
             if (screenshotPath != null)
             {

@@ -198,6 +198,19 @@ public sealed class MatchSceneTests
     }
 
     [Fact]
+    public void The_matchs_settings_offer_the_render_scale_beside_fullscreen()
+    {
+        using var m = new Match();
+        var settings = m.Host.Scene.FindOne<MatchSettings>(includeInactive: true)!;
+        settings.Owner.SetActive(true);
+        Assert.Equal("Render scale: Auto", settings.textRenderScale!.Text);
+        settings.ButtonRenderScale();
+        settings.ButtonRenderScale();
+        Assert.Equal(Heartbow.Game.Core.Settings.RenderScaleChoice.ThreeQuarters, Heartbow.Game.Core.Settings.PlayerSettings.Of(m.Host).Values.RenderScale);
+        Assert.Equal("Render scale: 75 %", settings.textRenderScale.Text);
+    }
+
+    [Fact]
     public void Playing_the_match_changes_no_stored_key_and_the_way_back_opens_the_last_map()
     {
         using var m = new Match();

@@ -51,6 +51,33 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Single(log.Lines);
     }
 
+    [Theory]
+    [InlineData(RenderScaleChoice.Full, "100")]
+    [InlineData(RenderScaleChoice.ThreeQuarters, "75")]
+    [InlineData(RenderScaleChoice.Half, "50")]
+    [InlineData(RenderScaleChoice.Auto, "auto")]
+    public void The_render_scale_starts_at_auto_and_is_kept_in_its_own_words(RenderScaleChoice scale, string word)
+    {
+        var s = GameSettings.Load(folder, null);
+        Assert.Equal(RenderScaleChoice.Auto, s.RenderScale);
+        s.RenderScale = scale;
+        s.Save();
+        Assert.Contains($"\"renderScale\": \"{word}\"", File.ReadAllText(Path.Combine(folder, GameSettings.FileName)));
+        Assert.Equal(scale, GameSettings.Load(folder, null).RenderScale);
+    }
+
+    [Theory]
+    [InlineData("\"sharp\"")]
+    [InlineData("75")]
+    public void A_bad_render_scale_is_dropped_alone(string value)
+    {
+        File.WriteAllText(Path.Combine(folder, GameSettings.FileName), "{\"volume\": 0.5, \"renderScale\": " + value + "}");
+        var log = new DebugLog { ToConsole = false };
+        var s = GameSettings.Load(folder, log);
+        Assert.Equal((0.5f, RenderScaleChoice.Auto), (s.Volume, s.RenderScale));
+        Assert.Contains("renderScale", Assert.Single(log.Lines));
+    }
+
     [Fact]
     public void The_music_volume_is_kept_beside_the_sound_volume_and_starts_a_little_under_full()
     {

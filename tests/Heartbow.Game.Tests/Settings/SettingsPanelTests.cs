@@ -153,6 +153,22 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_render_scale_button_goes_round_its_four_choices_and_is_kept()
+    {
+        using var h = new SettingsHost();
+        h.OpenSettings();
+        foreach (var (scale, label) in new[] {
+            (RenderScaleChoice.Auto, "Render scale: Auto"), (RenderScaleChoice.Full, "Render scale: 100 %"),
+            (RenderScaleChoice.ThreeQuarters, "Render scale: 75 %"), (RenderScaleChoice.Half, "Render scale: 50 %"),
+            (RenderScaleChoice.Auto, "Render scale: Auto") })
+        {
+            Assert.Equal(scale, h.Stored().RenderScale);
+            Assert.Equal(label, h.Text("ButtonRenderScale"));
+            h.Menu.Tap("ButtonRenderScale");
+        }
+    }
+
+    [Fact]
     public void Fullscreen_follows_the_button_and_is_kept()
     {
         var window = new FixedWindowMode();

@@ -5,7 +5,7 @@ namespace Heartbow.Game.Arrow.Menus;
 
 /// <summary>
 /// The settings screen opened from the pause screen: volume and music volume down and up, the aiming scheme
-/// (round the four choices), fullscreen on and off, and back to the pause screen. The game
+/// (round the four choices), the 3D view's render scale, fullscreen on and off, and back to the pause screen. The game
 /// stands still while it is up, so nothing here waits on game time; each change is applied
 /// and written at once, and the labels change only when a value does.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Component
     public TextLabel? textAim;
     public TextLabel? textFullscreen;
     public TextLabel? textGuide;
+    public TextLabel? textRenderScale;
 
     private PlayerSettings Settings => PlayerSettings.Of(Host);
     private bool shownFullscreen;
@@ -71,6 +72,14 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public void ButtonRenderScale()
+    {
+        var settings = Settings;
+        settings.SetRenderScale(RenderScales.Next(settings.Values.RenderScale));
+        menu?.SoundClick();
+        Refresh();
+    }
+
     public void ButtonFullscreen()
     {
         var settings = Settings;
@@ -113,6 +122,7 @@ public sealed class SettingsPanel : Component
         SetText(textMusic, MusicTexts[(int)MathF.Round(settings.Values.MusicVolume * 100f)]);
         SetText(textAim, AimChoices.Label(settings.Values.Aim, applier?.MapScheme ?? ArrowShooter.ControlType.touchMove));
         SetText(textGuide, settings.Values.Guide ? "Flight guide: On" : "Flight guide: Off");
+        SetText(textRenderScale, RenderScales.Label(settings.Values.RenderScale));
         shownFullscreen = settings.IsFullscreen(Host);
         SetText(textFullscreen, shownFullscreen ? "Fullscreen: On" : "Fullscreen: Off");
     }

@@ -15,6 +15,7 @@ public static class SettingsScreen
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private const float HalfRowTextSize = 25f;
 
     /// <summary>
     /// Call once the pause screen and the in-game screen are built; the panel goes under
@@ -54,8 +55,14 @@ public static class SettingsScreen
         var guide = Button(root, "ButtonGuide", "", UiKit.ButtonBlue, panel.ButtonGuide, new Vector2(0f, -65f), new Vector2(494f, 76f));
         panel.textGuide = guide.Owner.FindInChildren<TextLabel>(includeInactive: true);
 
-        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(0f, -150f), new Vector2(494f, 76f));
+        // The window's two settings share a row: the panel has no height left for another.
+        var fullscreen = Button(root, "ButtonFullscreen", "", UiKit.ButtonGreen, panel.ButtonFullscreen, new Vector2(-125f, -150f), new Vector2(244f, 76f));
         panel.textFullscreen = fullscreen.Owner.FindInChildren<TextLabel>(includeInactive: true);
+        var renderScale = Button(root, "ButtonRenderScale", "", UiKit.ButtonGreen, panel.ButtonRenderScale, new Vector2(125f, -150f), new Vector2(244f, 76f));
+        panel.textRenderScale = renderScale.Owner.FindInChildren<TextLabel>(includeInactive: true);
+        // Smaller type, so the longest of either button's texts fits its half of the row.
+        if (panel.textFullscreen != null) panel.textFullscreen.FontSize = HalfRowTextSize;
+        if (panel.textRenderScale != null) panel.textRenderScale.FontSize = HalfRowTextSize;
 
         Button(root, "ButtonSettingsBack", "BACK", UiKit.ButtonPink, panel.ButtonBack, new Vector2(0f, -245f), new Vector2(240f, 72f));
         root.SetActive(false);

@@ -53,6 +53,9 @@ public sealed class GameSettings
     /// <summary>The dotted line of the held arrow's flight while aiming.</summary>
     public bool Guide { get; set; } = true;
 
+    /// <summary>The 3D view's pixels against the window's; Auto picks by the frame times.</summary>
+    public RenderScaleChoice RenderScale { get; set; } = RenderScaleChoice.Auto;
+
     /// <summary>The football match plays each goal again while its banner shows.</summary>
     public bool Replays { get; set; } = true;
 
@@ -153,6 +156,12 @@ public sealed class GameSettings
                 if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "is not true or false";
                 Guide = v.GetBoolean();
                 return null;
+            case "renderScale":
+                if (v.ValueKind != JsonValueKind.String) return "is not a text";
+                if (!RenderScales.TryParse(v.GetString(), out var scale))
+                    return $"is an unknown render scale '{Printable(v.GetString()!)}' (auto, 100, 75 or 50)";
+                RenderScale = scale;
+                return null;
             case "replays":
                 if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "is not true or false";
                 Replays = v.GetBoolean();
@@ -217,6 +226,7 @@ public sealed class GameSettings
                 w.WriteString("aim", Aim.ToString());
                 w.WriteBoolean("fullscreen", Fullscreen);
                 w.WriteBoolean("guide", Guide);
+                w.WriteString("renderScale", RenderScales.Word(RenderScale));
                 if (WindowWidth > 0)
                 {
                     w.WriteNumber("windowWidth", WindowWidth);

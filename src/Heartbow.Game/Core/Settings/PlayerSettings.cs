@@ -78,6 +78,13 @@ public sealed class PlayerSettings
         Values.Save();
     }
 
+    /// <summary>The window reads it every frame, so nothing else needs telling.</summary>
+    public void SetRenderScale(RenderScaleChoice scale)
+    {
+        Values.RenderScale = scale;
+        Values.Save();
+    }
+
     /// <summary>The football match's set-up panel's choice, in the match's text form.</summary>
     public void SetMatch(string match)
     {

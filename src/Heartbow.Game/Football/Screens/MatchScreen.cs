@@ -283,7 +283,10 @@ public static class MatchScreen
         return pause;
     }
 
-    /// <summary>The player's volume, window mode and goal replays; the aiming choice belongs to the arrow game and is not offered here.</summary>
+    /// <summary>Smaller type, so the longest text of a half-row button fits it.</summary>
+    private const float HalfRowTextSize = 25f;
+
+    /// <summary>The player's volume, window mode, render scale and goal replays; the aiming choice belongs to the arrow game and is not offered here.</summary>
     private static MatchSettings BuildSettings(SceneObject canvas, SceneObject pause)
     {
         var root = Screen(canvas, "MenuSettings", UiKit.Shade);
@@ -295,8 +298,13 @@ public static class MatchScreen
         panel.textVolume = Label(root, "TextVolume", "", UiKit.HeadingSize * 0.85f, UiKit.TextDark);
         panel.textVolume.Place(Center, Center, new Vector2(0f, 80f), new Vector2(300f, 70f));
         PillButton(root, "ButtonVolumeUp", "+", panel.ButtonVolumeUp, UiKit.ButtonPink, new Vector2(205f, 80f), null, new Vector2(84f, 72f));
-        var full = PillButton(root, "ButtonFullscreen", "", panel.ButtonFullscreen, UiKit.ButtonGreen, new Vector2(0f, -10f), null, new Vector2(494f, 76f));
+        // The window's two settings share a row, as on the arrow game's panel.
+        var full = PillButton(root, "ButtonFullscreen", "", panel.ButtonFullscreen, UiKit.ButtonGreen, new Vector2(-125f, -10f), null, new Vector2(244f, 76f));
         panel.textFullscreen = full.FindInChildren<TextLabel>(includeInactive: true);
+        var scale = PillButton(root, "ButtonRenderScale", "", panel.ButtonRenderScale, UiKit.ButtonGreen, new Vector2(125f, -10f), null, new Vector2(244f, 76f));
+        panel.textRenderScale = scale.FindInChildren<TextLabel>(includeInactive: true);
+        if (panel.textFullscreen != null) panel.textFullscreen.FontSize = HalfRowTextSize;
+        if (panel.textRenderScale != null) panel.textRenderScale.FontSize = HalfRowTextSize;
         var replays = PillButton(root, "ButtonReplays", "", panel.ButtonReplays, UiKit.ButtonBlue, new Vector2(0f, -100f), null, new Vector2(494f, 76f));
         panel.textReplays = replays.FindInChildren<TextLabel>(includeInactive: true);
         PillButton(root, "ButtonSettingsBack", "BACK", panel.ButtonBack, UiKit.ButtonPink, new Vector2(0f, -195f), null, new Vector2(240f, 72f));

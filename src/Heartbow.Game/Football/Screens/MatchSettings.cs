@@ -5,8 +5,8 @@ using Heartbow.Game.Core.Settings;
 namespace Heartbow.Game.Football.Screens;
 
 /// <summary>
-/// The match's settings screen, opened from its pause menu: the volume down and up and the
-/// window mode and the goal replays, each applied and saved at once, and back to the pause menu. The aiming
+/// The match's settings screen, opened from its pause menu: the volume down and up, the
+/// window mode, the 3D view's render scale and the goal replays, each applied and saved at once, and back to the pause menu. The aiming
 /// choice belongs to the arrow game and is not offered here.
 /// </summary>
 public sealed class MatchSettings : Component
@@ -19,6 +19,7 @@ public sealed class MatchSettings : Component
     public TextLabel? textVolume;
     public TextLabel? textFullscreen;
     public TextLabel? textReplays;
+    public TextLabel? textRenderScale;
 
     private PlayerSettings Settings => PlayerSettings.Of(Host);
 
@@ -38,6 +39,13 @@ public sealed class MatchSettings : Component
     {
         var settings = Settings;
         settings.SetFullscreen(Host, !settings.IsFullscreen(Host));
+        Refresh();
+    }
+
+    public void ButtonRenderScale()
+    {
+        var settings = Settings;
+        settings.SetRenderScale(RenderScales.Next(settings.Values.RenderScale));
         Refresh();
     }
 
@@ -69,6 +77,7 @@ public sealed class MatchSettings : Component
         var settings = Settings;
         if (textVolume != null) textVolume.Text = VolumeTexts[(int)MathF.Round(Math.Clamp(settings.Values.Volume, 0f, 1f) * 100f)];
         if (textFullscreen != null) textFullscreen.Text = settings.IsFullscreen(Host) ? "Fullscreen: On" : "Fullscreen: Off";
+        if (textRenderScale != null) textRenderScale.Text = RenderScales.Label(settings.Values.RenderScale);
         if (textReplays != null) textReplays.Text = settings.Values.Replays ? "Goal replays: On" : "Goal replays: Off";
     }
 
