@@ -510,7 +510,7 @@ maps.append(m)
 
 # 18 Festival: touch; a big crowd in front of the stage.
 m = Map(18, "Festival", "The festival: the path sweeps past the stage and the crowd in front of it; twenty-four people, rows that one arrow passes. Look around by touch.",
-        "touch", 2.0, [[0, 3.5, 0], [5, 3.5, 12], [6, 3.5, 24], [2, 3.5, 36], [-2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#B7E2FF", "#9ED27F")
+        "touch", 2.0, [[0, 3.5, 0], [5, 3.5, 12], [6, 3.5, 24], [2, 3.5, 36], [-2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#B7E2FF", "#9ED27F", pace=3.6)
 m.platform(-6, 28, 6, 1.2, 12, "#8E7DBE"); m.prop("box", -8.5, 4, 28, 1, 6, 12, "#5E548E"); m.prop("box", -6, 7, 28, 6, 0.5, 12.5, "#FF8FAB")
 for k in range(4):
     m.group(1.8, 23 + k * 1.6, 3, -0.75, 0)

@@ -313,6 +313,7 @@ public sealed class Playtester
     private void Ride(TryResult r, Process game)
     {
         int counted = -1;
+        double lastIdleShown = Clock.Now;
         double until = Clock.Now + 240;
         while (Clock.Now < until && !game.HasExited)
         {
@@ -331,7 +332,12 @@ public sealed class Playtester
                 Log($"counter {h}/{m}");
             }
             var target = Choose(s);
-            if (target == null) { Thread.Sleep(30); continue; }
+            if (target == null)
+            {
+                if (s.Time - lastIdleShown > 5) { Debug(s, "nobody"); lastIdleShown = s.Time; }
+                Thread.Sleep(30);
+                continue;
+            }
             Debug(s, "target");
             Aim(target.Value, s);
             r.Shots++;
