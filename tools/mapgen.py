@@ -510,7 +510,7 @@ maps.append(m)
 
 # 18 Festival: touch; a big crowd in front of the stage.
 m = Map(18, "Festival", "The festival: the path sweeps past the stage and the crowd in front of it; twenty-four people, rows that one arrow passes. Look around by touch.",
-        "touch", 2.0, [[0, 3.5, 0], [5, 3.5, 12], [6, 3.5, 24], [2, 3.5, 36], [-2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#B7E2FF", "#9ED27F")
+        "touch", 2.0, [[0, 3.5, 0], [5, 3.5, 12], [6, 3.5, 24], [2, 3.5, 36], [-2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#B7E2FF", "#9ED27F", pace=3.6)
 m.platform(-6, 28, 6, 1.2, 12, "#8E7DBE"); m.prop("box", -8.5, 4, 28, 1, 6, 12, "#5E548E"); m.prop("box", -6, 7, 28, 6, 0.5, 12.5, "#FF8FAB")
 for k in range(4):
     m.group(1.8, 23 + k * 1.6, 3, -0.75, 0)
@@ -541,7 +541,7 @@ maps.append(m)
 
 # 20 Rooftops: joystick; the path rides above the roofs, people on roofs and in the streets.
 m = Map(20, "Rooftops", "The rooftops: the path flies high over the town; twenty-seven people on flat roofs and in the streets, chimneys that break. Aim with the stick.",
-        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8", pace=3.6)
+        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8", pace=3.8)
 roofs = []
 for i, h in enumerate((5.0, 4.0, 3.5, 5.5, 4.5, 3.0, 5.0, 4.0, 3.5, 5.0)):
     x, z = m.beside(0.12 + i * 0.08, 6.5 if i % 2 else -6.5)
@@ -561,7 +561,7 @@ maps.append(m)
 
 # 21 Heart Hill: the finale, a long winding ride round a big hill with everything at once.
 m = Map(21, "Heart Hill", "Heart Hill: the last and longest ride, winding round the big hill and back through the village; thirty people, cars, balloons and crates.",
-        "touchMove", 2.4, [[0, 3, 0], [-5, 3, 12], [-9, 4, 24], [-6, 5, 36], [2, 5.5, 44], [9, 5, 54], [8, 4, 66], [2, 3, 76], [0, 3, 84], [0, 3, 91]], "#A9DAFF", "#8DCB6E")
+        "touchMove", 2.4, [[0, 3, 0], [-5, 3, 12], [-9, 4, 24], [-6, 5, 36], [2, 5.5, 44], [9, 5, 54], [8, 4, 66], [2, 3, 76], [0, 3, 84], [0, 3, 91]], "#A9DAFF", "#8DCB6E", pace=3.5)
 m.hill(4, 28, 7, "#7FC46E")
 m.ring(4, 28, 6, 7.4)
 m.person(-3, 6); m.person(-9, 8); m.group(-1, 14, 3, 0.75, 0); m.person(-13, 18); m.person(-4, 22)

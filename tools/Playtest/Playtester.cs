@@ -313,6 +313,7 @@ public sealed class Playtester
     private void Ride(TryResult r, Process game)
     {
         int counted = -1;
+        double lastIdleShown = Clock.Now;
         double until = Clock.Now + 240;
         while (Clock.Now < until && !game.HasExited)
         {
@@ -331,7 +332,12 @@ public sealed class Playtester
                 Log($"counter {h}/{m}");
             }
             var target = Choose(s);
-            if (target == null) { Thread.Sleep(30); continue; }
+            if (target == null)
+            {
+                if (s.Time - lastIdleShown > 5) { Debug(s, "nobody"); lastIdleShown = s.Time; }
+                Thread.Sleep(30);
+                continue;
+            }
             Debug(s, "target");
             Aim(target.Value, s);
             r.Shots++;
@@ -474,8 +480,11 @@ public sealed class Playtester
                 (kx, ky) = scheme == Scheme.Drag ? (3.0, 3.0) : (1.0, 1.0);
                 Log($"  the map aims by {scheme.ToString().ToLowerInvariant()}");
             }
-            double ex = tx - ring.X, ey = ty - ring.Y;
-            double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
+            // Someone walking, or drifting past as the ride goes on, is met where they will be
+            // when the hand has moved.
+            double ahead = scheme == Scheme.Stick ? 0 : o.Reaction + 0.1;
+            double ex = tx + tvx * ahead - ring.X, ey = ty + tvy * ahead - ring.Y;
+            double tolX = Math.Max(4, size * 0.4), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
             if (onTarget && s.RingFaint)
             {
