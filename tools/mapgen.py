@@ -343,7 +343,7 @@ maps.append(m)
 
 # 7 Crossroads: cars crossing the street, a curve through town.
 m = Map(7, "Crossroads", "The crossroads: the path curves through a junction where cars pass; twelve people on the pavements.",
-        "touchMove", 2.5, [[0, 3, 0], [2, 3, 12], [6, 3, 22], [6, 3, 34], [2, 3, 46], [0, 3, 56], [0, 3, 62]], "#A8D8FF", "#9CCB78")
+        "touchMove", 2.5, [[0, 3, 0], [2, 3, 12], [6, 3, 22], [6, 3, 34], [2, 3, 46], [0, 3, 56], [0, 3, 62]], "#A8D8FF", "#9CCB78", pace=4.0)
 m.prop("box", 4, 0.03, 28, 60, 0.08, 6, "#6E7480"); m.prop("box", 4, 0.03, 28, 0.4, 0.1, 5.6, "#FFFFFF")
 m.car(-8, 27, "#E8574A", 90, drive=[[-26, 27], [30, 27]], speed=4.5); m.car(14, 29, "#4A90E2", -90, drive=[[30, 29], [-26, 29]], speed=3.5); m.car(22, 29, "#F5C04A", -90, drive=[[22, 29], [-26, 29], [30, 29]], speed=3.5)
 m.house(-8, 14, 6, 4.5, 6, "#F6E7CB", "#E07A5F"); m.house(16, 16, 5, 5, 5, "#FAD4C0", "#7A9E7E")
@@ -357,7 +357,7 @@ maps.append(m)
 
 # 8 Hilltop: joystick; the path climbs a green hill; people on terraces.
 m = Map(8, "Hilltop", "The hilltop: the path climbs from the valley to a windmill on the crest; thirteen people on the way up. Aim with the stick.",
-        "joystick", 1.1, [[0, 3, 0], [0, 3.5, 12], [3, 4.5, 24], [3, 6, 36], [0, 7.5, 48], [0, 8, 56], [0, 8, 63]], "#A3D5FF", "#86C870")
+        "joystick", 0.85, [[0, 3, 0], [0, 3.5, 12], [3, 4.5, 24], [3, 6, 36], [0, 7.5, 48], [0, 8, 56], [0, 8, 63]], "#A3D5FF", "#86C870")
 m.platform(3, 37, 18, 2.0, 14, "#93CF78"); m.platform(0, 51, 16, 4.0, 18, "#9BD47F")
 m.hill(-18, 30, 12); m.hill(20, 46, 14, "#7FC46E")
 m.person(-4, 8); m.person(4, 10); m.person(-2, 18); m.person(6, 19); m.person(8, 26)
@@ -410,7 +410,7 @@ maps.append(m)
 
 # 12 Fairground: joystick; balloons that burst, people around the rides.
 m = Map(12, "Fairground", "The fairground: the path circles the carousel; seventeen people and balloons that burst. Aim with the stick.",
-        "joystick", 1.2, [[0, 3.5, 0], [-6, 3.5, 10], [-8, 3.5, 22], [-4, 3.5, 34], [3, 3.5, 42], [4, 3.5, 52], [4, 3.5, 59]], "#B9E3FF", "#A6D88A")
+        "joystick", 1.2, [[0, 3.5, 0], [-6, 3.5, 10], [-8, 3.5, 22], [-4, 3.5, 34], [3, 3.5, 42], [4, 3.5, 52], [4, 3.5, 59]], "#B9E3FF", "#A6D88A", pace=3.8)
 m.prop("cylinder", -2, 0.3, 22, 5, 0.6, 5, "#F7C6D9"); m.prop("cylinder", -2, 1.8, 22, 0.5, 3.0, 0.5, "#FFE08A"); m.prop("sphere", -2, 3.6, 22, 5.4, 1.3, 5.4, "#FF8FAB")
 m.ring(-2, 22, 6, 3.2)
 for i, (x, z) in enumerate(((-12, 12), (-3, 12), (-13, 30), (3, 33), (8, 46), (-1, 46))):
@@ -457,14 +457,14 @@ maps.append(m)
 
 # 15 Garden Maze: hedges with walkers in the alleys.
 m = Map(15, "Garden Maze", "The garden maze: the path winds above the hedges; twenty people, many wandering the alleys.",
-        "touchMove", 2.4, [[0, 3.5, 0], [-4, 3.5, 12], [2, 3.5, 24], [-3, 3.5, 36], [2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#AEDBFF", "#93CC74")
+        "touchMove", 2.4, [[0, 3.5, 0], [-4, 3.5, 12], [2, 3.5, 24], [-3, 3.5, 36], [2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#AEDBFF", "#93CC74", pace=3.6)
 hedge = "#4FA657"
 for z in (8, 18, 28, 38, 48):
     m.prop("box", -7, 0.8, z, 8, 1.6, 1, hedge); m.prop("box", 7, 0.8, z + 5, 8, 1.6, 1, hedge)
 m.prop("box", -11, 0.8, 30, 1, 1.6, 48, hedge); m.prop("box", 11, 0.8, 30, 1, 1.6, 48, hedge)
 for i, z in enumerate((10, 20, 30, 40, 50)):
-    m.person(-8, z + 2, walk=[[-9, z + 2], [-2, z + 2]], speed=0.8 + 0.1 * i)
-    m.person(7, z + 7, walk=[[2, z + 7], [9, z + 7]], speed=0.9)
+    m.person(-8, z + 2, walk=[[-9, z + 2], [-3, z + 2]], speed=0.45 + 0.05 * i)
+    m.person(7, z + 7, walk=[[3, z + 7], [9, z + 7]], speed=0.5)
 m.person(-3, 6); m.person(3, 14); m.group(-6, 25, 2, 0.8, 0); m.person(4, 30); m.person(-5, 42); m.person(4, 44)
 m.group(-1, 54, 2, 0.8, 0); m.person(3, 57)
 m.fountain(0, 30, 2.2)
@@ -541,7 +541,7 @@ maps.append(m)
 
 # 20 Rooftops: joystick; the path rides above the roofs, people on roofs and in the streets.
 m = Map(20, "Rooftops", "The rooftops: the path flies high over the town; twenty-seven people on flat roofs and in the streets, chimneys that break. Aim with the stick.",
-        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8")
+        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8", pace=3.6)
 roofs = []
 for i, h in enumerate((5.0, 4.0, 3.5, 5.5, 4.5, 3.0, 5.0, 4.0, 3.5, 5.0)):
     x, z = m.beside(0.12 + i * 0.08, 6.5 if i % 2 else -6.5)

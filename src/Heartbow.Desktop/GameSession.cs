@@ -66,7 +66,7 @@ public sealed class GameSession : IDisposable
         return Create(options, script, host =>
         {
             GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay, PauseOnLookAway = !options.NoFocusPause && !options.Autoplay }, prepared.Content.GetAwaiter().GetResult());
-            if (options.Match != null) Heartbow.Game.Football.MatchChoice.Of(host).Fix(options.Match);
+            if (options.Match != null) Heartbow.Game.Football.Match.MatchChoice.Of(host).Fix(options.Match);
             // Before any scene is built, so that what is made ahead comes in the same order as without it.
             prepared.Ahead.Wait();
         });

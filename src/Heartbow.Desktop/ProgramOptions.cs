@@ -1,5 +1,5 @@
 using System.Globalization;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Desktop;
 

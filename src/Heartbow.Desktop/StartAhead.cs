@@ -38,7 +38,7 @@ internal static class StartAhead
         // Anything that fails here fails again, and is reported, where it is used as usual.
         try { PhysicsWorld.MakeLibraryWorldAhead(); }
         catch (Exception) { }
-        Type[] tables = [typeof(KeyNames), typeof(Heartbow.Game.Arrow.Scenes.MapBuilder), typeof(Heartbow.Game.Football.MatchScene)];
+        Type[] tables = [typeof(KeyNames), typeof(Heartbow.Game.Arrow.Scenes.MapBuilder), typeof(Heartbow.Game.Football.Scenes.MatchScene)];
         foreach (var type in tables)
         {
             try { RuntimeHelpers.RunClassConstructor(type.TypeHandle); }

@@ -1,10 +1,10 @@
 using Heartbow.Engine;
-using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Core;
 using Heartbow.Game.Arrow.Look;
-using Heartbow.Game.Core.Services;
 using Heartbow.Game.Arrow.Scenes;
-using Heartbow.Game.Football;
+using Heartbow.Game.Core;
+using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Core.Services;
+using Heartbow.Game.Football.Scenes;
 
 namespace Heartbow.Game;
 

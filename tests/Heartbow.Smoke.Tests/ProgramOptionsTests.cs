@@ -21,7 +21,7 @@ public class ProgramOptionsTests
     {
         Assert.Null(ProgramOptions.Parse(["--scene", "22"]).Match);
         var o = ProgramOptions.Parse(["--match=first-to-3,easy,2"]);
-        Assert.Equal(new Heartbow.Game.Football.MatchSetup(Heartbow.Game.Football.MatchLength.FirstTo3, Heartbow.Game.Football.CpuLevel.Easy, 2), o.Match);
+        Assert.Equal(new Heartbow.Game.Football.Match.MatchSetup(Heartbow.Game.Football.Match.MatchLength.FirstTo3, Heartbow.Game.Football.Match.CpuLevel.Easy, 2), o.Match);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Heartbow.Engine;
 using Heartbow.Game;
 using Heartbow.Game.Core;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Bench;
 

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Bench;
 

@@ -46,6 +46,12 @@ public sealed class Scene
     /// <summary>Raised after an object has been destroyed (its hooks have run).</summary>
     public event Action<SceneObject>? ObjectDestroyed;
 
+    /// <summary>
+    /// Raised by every load once the last scene's objects are gone and before the next is built:
+    /// whatever a scene keeps outside its objects lets go of them here.
+    /// </summary>
+    public event Action<Scene>? Emptied;
+
     public SceneObject CreateObject(string name)
     {
         var o = new SceneObject(this, name);
@@ -209,6 +215,7 @@ public sealed class Scene
         DropDestroyedObjects();
         destroyQueue.RemoveAll(o => o.IsDestroyed);
         delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+        Emptied?.Invoke(this);
         Index = index;
         Name = definition.Name;
         Kind = definition.Kind;

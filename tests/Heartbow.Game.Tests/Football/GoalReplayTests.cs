@@ -2,7 +2,10 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Settings;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Cameras;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Screens;
 
 namespace Heartbow.Game.Tests.Football;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Heartbow.Game.Football;
-using Heartbow.Game.Locomotion;
+using Heartbow.Game.Football.Controllers;
+using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Game.Tests.Football;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Cameras;
+using Heartbow.Game.Football.Match;
 using Heartbow.Game.Tests.Effects;
 
 namespace Heartbow.Game.Tests.Football;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Players;
 
 namespace Heartbow.Game.Tests.Football;
 

@@ -1,7 +1,9 @@
 using Heartbow.Engine;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Players;
+using Heartbow.Game.Football.Screens;
 using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Football;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Game.Tests.Football;
 

@@ -1,7 +1,7 @@
 using Heartbow.Engine;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Settings;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Game.Tests.Football;
 

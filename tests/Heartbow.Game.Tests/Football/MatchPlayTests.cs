@@ -2,8 +2,10 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Engine.Ragdoll;
 using Heartbow.Game.Core;
-using Heartbow.Game.Football;
-using Heartbow.Game.Locomotion;
+using Heartbow.Game.Football.Controllers;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Players;
 
 namespace Heartbow.Game.Tests.Football;
 

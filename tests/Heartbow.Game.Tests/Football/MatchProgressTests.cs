@@ -1,5 +1,5 @@
 using Heartbow.Engine;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Match;
 using Heartbow.Game.Tests.Services;
 
 namespace Heartbow.Game.Tests.Football;

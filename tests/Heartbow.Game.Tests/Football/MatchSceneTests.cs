@@ -1,7 +1,10 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Look;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Scenes;
+using Heartbow.Game.Football.Screens;
 
 namespace Heartbow.Game.Tests.Football;
 

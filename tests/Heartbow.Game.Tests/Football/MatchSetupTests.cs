@@ -1,8 +1,9 @@
 using Heartbow.Engine;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Settings;
-using Heartbow.Game.Football;
-using Heartbow.Game.Locomotion;
+using Heartbow.Game.Football.Controllers;
+using Heartbow.Game.Football.Match;
+using Heartbow.Game.Football.Players;
 using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Football;

@@ -1,6 +1,6 @@
 using Heartbow.Engine;
 using Heartbow.Game.Core.Sound;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Look;
 
 namespace Heartbow.Game.Tests.Football;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
-using Heartbow.Game.Football;
-using Heartbow.Game.Locomotion;
+using Heartbow.Game.Football.Controllers;
+using Heartbow.Game.Football.Players;
 
 namespace Heartbow.Game.Tests.Football;
 

@@ -1,6 +1,6 @@
 using Heartbow.Engine;
 using Heartbow.Game.Core;
-using Heartbow.Game.Football;
+using Heartbow.Game.Football.Screens;
 
 namespace Heartbow.Game.Tests.Menus;
 

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Heartbow.Game.Tests.Spine;
 
 /// <summary>
-/// The game's top folders are areas: Core, the modes (Arrow; Football with Locomotion), any
+/// The game's top folders are areas: Core, the modes (Arrow, Football), any
 /// other area (a development playground) and the composition root (the files at the top).
 /// The core imports only itself, a mode only itself and the core, nothing imports the root,
 /// and no two areas import each other in a loop.
@@ -22,18 +22,15 @@ public class AreaImportTests
         throw new InvalidOperationException("no src/Heartbow.Game above " + AppContext.BaseDirectory);
     }
 
-    // Football and its controllers may use each other: they are one mode.
-    private static string AreaOfFolder(string folder) => folder == "Locomotion" ? "Football" : folder;
-
     private static string? AreaOfNamespace(string ns)
     {
         if (ns == "Heartbow.Game") return "root";
         if (!ns.StartsWith("Heartbow.Game.", StringComparison.Ordinal)) return null;
-        return AreaOfFolder(ns["Heartbow.Game.".Length..].Split('.')[0]);
+        return ns["Heartbow.Game.".Length..].Split('.')[0];
     }
 
     private static readonly Regex Using = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Heartbow\.Game[\w.]*)\s*;", RegexOptions.Multiline);
-    private static readonly Regex Qualified = new(@"(?<![\w.])(?:Heartbow\.Game\.)?(Core|Arrow|Football|Locomotion)\.[A-Z]\w*");
+    private static readonly Regex Qualified = new(@"(?<![\w.])(?:Heartbow\.Game\.)?(Core|Arrow|Football)\.[A-Z]\w*");
     private static readonly Regex Comment = new(@"//.*$", RegexOptions.Multiline);
 
     /// <summary>Every import from one area into another, with a file that makes it.</summary>
@@ -45,10 +42,10 @@ public class AreaImportTests
         {
             var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
-            string from = rel.Contains('/') ? AreaOfFolder(rel[..rel.IndexOf('/')]) : "root";
+            string from = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "root";
             var text = Comment.Replace(File.ReadAllText(file), "");
             foreach (Match m in Using.Matches(text)) Add(AreaOfNamespace(m.Groups[1].Value));
-            foreach (Match m in Qualified.Matches(text)) Add(AreaOfFolder(m.Groups[1].Value));
+            foreach (Match m in Qualified.Matches(text)) Add(m.Groups[1].Value);
 
             void Add(string? to)
             {

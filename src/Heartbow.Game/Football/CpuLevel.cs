@@ -1,9 +1,0 @@
-namespace Heartbow.Game.Football;
-
-/// <summary>How well the computer's footballer plays.</summary>
-public enum CpuLevel
-{
-    Easy,
-    Normal,
-    Hard,
-}
