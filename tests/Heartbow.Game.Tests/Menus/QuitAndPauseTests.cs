@@ -45,6 +45,24 @@ public class QuitAndPauseTests
         Assert.True(Shown(h, "MenuGame"));
     }
 
+    [Fact]
+    public void Escape_leaves_the_result_screen_alone_and_its_retry_answers()
+    {
+        using var h = new MenuHost();
+        h.Tap("ButtonStart");
+        h.Run(5);
+        h.Menu.MenuEnd();
+        Assert.True(h.RunUntil(() => h.Find("ButtonRetry").ActiveInHierarchy, 60 * 10));
+        h.Press(Key.Escape);
+        Assert.False(Shown(h, "MenuPause"));
+        Assert.Equal(1f, h.Host.Time.Scale);
+        Assert.True(Shown(h, "MenuEnd"));
+        h.Tap("ButtonRetry"); // the map again, from its intro
+        h.Run(2);
+        Assert.True(Shown(h, "MenuStart"));
+        Assert.False(Shown(h, "MenuEnd"));
+    }
+
     [Theory]
     [InlineData("ButtonStartQuit", false)]
     [InlineData("ButtonPauseQuit", true)]

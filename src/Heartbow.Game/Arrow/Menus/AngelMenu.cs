@@ -69,7 +69,8 @@ public sealed class AngelMenu : Component
     }
 
     // Escape (or a pad's Start) opens and closes the pause screen, as in the match; on the
-    // screens reached from it, it goes back one step.
+    // screens reached from it, it goes back one step. The result screen is a menu of its own
+    // and stays on top: a pause opened under it would hide its buttons behind the panel.
     protected override void OnFrame()
     {
         if (Input.KeyPressed(Key.Escape) || Input.PadPressed(PadButton.Start)) EscapeKey();
@@ -86,7 +87,7 @@ public sealed class AngelMenu : Component
             ButtonPause();
         }
         else if (Open(menuPause)) ButtonResume();
-        else ButtonPause();
+        else if (!Open(menuEnd)) ButtonPause();
     }
 
     /// <summary>The start and pause screens' QUIT: asks first.</summary>
