@@ -176,6 +176,23 @@ public sealed partial class ArrowShooter
     }
 
     /// <summary>
+    /// A pause drops the held aim: a press let go under the pause screen looses nothing on
+    /// resume, the ring and the guide go, the ride is back to full pace, and a press still
+    /// held through the pause aims nothing until it is lifted. A shot already on its way is
+    /// left to fly.
+    /// </summary>
+    public void DropAim()
+    {
+        if (!touched) return;
+        touched = false;
+        pressSpent = Input.PointerHeld;
+        lastTouch = Vector3.Zero;
+        HideAim();
+        PlaceOnScreen(aimMark, new Vector3(-200f, -200f, 0f));
+        SetRidePace(1f, slowSpeedWalker: true);
+    }
+
+    /// <summary>
     /// Slows the ride by <paramref name="slow"/> while aiming (1 is full speed). The time walker
     /// only keeps the pace: the speed walker carries the rig, at the time walker's pace.
     /// </summary>

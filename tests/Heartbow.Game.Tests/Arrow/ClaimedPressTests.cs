@@ -60,6 +60,89 @@ public class ClaimedPressTests
         Assert.Null(shooter.lastArrow);
     }
 
+    /// <summary>The window's side of a pause: Escape tapped over two frames, or the focus lost and found.</summary>
+    private sealed class Window : IInputSource
+    {
+        public readonly Queue<Action<InputState>> Events = new();
+
+        public void Poll(InputState input, long frame)
+        {
+            if (Events.Count > 0) Events.Dequeue()(input);
+        }
+
+        public void Escape(Host host)
+        {
+            Events.Enqueue(s => s.KeyDown(Key.Escape));
+            Events.Enqueue(s => s.KeyUp(Key.Escape));
+            host.RunFrame(1f / 60f);
+            host.RunFrame(1f / 60f);
+        }
+    }
+
+    private static void Frames(Host host, int n)
+    {
+        for (int i = 0; i < n; i++) host.RunFrame(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(8, false)]
+    [InlineData(1, false)]
+    [InlineData(8, true)]
+    [InlineData(1, true)]
+    public void A_pause_drops_the_held_aim_and_resuming_looses_nothing(int map, bool lookAway)
+    {
+        var (host, hand, shooter, menu) = Map(map);
+        using var _ = host;
+        var window = new Window();
+        host.Input.AddSource(window);
+        var walker = host.Scene.FindByName("AngelRig")!.GetComponent<SpeedPathWalker>()!;
+        var ring = menu.aimUI!.Owner.GetComponent<UiElement>()!;
+        hand.Click(host, Button(menu.menuStart!, "ButtonStart"));
+        Frames(host, 30);
+
+        void HoldAndPause()
+        {
+            hand.At = new Vector2(640f, 330f);
+            hand.Down = true;
+            Frames(host, 20);
+            Assert.True(shooter.touched && shooter.AimShown);
+            if (lookAway)
+            {
+                window.Events.Enqueue(s => s.SetFocused(false));
+                window.Events.Enqueue(s => s.SetFocused(true));
+                Frames(host, 2);
+            }
+            else window.Escape(host);
+            Assert.True(menu.menuPause!.ActiveSelf);
+            Assert.False(shooter.touched || shooter.AimShown);
+            Assert.True(ring.ScreenPosition.X < 0f, "the ring stays where the aim was");
+            Assert.Equal(shooter.travelSpeed, walker.Speed);
+        }
+
+        // Let go under the pause screen, then resume.
+        HoldAndPause();
+        hand.Down = false;
+        Frames(host, 3);
+        window.Escape(host);
+        Frames(host, 60);
+        Assert.Equal(0, Arrows(host));
+        Assert.False(shooter.touched || shooter.AimShown);
+        Assert.Equal(shooter.travelSpeed, walker.Speed);
+
+        // Held through the pause and after it: that press aims nothing, the next aims afresh.
+        HoldAndPause();
+        window.Escape(host);
+        Frames(host, 20);
+        Assert.False(shooter.touched || shooter.AimShown);
+        hand.Down = false;
+        Frames(host, 60);
+        Assert.Equal(0, Arrows(host));
+        hand.Down = true;
+        Frames(host, 5);
+        Assert.True(shooter.touched && shooter.AimShown);
+    }
+
     [Fact]
     public void A_press_begun_on_a_button_is_claimed_until_the_next_press()
     {

@@ -128,6 +128,7 @@ public sealed class AngelMenu : Component
     {
         SoundClick();
         Time.Scale = 0f;
+        control.DropAim();
         menuMaps?.SetActive(false);
         menuItens?.SetActive(false);
         menuPause?.SetActive(true);
