@@ -197,11 +197,35 @@ public sealed partial class ArrowShooter : Component
         if (menu.down != null) menu.down.Enabled = false;
     }
 
-    /// <summary>Eases this object towards <see cref="camPos"/> around the world origin and looks at <see cref="camLook"/>.</summary>
+    /// <summary>
+    /// Degrees the view swings round the angel, from behind it, to keep the stick's ring in
+    /// sight: across (x, positive to the right) and up and down (y, positive down). It swings
+    /// back along the ride once the stick is let go.
+    /// </summary>
+    public Vector2 viewSwing;
+
+    /// <summary>
+    /// Eases this object towards <see cref="camPos"/> around the world origin and looks at
+    /// <see cref="camLook"/>, both swung round the rig by <see cref="viewSwing"/>.
+    /// </summary>
     private void FollowCam()
     {
-        Transform.Position = Vectors.Slerp(Transform.Position, camPos.Position, Math.Clamp(moveSmooth * Time.Delta, 0f, 1f));
-        Transform.LookAt(camLook.Position, Vector3.UnitY);
+        if (!touched && viewSwing != Vector2.Zero)
+        {
+            viewSwing *= 1f - Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f);
+            if (viewSwing.LengthSquared() < 1e-4f) viewSwing = Vector2.Zero;
+        }
+        var at = camPos.Position;
+        var look = camLook.Position;
+        var rig = camPos.Parent;
+        if (viewSwing != Vector2.Zero && rig != null)
+        {
+            var swing = Quaternion.CreateFromYawPitchRoll(viewSwing.X * Rotations.DegToRad, viewSwing.Y * Rotations.DegToRad, 0f);
+            at = rig.TransformPoint(Vector3.Transform(camPos.LocalPosition, swing));
+            look = rig.TransformPoint(Vector3.Transform(camLook.LocalPosition, swing));
+        }
+        Transform.Position = Vectors.Slerp(Transform.Position, at, Math.Clamp(moveSmooth * Time.Delta, 0f, 1f));
+        Transform.LookAt(look, Vector3.UnitY);
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -8,7 +8,7 @@ namespace Heartbow.Game.Tests.Arrow;
 /// <summary>Clicks on the level's buttons, on shipped maps of each scheme: they work the button and never aim or shoot.</summary>
 public class ClaimedPressTests
 {
-    private static (Host Host, MouseHand Hand, ArrowShooter Shooter, AngelMenu Menu) Map(int map)
+    internal static (Host Host, MouseHand Hand, ArrowShooter Shooter, AngelMenu Menu) Map(int map)
     {
         var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
         GameBuild.Install(host);
