@@ -368,8 +368,8 @@ public sealed class Playtester
     private static Target? Track(Sight s, double tx, double ty, double size)
     {
         Target? best = null;
-        // Near enough to be the same person from one look to the next, not the neighbour.
-        double bestD = 25 + size * 1.2;
+        // The view turns with a dragged or pushed aim, so a person may move far between looks.
+        double bestD = 60 + size * 2;
         foreach (var t in s.Sad)
         {
             if (InAngel(t.X, t.Y)) continue;
