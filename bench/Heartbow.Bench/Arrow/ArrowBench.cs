@@ -129,6 +129,9 @@ public static class ArrowBench
             bool aiming = shooter != null && shooter.touched;
             bool flying = shooter != null && ShotPool.InUse(shooter.lastArrow) &&
                           shooter.lastArrow!.GetComponent<ArrowObject>() is { hit: false };
+            // Copies taken from the map's pool or put back are its spawns and removals.
+            var pool = host.Scene.FindOne<ShotPool>();
+            long turnover = pool?.Turnover ?? 0;
             var physics = PhysicsWorld.Find(host);
             if (physics != null) physics.MeasureLibrary = true;
             long library = physics?.LibraryBytes ?? 0;
@@ -152,7 +155,7 @@ public static class ArrowBench
             long libraryBytes = physics != null && PhysicsWorld.Find(host) == physics ? physics.LibraryBytes - library : 0;
             long gone = removals - removed;
             bool ended = inPlay && shooter!.stage != ArrowShooter.Stage.game;
-            bool eventful = gone > 0 || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false)) ||
+            bool eventful = gone > 0 || (pool != null && pool.Turnover != turnover) || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false)) ||
                             first || ended;
             if (aiming) aim.Add(bytes, meter.Bytes, libraryBytes, eventful, wasAiming);
             else if (flying) flight.Add(bytes, meter.Bytes, libraryBytes, eventful, wasFlying);

@@ -27,6 +27,9 @@ public sealed class ShotPool : Component
     private readonly List<SceneObject> leaving = new();
     private Transform? store;
 
+    /// <summary>Copies taken up or put away so far: the pooled form of spawns and removals, for those who count frames with either apart.</summary>
+    public long Turnover { get; private set; }
+
     /// <summary>The scene's pool, made on first use.</summary>
     public static ShotPool Of(Scene scene) =>
         scene.FindOne<ShotPool>(includeInactive: true) ?? scene.CreateObject("ShotPool").AddComponent<ShotPool>();
@@ -75,11 +78,13 @@ public sealed class ShotPool : Component
                 o.Transform.Position = position;
                 o.Transform.Rotation = rotation;
                 o.SetActive(true);
+                Turnover++;
                 return o;
             }
         }
         var made = Scene.Spawn(template, position, rotation);
         Mark(made, template);
+        Turnover++;
         return made;
     }
 
@@ -154,6 +159,7 @@ public sealed class ShotPool : Component
         if (o.IsDestroyed || o.IsAlive == false) return;
         var copy = o.GetComponent<PooledCopy>()!;
         o.SetActive(false);
+        Turnover++;
         // An arrow may have stuck in a person: it leaves the person, and the person's scale.
         if (o.Transform.Parent != null) o.Transform.SetParent(null, false);
         o.Transform.LocalScale = Vector3.One;
