@@ -457,14 +457,14 @@ maps.append(m)
 
 # 15 Garden Maze: hedges with walkers in the alleys.
 m = Map(15, "Garden Maze", "The garden maze: the path winds above the hedges; twenty people, many wandering the alleys.",
-        "touchMove", 2.4, [[0, 3.5, 0], [-4, 3.5, 12], [2, 3.5, 24], [-3, 3.5, 36], [2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#AEDBFF", "#93CC74")
+        "touchMove", 2.4, [[0, 3.5, 0], [-4, 3.5, 12], [2, 3.5, 24], [-3, 3.5, 36], [2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#AEDBFF", "#93CC74", pace=3.6)
 hedge = "#4FA657"
 for z in (8, 18, 28, 38, 48):
     m.prop("box", -7, 0.8, z, 8, 1.6, 1, hedge); m.prop("box", 7, 0.8, z + 5, 8, 1.6, 1, hedge)
 m.prop("box", -11, 0.8, 30, 1, 1.6, 48, hedge); m.prop("box", 11, 0.8, 30, 1, 1.6, 48, hedge)
 for i, z in enumerate((10, 20, 30, 40, 50)):
-    m.person(-8, z + 2, walk=[[-9, z + 2], [-2, z + 2]], speed=0.8 + 0.1 * i)
-    m.person(7, z + 7, walk=[[2, z + 7], [9, z + 7]], speed=0.9)
+    m.person(-8, z + 2, walk=[[-9, z + 2], [-3, z + 2]], speed=0.45 + 0.05 * i)
+    m.person(7, z + 7, walk=[[3, z + 7], [9, z + 7]], speed=0.5)
 m.person(-3, 6); m.person(3, 14); m.group(-6, 25, 2, 0.8, 0); m.person(4, 30); m.person(-5, 42); m.person(4, 44)
 m.group(-1, 54, 2, 0.8, 0); m.person(3, 57)
 m.fountain(0, 30, 2.2)
@@ -510,7 +510,7 @@ maps.append(m)
 
 # 18 Festival: touch; a big crowd in front of the stage.
 m = Map(18, "Festival", "The festival: the path sweeps past the stage and the crowd in front of it; twenty-four people, rows that one arrow passes. Look around by touch.",
-        "touch", 2.0, [[0, 3.5, 0], [5, 3.5, 12], [6, 3.5, 24], [2, 3.5, 36], [-2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#B7E2FF", "#9ED27F")
+        "touch", 2.0, [[0, 3.5, 0], [5, 3.5, 12], [6, 3.5, 24], [2, 3.5, 36], [-2, 3.5, 48], [0, 3.5, 58], [0, 3.5, 65]], "#B7E2FF", "#9ED27F", pace=3.6)
 m.platform(-6, 28, 6, 1.2, 12, "#8E7DBE"); m.prop("box", -8.5, 4, 28, 1, 6, 12, "#5E548E"); m.prop("box", -6, 7, 28, 6, 0.5, 12.5, "#FF8FAB")
 for k in range(4):
     m.group(1.8, 23 + k * 1.6, 3, -0.75, 0)
@@ -541,7 +541,7 @@ maps.append(m)
 
 # 20 Rooftops: joystick; the path rides above the roofs, people on roofs and in the streets.
 m = Map(20, "Rooftops", "The rooftops: the path flies high over the town; twenty-seven people on flat roofs and in the streets, chimneys that break. Aim with the stick.",
-        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8")
+        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8", pace=3.8)
 roofs = []
 for i, h in enumerate((5.0, 4.0, 3.5, 5.5, 4.5, 3.0, 5.0, 4.0, 3.5, 5.0)):
     x, z = m.beside(0.12 + i * 0.08, 6.5 if i % 2 else -6.5)
@@ -561,7 +561,7 @@ maps.append(m)
 
 # 21 Heart Hill: the finale, a long winding ride round a big hill with everything at once.
 m = Map(21, "Heart Hill", "Heart Hill: the last and longest ride, winding round the big hill and back through the village; thirty people, cars, balloons and crates.",
-        "touchMove", 2.4, [[0, 3, 0], [-5, 3, 12], [-9, 4, 24], [-6, 5, 36], [2, 5.5, 44], [9, 5, 54], [8, 4, 66], [2, 3, 76], [0, 3, 84], [0, 3, 91]], "#A9DAFF", "#8DCB6E")
+        "touchMove", 2.4, [[0, 3, 0], [-5, 3, 12], [-9, 4, 24], [-6, 5, 36], [2, 5.5, 44], [9, 5, 54], [8, 4, 66], [2, 3, 76], [0, 3, 84], [0, 3, 91]], "#A9DAFF", "#8DCB6E", pace=3.5)
 m.hill(4, 28, 7, "#7FC46E")
 m.ring(4, 28, 6, 7.4)
 m.person(-3, 6); m.person(-9, 8); m.group(-1, 14, 3, 0.75, 0); m.person(-13, 18); m.person(-4, 22)

@@ -31,8 +31,10 @@ public class RenderScaleTests
     [InlineData(30, 17, 8, 2, 2)]
     // Just over at full size, comfortably under at 75 %, but not so far under that 100 % would fit: settles there.
     [InlineData(17, 10, 6, 1, 1)]
-    // The stretch eats the saving at 75 % and half is hardly better: half stays, as no step paid more.
-    [InlineData(26, 29, 24, 2, 2)]
+    // The stretch eats the saving at 75 % and half is hardly faster: back to the sharp picture, tried again a minute later.
+    [InlineData(26, 29, 24, 0, 6)]
+    // Half pays where 75 % does not: half stays.
+    [InlineData(26, 29, 20, 2, 2)]
     public void Auto_settles_on_a_step_for_a_steady_load(double full, double threeQuarters, double half, int step, int changes)
     {
         var auto = new AutoRenderScale();

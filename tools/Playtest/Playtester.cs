@@ -73,7 +73,7 @@ public sealed class Playtester
         finally
         {
             if (game != null && !game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); }
-            if (xvfb != null && !xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+            if (xvfb != null && !xvfb.HasExited) StopScreen(xvfb);
             if (o.Debug == null) try { Directory.Delete(work, true); } catch (IOException) { }
         }
         var best = results.OrderByDescending(r => r.Won).ThenByDescending(r => r.Happy).FirstOrDefault();
@@ -126,16 +126,33 @@ public sealed class Playtester
         // A number no one else's screen holds; the lock file is the server's own claim on it.
         for (int n = 220; n < 300; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A lock left by a server that is gone is free again (the server takes it over).
+            if (File.Exists($"/tmp/.X{n}-lock") && LockHolderAlive(n)) continue;
             var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true };
             var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
             // Two playtesters starting together may ask for the same number: the screen is ours
             // only when its lock file names our server.
             for (int k = 0; k < 100 && !p.HasExited && !Owns(n, p.Id); k++) Thread.Sleep(50);
             if (!p.HasExited && Owns(n, p.Id) && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
-            if (!p.HasExited) { p.Kill(); p.WaitForExit(2000); }
+            if (!p.HasExited) StopScreen(p);
         }
         throw new InvalidOperationException("no free display number for a virtual screen");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private static bool LockHolderAlive(int n)
+    {
+        try { return !int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int holder) || kill(holder, 0) == 0 || System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == 1; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    /// <summary>Ends the virtual screen politely, so it takes its lock and socket with it.</summary>
+    private static void StopScreen(Process p)
+    {
+        kill(p.Id, 15);
+        if (!p.WaitForExit(3000)) { p.Kill(); p.WaitForExit(2000); }
     }
 
     private static bool Owns(int n, int pid)
@@ -296,6 +313,7 @@ public sealed class Playtester
     private void Ride(TryResult r, Process game)
     {
         int counted = -1;
+        double lastIdleShown = Clock.Now;
         double until = Clock.Now + 240;
         while (Clock.Now < until && !game.HasExited)
         {
@@ -314,7 +332,12 @@ public sealed class Playtester
                 Log($"counter {h}/{m}");
             }
             var target = Choose(s);
-            if (target == null) { Thread.Sleep(30); continue; }
+            if (target == null)
+            {
+                if (s.Time - lastIdleShown > 5) { Debug(s, "nobody"); lastIdleShown = s.Time; }
+                Thread.Sleep(30);
+                continue;
+            }
             Debug(s, "target");
             Aim(target.Value, s);
             r.Shots++;
@@ -418,7 +441,9 @@ public sealed class Playtester
             }
             if (Clock.Now - pressed > 5) { Log("  gave up"); break; }
             // A see-through ring is trusted only near where the ring was just seen.
-            if (s.Ring is { } fr && s.RingFaint && (lastRing is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > 90)) s.Ring = null;
+            // (A push of the stick carries it further between looks.)
+            double near = scheme == Scheme.Stick ? 250 : 90;
+            if (s.Ring is { } fr && s.RingFaint && (lastRing is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > near)) s.Ring = null;
             if (s.Ring is not { } ring)
             {
                 if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }
@@ -455,9 +480,20 @@ public sealed class Playtester
                 (kx, ky) = scheme == Scheme.Drag ? (3.0, 3.0) : (1.0, 1.0);
                 Log($"  the map aims by {scheme.ToString().ToLowerInvariant()}");
             }
-            double ex = tx - ring.X, ey = ty - ring.Y;
-            double tolX = Math.Max(3, size * 0.35), tolY = Math.Max(4, size * 0.9);
+            // Someone walking, or drifting past as the ride goes on, is met where they will be
+            // when the hand has moved.
+            double ahead = scheme == Scheme.Stick ? 0 : o.Reaction + 0.1;
+            double ex = tx + tvx * ahead - ring.X, ey = ty + tvy * ahead - ring.Y;
+            double tolX = Math.Max(4, size * 0.4), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
+            if (onTarget && s.RingFaint)
+            {
+                // A see-through ring on someone means the spot it marks is hidden behind them:
+                // the arrow would pass by and land there. Bring it in front, onto their body.
+                onTarget = false;
+                ty += Math.Max(3, size * 0.3);
+                ey = ty - ring.Y;
+            }
             Log($"  ring ({ring.X:0},{ring.Y:0}) person ({tx:0},{ty:0}) size {size:0} k ({kx:0.0},{ky:0.0}){(scheme == Scheme.Stick ? $" push {push:0}" : "")}{(onTarget ? " on" : "")}");
             // The ring will go no higher (no person up there is in reach from here yet): that
             // person is for later; someone lower, or let the arrow go and ride on.

@@ -136,7 +136,7 @@ public static class Vision
             // The see-through ring is often cut by what hides its spot, so only the bright one must be whole.
             if (CornerInk(cls, w, b, kind) || (kind == Pink && !Hollow(cls, w, h, b, kind))) continue;
             // The angel's pink sash is no ring.
-            if (s.AngelVisible && b.CX > 660 * scale && b.CX < 880 * scale && b.CY > 470 * scale) continue;
+            if (s.AngelVisible && b.CX > 690 * scale && b.CX < 850 * scale && b.CY > 545 * scale) continue;
             double r = (b.W + b.H) / 4.0;
             if (s.Ring == null || r > s.Ring.Value.R) s.Ring = ((b.MinX + b.MaxX) / 2.0, (b.MinY + b.MaxY) / 2.0, r);
             s.RingFaint = kind == FaintPink;

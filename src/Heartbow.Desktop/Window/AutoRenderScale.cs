@@ -6,7 +6,8 @@ namespace Heartbow.Desktop.Window;
 /// Over a 60 Hz frame, the scale goes a step down, unless that step was already seen to be no
 /// faster: stretching the smaller picture over the window costs a pass over every pixel, which
 /// on a software renderer can eat the whole saving, so what each step measured is remembered,
-/// and once every step below is tried the scale goes to the fastest one seen. Back up a step only when the
+/// and once every step below is tried the scale goes to the largest one that no smaller one beats
+/// by a tenth. Back up a step only when the
 /// frames of several seconds in a row would still fit with room to spare at the bigger scale
 /// (its pixels counted in full, which overstates it). What the steps measured is forgotten
 /// after a while, as the load may have changed; each time a step had to be undone that memory
@@ -78,8 +79,12 @@ internal sealed class AutoRenderScale
             int best = Step;
             if (Step + 1 < Steps.Length && !Known(Step + 1)) best = Step + 1;
             else
+            {
+                // From the largest scale down, a smaller one only where it pays: a sharper picture for no frame time is the better buy.
+                best = -1;
                 for (int s = 0; s < Steps.Length; s++)
-                    if (s != Step && Known(s) && measured[s] < median * Pays && (best == Step || measured[s] < measured[best])) best = s;
+                    if (Known(s) && (best < 0 || measured[s] < measured[best] * Pays)) best = s;
+            }
             if (best == Step) return false;
             if (best < Step) Undone();
             // Down again soon after climbing: the climb was wrong, and the next one waits longer.

@@ -61,6 +61,21 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_load_says_it_emptied_the_scene_after_the_old_objects_went_and_before_the_next_is_built()
+    {
+        var host = TwoScenes(out var built);
+        var temp = host.Scene.FindByName("temp")!;
+        host.Scene.Emptied += s => built.Add(temp.IsDestroyed && temp.GetComponent<Marker>()!.Destroyed == 1 ? "emptied" : "emptied too soon");
+
+        host.LoadScene(1);
+        host.RunFrame(0.016f);
+        host.LoadScene(1);
+        host.RunFrame(0.016f);
+
+        Assert.Equal(new[] { "zero", "emptied", "one", "emptied", "one" }, built);
+    }
+
+    [Fact]
     public void Loading_outside_the_build_list_is_refused()
     {
         var host = TwoScenes(out _);

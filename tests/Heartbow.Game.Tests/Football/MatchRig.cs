@@ -9,11 +9,14 @@ using Heartbow.Game.Tests.Effects;
 
 namespace Heartbow.Game.Tests.Football;
 
-/// <summary>The match's registry is one per program: every test that fills it runs alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// The match tests run one after another, each playing its matches on the physics; beside the
+/// other tests they run at the same time, as each thread's match registry is its own.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class MatchCollection
 {
-    public const string Name = "Football registry";
+    public const string Name = "Football matches";
 }
 
 /// <summary>

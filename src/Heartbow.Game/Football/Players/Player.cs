@@ -258,6 +258,12 @@ public sealed class Player : Component
         if (Random.Value < tackleChance) Tackle();
     }
 
+    // The lunges and the pull onto the ball's line write the character's position, which the
+    // locomotion writes too in the same step; that is safe because this hook always runs first
+    // (the footballer's root, which carries this, wakes before the puppet built under it, and
+    // the puppet runs the locomotion's step) and only moves where that step starts from: the
+    // locomotion has the last word, keeping the nudged place near the puppet, clear of the other
+    // footballer and on the ground as it does its own move.
     protected override void OnPhysicsStep()
     {
         if (character == null) return;

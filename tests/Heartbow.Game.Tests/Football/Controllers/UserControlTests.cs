@@ -119,7 +119,7 @@ public class UserControlTests
         c.Frame();
         Assert.Equal(Vector3.Zero, c.Control.state.move);
 
-        // Without a target (and no ball in the match) follow mode stands still.
+        // Without a target follow mode stands still: it looks up nothing, whatever match ran before.
         c.Control.targetMove = null;
         c.Frame();
         Assert.Equal(Vector3.Zero, c.Control.state.move);
