@@ -154,5 +154,5 @@ public sealed class CameraBullet : Component
     }
 
     // A pooled arrow put away is gone as surely as a destroyed one.
-    private static bool Exists(Transform? node) => node != null && !node.Owner.IsDestroyed && node.Owner.ActiveInHierarchy;
+    private static bool Exists(Transform? node) => node != null && !node.Owner.IsDestroyed && !ShotPool.IsStored(node.Owner);
 }

@@ -79,9 +79,9 @@ public class AutoArcherAllocationTests
     private const double RideBytesPerFrame = 20;
 
     [Theory]
-    // The first map to its end; the map with the most people for as long (it takes longer).
+    // The first map to its end; the map with the most people for a hundred seconds of its longer ride.
     [InlineData(1, 0)]
-    [InlineData(21, 2400)]
+    [InlineData(21, 6000)]
     public void A_ride_played_by_the_bot_allocates_under_twenty_bytes_a_frame(int map, int frames)
     {
         int played = 0;

@@ -71,6 +71,7 @@ public sealed class ShotPool : Component
                 if (o.IsDestroyed) continue;
                 var copy = o.GetComponent<PooledCopy>()!;
                 copy.Leaving = false;
+                copy.Stored = false;
                 var comps = o.Components;
                 for (int i = 0; i < comps.Count; i++)
                     if (comps[i] is IReusable r) r.BeforeReuse();
@@ -127,6 +128,9 @@ public sealed class ShotPool : Component
         copy.Pool.due.Add((obj, obj.Scene.Host.Time.Now + delay));
     }
 
+    /// <summary>True while <paramref name="obj"/> is back in its pool, as a destroyed object would be gone.</summary>
+    public static bool IsStored(SceneObject obj) => obj.GetComponent<PooledCopy>() is { Stored: true };
+
     /// <summary>True while <paramref name="obj"/> is in play: alive, switched on and not released.</summary>
     public static bool InUse(SceneObject? obj)
     {
@@ -158,11 +162,15 @@ public sealed class ShotPool : Component
     {
         if (o.IsDestroyed || o.IsAlive == false) return;
         var copy = o.GetComponent<PooledCopy>()!;
+        // Switched off whole, its body out of the world: held in it, far off and still, a
+        // spent arrow was still met by the map's largest pieces each step, and cost more than
+        // the physics library's new body for each use.
         o.SetActive(false);
-        Turnover++;
         // An arrow may have stuck in a person: it leaves the person, and the person's scale.
         if (o.Transform.Parent != null) o.Transform.SetParent(null, false);
         o.Transform.LocalScale = Vector3.One;
+        copy.Stored = true;
+        Turnover++;
         FreeOf(copy.Source!).Push(o);
     }
 }
@@ -172,5 +180,5 @@ public sealed class PooledCopy : Component
 {
     public Template? Source;
     internal ShotPool? Pool;
-    internal bool Leaving;
+    internal bool Leaving, Stored;
 }
