@@ -114,6 +114,7 @@ public static class ArrowBench
         var sw = Stopwatch.StartNew();
         double game0 = host.Time.Now;
         ArrowShooter? shooter = null;
+        ShotPool? pool = null;
         long removals = 0;
         runBytes = loadBytes = loads = 0;
         host.Scene.ObjectDestroyed += _ => removals++;
@@ -130,7 +131,7 @@ public static class ArrowBench
             bool flying = shooter != null && ShotPool.InUse(shooter.lastArrow) &&
                           shooter.lastArrow!.GetComponent<ArrowObject>() is { hit: false };
             // Copies taken from the map's pool or put back are its spawns and removals.
-            var pool = host.Scene.FindOne<ShotPool>();
+            if (pool == null || !pool.Owner.IsAlive) pool = host.Scene.FindOne<ShotPool>();
             long turnover = pool?.Turnover ?? 0;
             var physics = PhysicsWorld.Find(host);
             if (physics != null) physics.MeasureLibrary = true;
