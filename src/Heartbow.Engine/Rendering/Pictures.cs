@@ -85,6 +85,15 @@ public static class Pictures
         return c.ToSprite(name);
     }
 
+    /// <summary>A triangle pointing left, the mirror of <see cref="Play"/>.</summary>
+    public static Sprite PlayBack(string name, int size, Color? color = null)
+    {
+        var c = new PictureCanvas(size, size);
+        float m = size * 0.18f;
+        c.FillPolygon(new[] { new Vector2(size - m * 1.3f, m), new Vector2(m, size / 2f), new Vector2(size - m * 1.3f, size - m) }, color ?? Color.White);
+        return c.ToSprite(name);
+    }
+
     /// <summary>Two upright bars.</summary>
     public static Sprite Pause(string name, int size, Color? color = null)
     {

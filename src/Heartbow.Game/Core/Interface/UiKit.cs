@@ -37,7 +37,7 @@ public static class UiKit
 
     private static readonly Dictionary<(int, int, int, int), Sprite> panels = new();
     private static readonly Dictionary<(int, int), Sprite> buttons = new();
-    private static Sprite? pause, star, starOutline, heart, lockIcon, next, retry, back, rays, circle, aim;
+    private static Sprite? pause, star, starOutline, heart, lockIcon, next, retry, back, previous, rays, circle, aim;
 
     /// <summary>
     /// A rounded panel <paramref name="width"/> × <paramref name="height"/> with a soft drop
@@ -91,6 +91,7 @@ public static class UiKit
     public static Sprite Lock => lockIcon ??= Pictures.Lock("IconLock", 96);
     public static Sprite Next => next ??= Pictures.Play("IconNext", 64);
     public static Sprite Back => back ??= Pictures.Arrow("IconBack", 64);
+    public static Sprite Previous => previous ??= Pictures.PlayBack("IconPrevious", 64);
     public static Sprite Circle => circle ??= Pictures.Circle("Circle", 128);
     public static Sprite Retry => retry ??= MakeRetry();
     public static Sprite Rays => rays ??= MakeRays();

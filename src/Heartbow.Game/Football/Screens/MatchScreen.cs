@@ -162,7 +162,7 @@ public static class MatchScreen
             Line("P2Keys", MatchKeys.TwoP2Line, -30f, UiKit.BodySize, UiKit.TextDark);
             Line("Pad", "A gamepad plays P1. The arrows over the goals show where each scores.", -100f, UiKit.SmallSize, UiKit.TextDark);
             Arrow(root, UiKit.Next, Footballers.P1Shirt, new Vector2(400f, 100f));
-            Arrow(root, UiKit.Back, Footballers.P2Shirt, new Vector2(-400f, -10f));
+            Arrow(root, UiKit.Previous, Footballers.P2Shirt, new Vector2(-400f, -10f));
         }
         else
         {
