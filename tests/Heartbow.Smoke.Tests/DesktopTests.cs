@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+using static Heartbow.Smoke.Tests.ProgramWaits;
+
 namespace Heartbow.Smoke.Tests;
 
 /// <summary>The real program on a desktop with a window manager: looking away, minimising, signals.</summary>
@@ -109,24 +111,6 @@ public class DesktopTests : IDisposable
             return new StreamReader(f).ReadToEnd().Contains(text);
         }
         catch (IOException) { return false; }
-    }
-
-    private static ulong WaitForWindow(X11Windows x, Process p)
-    {
-        ulong w = 0;
-        WaitFor(() => (w = x.WindowOf(p.Id)) != 0, p, "the program's window");
-        return w;
-    }
-
-    private static void WaitFor(Func<bool> done, Process p, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (p.HasExited) throw new InvalidOperationException($"the program ended (exit {p.ExitCode}) before {what}");
-            if (clock.Elapsed > TimeSpan.FromSeconds(90)) throw new TimeoutException($"no sign of {what} within 90 s");
-            Thread.Sleep(20);
-        }
     }
 
     public void Dispose()

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 
+using static Heartbow.Smoke.Tests.ProgramWaits;
+
 namespace Heartbow.Smoke.Tests;
 
 /// <summary>The window's own controls on the real program: its close button and the fullscreen key.</summary>
@@ -161,24 +163,6 @@ public class WindowStateTests : IDisposable
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "settings.json")));
         return doc.RootElement.GetProperty("fullscreen").GetBoolean();
-    }
-
-    private static ulong WaitForWindow(X11Windows x, Process p)
-    {
-        ulong w = 0;
-        WaitFor(() => (w = x.WindowOf(p.Id)) != 0, p, "the program's window");
-        return w;
-    }
-
-    private static void WaitFor(Func<bool> done, Process p, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (p.HasExited) throw new InvalidOperationException($"the program ended (exit {p.ExitCode}) before {what}");
-            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException($"no sign of {what} within a minute");
-            Thread.Sleep(20);
-        }
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Icons;
 
@@ -16,8 +17,6 @@ internal static class IconFiles
         ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
     ];
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
     /// <summary>An 8-bit RGBA PNG.</summary>
     public static byte[] Png(int width, int height, byte[] rgba)
     {
@@ -29,7 +28,7 @@ internal static class IconFiles
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per channel
         header[9] = 6; // colour with alpha
-        Chunk(output, "IHDR", header);
+        PngFile.WriteChunk(output, "IHDR"u8, header);
         using (var data = new MemoryStream())
         {
             using (var z = new ZLibStream(data, CompressionLevel.SmallestSize, leaveOpen: true))
@@ -47,9 +46,9 @@ internal static class IconFiles
                     current.CopyTo(previous);
                 }
             }
-            Chunk(output, "IDAT", data.ToArray());
+            PngFile.WriteChunk(output, "IDAT"u8, data.GetBuffer().AsSpan(0, (int)data.Length));
         }
-        Chunk(output, "IEND", []);
+        PngFile.WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
         return output.ToArray();
     }
 
@@ -143,36 +142,5 @@ internal static class IconFiles
         }
         w.Flush();
         return output.ToArray();
-    }
-
-    private static void Chunk(Stream output, string type, byte[] data)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
-        output.Write(four);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        output.Write(typeBytes);
-        output.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(four, crc);
-        output.Write(four);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

@@ -368,6 +368,7 @@ public sealed class Playtester
     private static Target? Track(Sight s, double tx, double ty, double size)
     {
         Target? best = null;
+        // The view turns with a dragged or pushed aim, so a person may move far between looks.
         double bestD = 60 + size * 2;
         foreach (var t in s.Sad)
         {
@@ -486,6 +487,10 @@ public sealed class Playtester
             double ex = tx + tvx * ahead - ring.X, ey = ty + tvy * ahead - ring.Y;
             double tolX = Math.Max(4, size * 0.4), tolY = Math.Max(4, size * 0.9);
             bool onTarget = Math.Abs(ex) < tolX && Math.Abs(ey) < tolY;
+            // In a crowd the ring may come to rest on someone else who is sad: that will do.
+            if (!onTarget && !s.RingFaint)
+                foreach (var someone in s.Sad)
+                    if (Math.Abs(someone.X - ring.X) < Math.Max(4, someone.Size * 0.4) && Math.Abs(someone.Y - ring.Y) < Math.Max(4, someone.Size * 0.9)) { onTarget = true; break; }
             if (onTarget && s.RingFaint)
             {
                 // A see-through ring on someone means the spot it marks is hidden behind them:

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
 using Heartbow.Game;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Bench;
 
@@ -21,15 +22,17 @@ public static class ArrowBench
         const float dt = 1f / 60f;
 
         // One run to warm the code paths (first shots, first pooled effects), one to measure.
-        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out _, out double firstMapFrame, out _, out _);
+        Play(map, frames, dt, out var coldWall, out double coldGame, out _, out _, out _, out _, out double firstMapFrame, out _, out _, out _, out _, out _);
         Play(map, frames, dt, out var wall, out double gameSeconds, out var aim, out var flight, out var between, out string result, out _, out var bot,
-            out string library);
+            out string library, out long runBytes, out long loadBytes, out int loads);
 
         Console.WriteLine($"start-up: first map frame {firstMapFrame:F0} ms after the launch of this process; " +
                           $"the first (cold) run {coldGame / coldWall.TotalSeconds:F0}x real time, the second (warm) run below");
 
         Console.WriteLine($"arrow map {map}: frames={frames} game_s={gameSeconds:F1} wall_ms={wall.TotalMilliseconds:F0} " +
                           $"speed={gameSeconds / wall.TotalSeconds:F0}x");
+        Console.WriteLine($"  whole run: bytes_per_frame={(double)runBytes / frames:F1} ({runBytes} bytes over {frames} frames, end screens and {loads} map loads included); " +
+                          $"without the load frames bytes_per_frame={(double)(runBytes - loadBytes) / Math.Max(1, frames - loads):F1} (the loads {loadBytes / Math.Max(1, loads) / 1024} KB each)");
         Print("aiming", aim);
         Print("arrow flying", flight);
         Print("between shots", between);
@@ -89,7 +92,7 @@ public static class ArrowBench
     }
 
     private static void Play(int map, int frames, float dt, out TimeSpan wall, out double gameSeconds, out Tally aim, out Tally flight,
-        out Tally between, out string result, out double firstMapFrameMs, out MeteredInput bot, out string libraryLine)
+        out Tally between, out string result, out double firstMapFrameMs, out MeteredInput bot, out string libraryLine, out long runBytes, out long loadBytes, out int loads)
     {
         firstMapFrameMs = 0;
         using var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
@@ -111,8 +114,13 @@ public static class ArrowBench
         var sw = Stopwatch.StartNew();
         double game0 = host.Time.Now;
         ArrowShooter? shooter = null;
+        ShotPool? pool = null;
         long removals = 0;
+        runBytes = loadBytes = loads = 0;
         host.Scene.ObjectDestroyed += _ => removals++;
+        // A load empties the scene before it builds the next map; the map's first frame is its load.
+        int emptied = 1;
+        host.Scene.Emptied += _ => emptied++;
         for (int i = 0; i < frames; i++)
         {
             var known = shooter;
@@ -120,12 +128,16 @@ public static class ArrowBench
             // The first frame of a map is the bot's wake-up, when it looks the level's pieces up.
             bool first = shooter != null && shooter != known;
             bool aiming = shooter != null && shooter.touched;
-            bool flying = shooter != null && shooter.lastArrow != null && shooter.lastArrow.IsAlive &&
-                          shooter.lastArrow.GetComponent<ArrowObject>() is { hit: false };
+            bool flying = shooter != null && ShotPool.InUse(shooter.lastArrow) &&
+                          shooter.lastArrow!.GetComponent<ArrowObject>() is { hit: false };
+            // Copies taken from the map's pool or put back are its spawns and removals.
+            if (pool == null || !pool.Owner.IsAlive) pool = host.Scene.FindOne<ShotPool>();
+            long turnover = pool?.Turnover ?? 0;
             var physics = PhysicsWorld.Find(host);
             if (physics != null) physics.MeasureLibrary = true;
             long library = physics?.LibraryBytes ?? 0;
             int objects = host.Scene.Objects.Count;
+            int emptiedBefore = emptied;
             long removed = removals;
             bool shooting = shooter?.shooting ?? false;
             bool inPlay = shooter != null && shooter.stage == ArrowShooter.Stage.game;
@@ -133,6 +145,9 @@ public static class ArrowBench
             meter.Bytes = 0;
             host.RunFrame(dt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            runBytes += bytes;
+            if (emptied != emptiedBefore) { loadBytes += bytes; loads++; }
+            if (Environment.GetEnvironmentVariable("AP_DUMP") == "1" && bytes > 300) { var ls = host.Log.Lines; Console.WriteLine($"F{i} {bytes} a={aiming} f={flying} ev={host.Scene.Objects.Count - objects} scene={host.Scene.Name} last={(ls.Count>0?ls[^1]:"")} new={string.Join(",", host.Scene.Objects.Skip(Math.Max(0,objects)).Take(10).Select(o=>o.Name))}"); }
             if (i == 0)
             {
                 using var self = Process.GetCurrentProcess();
@@ -141,7 +156,7 @@ public static class ArrowBench
             long libraryBytes = physics != null && PhysicsWorld.Find(host) == physics ? physics.LibraryBytes - library : 0;
             long gone = removals - removed;
             bool ended = inPlay && shooter!.stage != ArrowShooter.Stage.game;
-            bool eventful = gone > 0 || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false)) ||
+            bool eventful = gone > 0 || (pool != null && pool.Turnover != turnover) || host.Scene.Objects.Count - objects + gone > 0 || (!shooting && (shooter?.shooting ?? false)) ||
                             first || ended;
             if (aiming) aim.Add(bytes, meter.Bytes, libraryBytes, eventful, wasAiming);
             else if (flying) flight.Add(bytes, meter.Bytes, libraryBytes, eventful, wasFlying);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
 
@@ -32,10 +33,12 @@ public sealed class ArrowFallOut : Component
 
     protected override void OnPhysicsStep()
     {
+        // Released this step already (a preview that struck): it goes once.
+        if (!ShotPool.InUse(Owner)) return;
         var p = Transform.Position;
         if (p.Y >= floor && (volume == null || Lost(p) == false)) return;
         if (bulletCam != null && bulletCam.Showing && bulletCam.bullet == Transform) bulletCam.StopBulletCam();
-        Destroy(Owner);
+        ShotPool.Release(Owner);
     }
 
     private bool Lost(Vector3 p)

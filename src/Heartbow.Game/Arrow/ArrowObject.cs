@@ -9,7 +9,7 @@ namespace Heartbow.Game.Arrow;
 /// arrow makes every sad person it passes through happy and sticks where it strikes something
 /// solid; a preview arrow only marks its track and shows where it would land.
 /// </summary>
-public sealed class ArrowObject : Component
+public sealed class ArrowObject : Component, IReusable
 {
     /// <summary>Scenery layer: flowers grow where arrows land on it.</summary>
     public const int SceneryLayer = 0;
@@ -26,6 +26,7 @@ public sealed class ArrowObject : Component
     private Body? rb;
     private PoolingCentral? effects;
     private ArrowShooter? control;
+    private ShotPool? pool;
     public bool hit;
     public bool simulated;
     public Template? trackMark;
@@ -47,7 +48,26 @@ public sealed class ArrowObject : Component
         if (rb != null) rb.MassCenter = new Vector3(0f, 0f, 1f);
         effects = Scene.FindOne<PoolingCentral>();
         control = Scene.FindOne<ArrowShooter>();
+        pool = ShotPool.Of(Scene);
     }
+
+    /// <summary>A spent arrow taken up again flies as a new one: nothing of its last flight stays.</summary>
+    public void BeforeReuse()
+    {
+        hit = false;
+        firstHit = false;
+        firstHitObject = null;
+        peopleHit = 0;
+        markTime = 0f;
+        visual?.LocalRotation = Quaternion.Identity;
+        if (rb == null) return;
+        rb.Kinematic = false;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+    }
+
+    private SceneObject Make(Template template, Vector3 position) =>
+        pool != null ? pool.Take(template, position, Quaternion.Identity) : Spawn(template, position, Quaternion.Identity);
 
     protected override void OnFrame()
     {
@@ -56,8 +76,7 @@ public sealed class ArrowObject : Component
         if (markTime > 0f) return;
         if (trackMark != null)
         {
-            var mark = Spawn(trackMark, Transform.Position, Quaternion.Identity);
-            Destroy(mark, markDeadTime);
+            ShotPool.Release(Make(trackMark, Transform.Position), markDeadTime);
         }
         markTime = markInterval;
     }
@@ -81,7 +100,7 @@ public sealed class ArrowObject : Component
             effects?.FxSimHit?.Criar(Transform.Position, Vector3.Zero);
             // Gone at once; nothing else may see it again this step.
             hit = true;
-            Destroy(Owner);
+            ShotPool.Release(Owner);
             return;
         }
 
@@ -92,7 +111,7 @@ public sealed class ArrowObject : Component
             firstHit = true;
         }
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
-        if (fxHeart != null) Spawn(fxHeart, point, Quaternion.Identity);
+        if (fxHeart != null) Make(fxHeart, point);
         Log.Write("ARROW HIT : " + struck.Name);
 
         if (rb != null) rb.Kinematic = true;
@@ -111,23 +130,23 @@ public sealed class ArrowObject : Component
         }
         else if (struck.Layer == SceneryLayer && !struck.CompareTag("Limit") && !struck.CompareTag("End"))
         {
-            if (flower != null) Spawn(flower, point, Quaternion.Identity);
+            if (flower != null) Make(flower, point);
         }
-        Destroy(Owner, StuckTime);
+        ShotPool.Release(Owner, StuckTime);
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
         if (simulated || hit) return;
-        if (fxHeart != null) Spawn(fxHeart, Transform.Position, Quaternion.Identity);
+        if (fxHeart != null) Make(fxHeart, Transform.Position);
         var volume = other.Owner;
         if (volume.Layer == SceneryLayer)
         {
             if (flower != null && !volume.CompareTag("Limit") && !volume.CompareTag("End") && !volume.CompareTag("Car"))
-                Spawn(flower, Transform.Position, Quaternion.Identity);
+                Make(flower, Transform.Position);
             NoteFirstHit(volume);
             hit = true;
-            Destroy(Owner, StuckTime);
+            ShotPool.Release(Owner, StuckTime);
         }
         else if (volume.Layer == PeopleLayer)
         {

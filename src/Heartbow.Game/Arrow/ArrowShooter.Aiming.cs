@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
 
@@ -39,6 +40,9 @@ public sealed partial class ArrowShooter
         peopleNodes = new Transform[peopleFound.Count];
         for (int i = 0; i < peopleNodes.Length; i++) peopleNodes[i] = peopleFound[i].Transform;
         peopleFound.Clear();
+        if (arrow != null) Shots.Stock(arrow, ArrowTemplates.RealArrowStock);
+        if (arrowSim != null) Shots.Stock(arrowSim, ArrowTemplates.PreviewArrowStock);
+        ArrowTemplates.StockEffects(Shots);
         AimAhead();
     }
 
@@ -276,11 +280,14 @@ public sealed partial class ArrowShooter
         return uiHits.Count == 0;
     }
 
+    private ShotPool? shots;
+    private ShotPool Shots => shots ??= ShotPool.Of(Scene);
+
     private void SimShot()
     {
         simTime = simTimeInterval;
         if (arrowSim == null) return;
-        var copy = Spawn(arrowSim, refArrow.Position, refArrow.Rotation);
+        var copy = Shots.Take(arrowSim, refArrow.Position, refArrow.Rotation);
         copy.GetComponent<Body>()?.ChangeVelocity(Vector3.Transform(force, refArrow.Rotation));
     }
 
@@ -293,7 +300,7 @@ public sealed partial class ArrowShooter
         yield return Wait.Seconds(ShotWait);
         if (arrow != null)
         {
-            lastArrow = Spawn(arrow, refArrow.Position, loosedRotation);
+            lastArrow = Shots.Take(arrow, refArrow.Position, loosedRotation);
             lastArrow.GetComponent<Body>()?.ChangeVelocity(Vector3.Transform(force, loosedRotation));
             cameraBullet?.StartBulletCam(lastArrow.Transform);
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Services;
@@ -150,7 +151,7 @@ public sealed partial class ArrowShooter : Component
 
         ModelBackAhead();
 
-        if (lastArrow != null && lastArrow.IsAlive && cameraBullet != null && cameraBullet.cam != null && cameraBullet.cam.Enabled)
+        if (ShotPool.InUse(lastArrow) && cameraBullet != null && cameraBullet.cam != null && cameraBullet.cam.Enabled)
         {
             PlaceOnScreen(aimMark, new Vector3(-200f, -200f, 0f));
             return;

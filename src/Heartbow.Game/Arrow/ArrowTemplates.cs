@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow.Look;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
 
@@ -27,6 +28,24 @@ public static class ArrowTemplates
     /// where it points; the marker and the guide show the rest.
     /// </summary>
     public const float Fall = 3f;
+
+    // Copies a map builds ahead for its shots, about as many as are out at once in a lively
+    // ride: a shot lives a second or two, a preview is loosed each second of aiming, marks go
+    // after half a second, hearts after one and a half and flowers after eight. More are built
+    // when a ride needs them.
+    public const int RealArrowStock = 3;
+    public const int PreviewArrowStock = 4;
+    private const int MarkStock = 12, HeartStock = 8, FlowerStock = 8, HappyHeartStock = 4;
+
+    /// <summary>Builds ahead the effects the standard arrows leave.</summary>
+    public static void StockEffects(ShotPool pool)
+    {
+        pool.Stock(EffectTemplates.TrackMark, MarkStock);
+        pool.Stock(Look.SoundEffects.HitHearts, HeartStock);
+        pool.Stock(EffectTemplates.Flower, FlowerStock);
+        // The hearts a person lets out when made happy (a group hit makes several at once).
+        pool.Stock(EffectTemplates.Hearts, HappyHeartStock);
+    }
 
     public static readonly Template RealArrow = Build("Arrow", simulated: false);
     public static readonly Template PreviewArrow = Build("ArrowSim", simulated: true);

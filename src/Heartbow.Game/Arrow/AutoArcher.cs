@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Arrow;
@@ -292,7 +293,7 @@ public sealed partial class AutoArcher : IInputSource
     {
         if (fall >= 0f) return;
         var arrow = shooter!.lastArrow;
-        var body = arrow != null && arrow.IsAlive ? arrow.GetComponent<Body>() : null;
+        var body = ShotPool.InUse(arrow) ? arrow!.GetComponent<Body>() : null;
         if (body == null) return;
         var world = PhysicsWorld.Find(host);
         fall = body.AffectedByGravity && world != null ? MathF.Max(0f, -world.Gravity.Y)

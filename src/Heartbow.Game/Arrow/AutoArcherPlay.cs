@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
 
@@ -48,7 +49,7 @@ public sealed partial class AutoArcher
             return;
         }
 
-        bool arrowLive = s.lastArrow != null && s.lastArrow.IsAlive;
+        bool arrowLive = ShotPool.InUse(s.lastArrow);
         bool camOn = bulletCam != null && bulletCam.Showing;
         if (camOn && arrowLive && bulletCam!.minTime > 0f)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
 
@@ -152,5 +153,6 @@ public sealed class CameraBullet : Component
         if (timeCount >= timeStop) StopBulletCam();
     }
 
-    private static bool Exists(Transform? node) => node != null && !node.Owner.IsDestroyed;
+    // A pooled arrow put away is gone as surely as a destroyed one.
+    private static bool Exists(Transform? node) => node != null && !node.Owner.IsDestroyed && !ShotPool.IsStored(node.Owner);
 }

@@ -1,4 +1,5 @@
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
 
@@ -81,7 +82,8 @@ public sealed class People : Component
         anim?.SetTrigger("Hit");
         colorUse = colorLove;
         happy = true;
-        if (fxHeart != null) Spawn(fxHeart, Transform.Position, System.Numerics.Quaternion.Identity);
+        // From the map's pool of shot effects: a ride makes dozens of people happy.
+        if (fxHeart != null) ShotPool.Of(Scene).Take(fxHeart, Transform.Position, System.Numerics.Quaternion.Identity);
         fxLive?.SetActive(true);
         control?.HappyPeople();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Tests.Effects;
 using Heartbow.Game.Arrow;
 
@@ -155,18 +156,25 @@ public class ArrowObjectTests
         var preview = range.Loose(ArrowTemplates.PreviewArrow, 7f);
         var real = range.Loose(ArrowTemplates.RealArrow, 7f, from: new Vector3(3, 0, 0));
         const float dt = 1f / 64f; // exact in binary, so the countdown is too
-        var seen = new List<(long Frame, SceneObject Mark)>();
+        // Marks come from the map's pool: a spent one shown again counts as a new mark.
+        var seen = new List<(long Frame, SceneObject Mark, Vector3 At)>();
+        var showing = new HashSet<SceneObject>();
         for (int f = 1; f <= 64; f++)
         {
             range.Host.RunFrame(dt);
             foreach (var o in range.Scene.Objects)
-                if (o.Name == "TrackMark" && !seen.Exists(m => m.Mark == o)) seen.Add((f, o));
+            {
+                if (o.Name != "TrackMark") continue;
+                if (!ShotPool.InUse(o)) { showing.Remove(o); continue; }
+                if (showing.Add(o)) seen.Add((f, o, o.Transform.Position));
+            }
         }
         // 0.2 s is 12.8 frames at 64 per second, so a mark every 13th frame.
         Assert.Equal(new long[] { 1, 14, 27, 40, 53 }, seen.ConvertAll(m => m.Frame));
-        Assert.All(seen, m => Assert.True(m.Mark.Transform.Position.X < 1f)); // the real arrow leaves none
-        // Marks live half a second (32 frames): by frame 64 those up to frame 32 are gone.
-        Assert.Equal(new[] { true, true, true, false, false }, seen.ConvertAll(m => m.Mark.IsDestroyed));
+        Assert.All(seen, m => Assert.True(m.At.X < 1f)); // the real arrow leaves none
+        // Marks live half a second (32 frames): at frame 64 only those of frames 40 and 53 still show.
+        Assert.Equal(2, showing.Count);
+        Assert.Equal(new[] { seen[3].Mark, seen[4].Mark }.ToHashSet(), showing);
     }
 
     [Fact]
@@ -198,5 +206,50 @@ public class ArrowObjectTests
         range.Host.RunFor(2.5f);
         Assert.False(arrow.Owner.IsAlive);
         Assert.False(bulletCam.Showing);
+    }
+
+    [Fact]
+    public void An_arrow_taken_again_from_the_pool_flies_and_strikes_as_a_new_one()
+    {
+        People stuckIn = null!, passed = null!;
+        var range = new ArrowScene((_, s) =>
+        {
+            stuckIn = ArrowScene.Person(s, new Vector3(0, 0, 2), "first", solid: true);
+            passed = ArrowScene.Person(s, new Vector3(3, 0, 2), "second");
+        });
+        var pool = ShotPool.Of(range.Scene);
+        var body = (SceneObject o) => o.GetComponent<Body>()!;
+
+        // The first flight sticks in a person, and its timed removal puts the copy back.
+        var copy = pool.Take(ArrowTemplates.RealArrow, Vector3.Zero, Quaternion.Identity);
+        body(copy).ChangeVelocity(new Vector3(0, 0, 7));
+        var arrow = copy.GetComponent<ArrowObject>()!;
+        while (!arrow.hit && range.Host.Time.Now < 2f) range.Host.RunFrame(EffectsHost.Frame);
+        Assert.Same(stuckIn.Transform, copy.Transform.Parent);
+        Assert.True(body(copy).Kinematic);
+        for (int i = 0; i < 30 && ShotPool.InUse(copy); i++) range.Host.RunFrame(EffectsHost.Frame);
+        Assert.False(ShotPool.InUse(copy));
+
+        // Taken again in another lane beside a new arrow: nothing of the first flight is left.
+        var again = pool.Take(ArrowTemplates.RealArrow, new Vector3(3, 0, 0), Quaternion.Identity);
+        Assert.Same(copy, again);
+        Assert.Null(again.Transform.Parent);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.False(body(again).Kinematic);
+        Assert.Equal(Vector3.Zero, body(again).Velocity);
+        Assert.False(arrow.hit || arrow.firstHit);
+        Assert.Null(arrow.firstHitObject);
+        Assert.Equal(0, arrow.peopleHit);
+        body(again).ChangeVelocity(new Vector3(0, 0, 7));
+        var fresh = range.Loose(ArrowTemplates.RealArrow, 7f, from: new Vector3(6, 0, 0));
+        for (int i = 0; i < 30; i++) range.Host.RunFrame(EffectsHost.Frame);
+
+        Assert.True(passed.happy);
+        Assert.Equal(1, arrow.peopleHit);
+        Assert.Same(passed.Owner, arrow.firstHitObject);
+        Assert.False(arrow.hit); // flies on through the person, as any arrow does
+        Assert.Equal(fresh.Transform.Position.Z, again.Transform.Position.Z, 4);
+        Assert.Equal(fresh.Transform.Position.Y, again.Transform.Position.Y, 4);
+        Assert.Equal(fresh.visual!.LocalRotation, arrow.visual!.LocalRotation);
     }
 }

@@ -58,7 +58,7 @@ internal sealed class ArrowScene
     {
         int n = 0;
         foreach (var o in Scene.Objects)
-            if (o.Name == name && o.IsAlive) n++;
+            if (o.Name == name && ShotPool.InUse(o)) n++; // a pooled copy put away is gone
         return n;
     }
 

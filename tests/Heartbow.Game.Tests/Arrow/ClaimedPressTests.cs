@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
 
@@ -33,7 +34,8 @@ public class ClaimedPressTests
         return null;
     }
 
-    private static int Arrows(Host host) => host.Scene.Objects.Count(o => o.Name == "Arrow" && o.IsAlive);
+    // Arrows in play: a map keeps spent and spare ones switched off for its next shots.
+    private static int Arrows(Host host) => host.Scene.Objects.Count(o => o.Name == "Arrow" && ShotPool.InUse(o));
 
     [Theory]
     [InlineData(6, ArrowShooter.ControlType.touch)]

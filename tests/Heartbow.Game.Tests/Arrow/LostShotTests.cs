@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Arrow.Scenes;
@@ -54,7 +55,7 @@ public class LostShotTests
         // A hit's view: the flight there and the second's hold after it.
         Assert.True(h.RunUntil(() => !cam.Showing, 150), "the view still follows the lost arrow");
         Assert.True(h.Host.Time.Now - from < 2.5f);
-        Assert.True(arrow.IsDestroyed);
+        Assert.False(ShotPool.InUse(arrow));
         Assert.True(h.RunUntil(() => h.Host.Time.Scale == 1f, 30), "the time scale did not ease back");
     }
 

@@ -1,4 +1,5 @@
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Tests.Autoplay;
@@ -34,6 +35,8 @@ public class AutoArcherAllocationTests
         host.Scene.ObjectDestroyed += _ => removals++;
         for (int i = 0; i < WarmFrames; i++) host.RunFrame(Dt);
         var shooter = host.Scene.FindOne<ArrowShooter>()!;
+        // Shots take their copies from the map's pool and put them back: those frames spawn or remove.
+        var pool = ShotPool.Of(host.Scene);
 
         int quiet = 0, aiming = 0, loosed = 0;
         long bytes = AllocationMeter.QuietestCounted(() =>
@@ -44,13 +47,14 @@ public class AutoArcherAllocationTests
             {
                 int objects = host.Scene.Objects.Count;
                 long removed = removals;
+                long turnover = pool.Turnover;
                 bool wasShooting = shooter.shooting;
                 bot.Bytes = 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame(Dt);
                 long frame = GC.GetAllocatedBytesForCurrentThread() - before;
                 bool shot = !wasShooting && shooter.shooting;
-                bool eventful = shot || removals != removed || host.Scene.Objects.Count != objects;
+                bool eventful = shot || removals != removed || host.Scene.Objects.Count != objects || pool.Turnover != turnover;
                 if (shot) loosed++;
                 if (shooter.touched) aiming++;
                 if (eventful) sum += bot.Bytes;
@@ -68,5 +72,46 @@ public class AutoArcherAllocationTests
         Assert.Equal(ArrowShooter.Stage.game, shooter.stage);
         Assert.True(aiming > 0 && loosed > 0 && quiet > WindowFrames / 2, $"aiming {aiming}, loosed {loosed}, quiet {quiet}");
         Assert.True(bytes == 0, $"map {map}: {bytes} bytes over {quiet} quiet frames and the bot's own in the rest");
+    }
+
+    // Bytes a frame a whole ride may cost, all of it: every shot, hit, heart and flower, the
+    // people's reactions, the log. A shot built anew would cost some 3.5 KB, dozens a ride.
+    private const double RideBytesPerFrame = 20;
+
+    [Theory]
+    // The first map to its end; the map with the most people for a hundred seconds of its longer ride.
+    [InlineData(1, 0)]
+    [InlineData(21, 6000)]
+    public void A_ride_played_by_the_bot_allocates_under_twenty_bytes_a_frame(int map, int frames)
+    {
+        int played = 0;
+        bool completed = false;
+        long bytes = AllocationMeter.QuietestOfFresh(() =>
+        {
+            var host = new Host(new HostOptions { LogToConsole = false, StartScene = map });
+            GameBuild.Install(host);
+            host.Input.AddSource(AutoArcher.CreateDetached(host));
+            host.LoadScene(0);
+            host.RunFrame(Dt);
+            host.LoadScene(map);
+            host.RunFrame(Dt); // the load itself builds the whole map
+            var shooter = host.Scene.FindOne<ArrowShooter>()!;
+            return () =>
+            {
+                played = 0;
+                int limit = frames > 0 ? frames : 6000;
+                while (played < limit && shooter.stage == ArrowShooter.Stage.game)
+                {
+                    host.RunFrame(Dt);
+                    played++;
+                }
+                completed = shooter.happyPeople == shooter.totalPeople;
+                host.Dispose();
+            };
+        });
+
+        Assert.True(frames > 0 ? played == frames : completed, $"map {map}: played {played} frames, completed {completed}");
+        double perFrame = (double)bytes / played;
+        Assert.True(perFrame < RideBytesPerFrame, $"map {map}: {bytes} bytes over {played} frames, {perFrame:F1} a frame");
     }
 }

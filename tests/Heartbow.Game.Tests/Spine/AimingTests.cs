@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
+using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Scenes;
 
@@ -36,7 +37,8 @@ public class AimingTests
         return (rig.GetComponent<TimedPathWalker>()!.TravelTime, rig.GetComponent<SpeedPathWalker>()!.Speed);
     }
 
-    private static int Arrows(SpineHost h) => h.Host.Scene.Objects.Count(o => o.Name == "Arrow" && o.IsAlive);
+    // Arrows in play: a map keeps spent and spare ones switched off for its next shots.
+    private static int Arrows(SpineHost h) => h.Host.Scene.Objects.Count(o => o.Name == "Arrow" && ShotPool.InUse(o));
 
     [Theory]
     // scheme, time walker's travel time while aiming (x travelTime), speed walker's speed (x travelSpeed):
@@ -207,9 +209,9 @@ public class AimingTests
         using var h = Playing(ArrowShooter.ControlType.touchMove);
         h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
         h.Run(90);
-        Assert.DoesNotContain(h.Host.Scene.Objects, o => o.Name == "ArrowSim");
+        Assert.DoesNotContain(h.Host.Scene.Objects, o => o.Name == "ArrowSim" && ShotPool.InUse(o));
         h.Control.controlType = ArrowShooter.ControlType.touch;
         h.Run(2);
-        Assert.Contains(h.Host.Scene.Objects, o => o.Name == "ArrowSim");
+        Assert.Contains(h.Host.Scene.Objects, o => o.Name == "ArrowSim" && ShotPool.InUse(o));
     }
 }
