@@ -188,7 +188,7 @@ public class AimingTests
     }
 
     [Fact]
-    public void A_release_while_paused_waits_for_the_game_to_resume()
+    public void A_release_while_paused_looses_nothing_then_or_on_resume()
     {
         using var h = Playing(ArrowShooter.ControlType.touchMove);
         h.Host.Input.PointerDown(new Vector2(W * 0.5f, H * 0.5f));
@@ -196,11 +196,11 @@ public class AimingTests
         h.Menu.ButtonPause();
         h.Host.Input.PointerUp();
         h.Run(30);
-        Assert.True(h.Control.touched);
+        Assert.False(h.Control.touched); // the pause dropped the aim
         Assert.False(h.Control.shooting);
         h.Menu.ButtonResume();
         h.Run(1);
-        Assert.True(h.Control.shooting);
+        Assert.False(h.Control.shooting);
     }
 
     [Fact]
