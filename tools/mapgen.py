@@ -541,7 +541,7 @@ maps.append(m)
 
 # 20 Rooftops: joystick; the path rides above the roofs, people on roofs and in the streets.
 m = Map(20, "Rooftops", "The rooftops: the path flies high over the town; twenty-seven people on flat roofs and in the streets, chimneys that break. Aim with the stick.",
-        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8", pace=3.8)
+        "joystick", 0.9, [[0, 7, 0], [4, 7, 12], [6, 7.5, 24], [2, 7.5, 36], [-4, 7.5, 48], [-2, 7, 58], [-2, 7, 65]], "#A8D8FF", "#BFC9A8", pace=4.8)
 roofs = []
 for i, h in enumerate((5.0, 4.0, 3.5, 5.5, 4.5, 3.0, 5.0, 4.0, 3.5, 5.0)):
     x, z = m.beside(0.12 + i * 0.08, 6.5 if i % 2 else -6.5)

@@ -14,7 +14,7 @@ public class AutoplayMapTests
 {
     private const float Dt = 1f / 60f;
     // The longest shipped ride, slowed while aiming, plus the result count.
-    private const int FrameBudget = 8000;
+    private const int FrameBudget = 10000;
 
     // A fair ride for every scheme: a straight path, people near it on the left (the stick
     // scheme's aim reaches 30 degrees left and 10 right), a pair one arrow can pass through,
