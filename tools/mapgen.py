@@ -253,7 +253,7 @@ class Map:
             "people": self.people,
             "props": self.props,
         }
-        lines = ["{", f"  // {self.comment}"]
+        lines = ["{", "  // Written by tools/mapgen.py, which writes this file anew: make changes in the generator.", f"  // {self.comment}"]
         keys = list(doc.keys())
         for i, k in enumerate(keys):
             v = doc[k]
