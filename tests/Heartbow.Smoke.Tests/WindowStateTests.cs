@@ -73,16 +73,29 @@ public class WindowStateTests : IDisposable
             using var run = ProgramRunner.Launch(["--data-dir", folder, "--size", "1280x720", .. pacing], env);
             ulong window = WaitForWindow(x, run.Process);
             WaitFor(() => File.Exists(Path.Combine(folder, "store.json")), run.Process, "the first map");
-            Thread.Sleep(800);
-            var (w, h, pixels) = x.Picture(window);
+            // Map 1 behind its intro panel: sky above the hills at the top (right of the QUIT button),
+            // grass at the bottom left. The first frames may still be on their way to the screen, so
+            // the picture is read until it shows both or a deadline passes, then judged.
+            int w = 0, h = 0;
+            int[] pixels = [];
+            (double R, double G, double B) sky = default, grass = default;
+            bool Shown()
+            {
+                (w, h, pixels) = x.Picture(window);
+                if ((w, h) != (1280, 720)) return false;
+                sky = Mean(pixels, w, w / 5, w * 2 / 5, 0, h / 10);
+                grass = Mean(pixels, w, 0, w / 5, h * 9 / 10, h);
+                return sky.B > sky.R + 30 && sky.B > 150 && grass.G > grass.R + 30 && grass.G > grass.B + 30;
+            }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!Shown() && clock.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(100);
             x.RequestClose(window);
             var r = run.Wait(timeoutSeconds: 30);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
 
-            // Map 1 behind its intro panel: sky above the hills at the top (right of the QUIT button), grass at the bottom left.
             Assert.Equal((1280, 720), (w, h));
-            var (skyR, skyG, skyB) = Mean(pixels, w, w / 5, w * 2 / 5, 0, h / 10);
-            var (grassR, grassG, grassB) = Mean(pixels, w, 0, w / 5, h * 9 / 10, h);
+            var (skyR, skyG, skyB) = sky;
+            var (grassR, grassG, grassB) = grass;
             string mode = pacing.Length == 0 ? "paced" : "unpaced";
             Assert.True(skyB > skyR + 30 && skyB > 150, $"{mode}: the top is not sky ({skyR:F0}, {skyG:F0}, {skyB:F0})");
             Assert.True(grassG > grassR + 30 && grassG > grassB + 30, $"{mode}: the bottom left is not grass ({grassR:F0}, {grassG:F0}, {grassB:F0})");
