@@ -25,9 +25,15 @@ internal sealed class X11Windows : IDisposable
     /// <summary>The top-level window that process <paramref name="pid"/> put on the screen, or 0.</summary>
     public ulong WindowOf(int pid)
     {
-        ulong root = XDefaultRootWindow(display);
         ulong pidAtom = XInternAtom(display, "_NET_WM_PID", false);
-        if (XQueryTree(display, root, out _, out _, out var children, out uint count) == 0) return 0;
+        return WindowOf(XDefaultRootWindow(display), pid, pidAtom, depth: 0);
+    }
+
+    // A window manager puts each program's window inside a frame of its own, so the window is
+    // looked for below the root's children too, not only among them.
+    private ulong WindowOf(ulong parent, int pid, ulong pidAtom, int depth)
+    {
+        if (XQueryTree(display, parent, out _, out _, out var children, out uint count) == 0) return 0;
         try
         {
             for (int i = 0; i < count; i++)
@@ -35,6 +41,12 @@ internal sealed class X11Windows : IDisposable
                 ulong w = (ulong)Marshal.ReadInt64(children, i * 8);
                 if (PidOf(w, pidAtom) == pid) return w;
             }
+            if (depth < 2)
+                for (int i = 0; i < count; i++)
+                {
+                    ulong found = WindowOf((ulong)Marshal.ReadInt64(children, i * 8), pid, pidAtom, depth + 1);
+                    if (found != 0) return found;
+                }
             return 0;
         }
         finally
