@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Heartbow.Smoke.Tests;
 
 /// <summary>A test that needs a display; skipped, saying why, when none can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+public class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute([System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
