@@ -1,3 +1,3 @@
-namespace Heartbow.Engine.Core;
+namespace Heartbow.Engine.Physics;
 
 public enum ContactHook { TriggerEntered, TriggerStaying, TriggerExited, CollisionEntered, CollisionExited }
