@@ -2,11 +2,12 @@ using System.Numerics;
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Interface;
 using Heartbow.Engine.Mathx;
+using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Interface;
 using static Heartbow.Game.Core.Interface.ScreenParts;
 using Heartbow.Game.Core.Settings;
 
-namespace Heartbow.Game.Arrow.Menus;
+namespace Heartbow.Game.Arrow.Scenes;
 
 /// <summary>
 /// Builds what the settings need in a map's interface: the pause screen's "SETTINGS" button,
@@ -72,7 +73,7 @@ public static class SettingsScreen
         // The pause screen's column of buttons places it; only its size is ours.
         var column = menu.menuPause?.Transform.FindDescendant("Buttons");
         if (column != null)
-            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, Scenes.LevelScreens.PauseButtonSize);
+            Button(column.Owner, "ButtonSettings", "SETTINGS", UiKit.ButtonPurple, panel.ButtonSettings, Vector2.Zero, LevelScreens.PauseButtonSize);
         return panel;
     }
 

@@ -1,8 +1,7 @@
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Rendering;
-using Heartbow.Game.Arrow;
 
-namespace Heartbow.Game.Arrow.Look;
+namespace Heartbow.Game.Arrow;
 
 /// <summary>Shows a person's sad face until the person is happy, then the smiling one for good.</summary>
 public sealed class FaceMood : Component

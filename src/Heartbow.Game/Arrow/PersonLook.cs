@@ -1,9 +1,9 @@
 using System.Numerics;
 using Heartbow.Engine.Rendering;
-using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Interface;
 
-namespace Heartbow.Game.Arrow.Look;
+namespace Heartbow.Game.Arrow;
 
 /// <summary>
 /// Dresses a placed person so that no two in a crowd look alike: height, skin, hair, a muted
