@@ -13,11 +13,11 @@ namespace Heartbow.Game.Arrow;
 /// </summary>
 public sealed class ArrowObject : Component, IReusable
 {
-    /// <summary>Scenery layer: flowers grow where arrows land on it.</summary>
-    public const int SceneryLayer = 0;
+    /// <summary>Scenery layer: flowers grow where arrows land on it (the mode's layers are in <see cref="ArrowLayers"/>).</summary>
+    public const int SceneryLayer = ArrowLayers.Scenery;
 
     /// <summary>Layer of the people's colliders.</summary>
-    public const int PeopleLayer = 13;
+    public const int PeopleLayer = ArrowLayers.People;
 
     /// <summary>How deep a real arrow sinks into a person it strikes.</summary>
     private const float SinkDepth = 0.25f;

@@ -16,7 +16,7 @@ namespace Heartbow.Game.Arrow;
 public static class ArrowTemplates
 {
     /// <summary>Physics layer of flying arrows. The player's own colliders should not meet it.</summary>
-    public const int ArrowLayer = 8;
+    public const int ArrowLayer = ArrowLayers.Arrow;
 
     /// <summary>
     /// Radius of the arrow head's collider. The arrow's origin is its head and the collider sits
@@ -101,7 +101,6 @@ public static class ArrowTemplates
 
     private static Template Build(string name, bool simulated, Template? fxHeart, Template? flower, Template? trackMark) => new(name, s =>
     {
-        PhysicsWorld.Of(s.Host).SetLayersCollide(ArrowLayer, ArrowLayer, false);
         var o = s.CreateObject(name);
         o.Layer = ArrowLayer;
         var visual = o.CreateChild("visual");
