@@ -1,7 +1,6 @@
 using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Tests.Effects;
-using Heartbow.Game.Tests.Spine;
 using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Tests.Arrow;
@@ -93,7 +92,7 @@ public class PeopleTests
     [Fact]
     public void In_a_map_one_arrow_through_three_sad_people_counts_three_and_shows_the_badge_at_two_and_three()
     {
-        using var level = new SpineHost(startScene: 1);
+        using var level = new GameHost(startScene: 1);
         var control = level.Control;
         var scene = level.Host.Scene;
         var start = new Vector3(0f, 1f, 60f); // clear of the map's own people and props

@@ -1,6 +1,4 @@
 using Heartbow.Engine;
-using Heartbow.Game.Tests.Menus;
-using Heartbow.Game.Tests.Services;
 using Heartbow.Game.Arrow;
 using Heartbow.Game;
 using Heartbow.Game.Core.Settings;
@@ -22,14 +20,14 @@ internal sealed class SettingsHost : IDisposable
         Output = new SilentOutput();
         Window = window;
         int scene = mapScheme == null ? 1 : MapWith(mapScheme);
-        Menu = new MenuHost(h =>
+        Menu = new GameHost(startScene: scene, dataFolder: folder.Path, beforeStart: h =>
         {
             h.Services.Set<ISoundOutput>(Output);
             if (window != null) h.Services.Set<IWindowMode>(window);
-        }, folder.Path, scene);
+        });
     }
 
-    public MenuHost Menu { get; }
+    public GameHost Menu { get; }
     public SilentOutput Output { get; }
     public FixedWindowMode? Window { get; }
     public Host Host => Menu.Host;

@@ -11,9 +11,9 @@ public class AimingTests
     private const float W = 1280f, H = 720f;
 
     /// <summary>Map 1, played, in the given scheme; a joystick on screen for the joystick scheme.</summary>
-    private static SpineHost Playing(ArrowShooter.ControlType scheme, string? script = null)
+    private static GameHost Playing(ArrowShooter.ControlType scheme, string? script = null)
     {
-        var h = new SpineHost(script, beforeStart: host =>
+        var h = new GameHost(script, beforeStart: host =>
         {
             if (scheme != ArrowShooter.ControlType.joystick) return;
             var layout = MapFile.LoadShipped("map01.json");
@@ -31,14 +31,14 @@ public class AimingTests
         return h;
     }
 
-    private static (float Time, float Speed) Walkers(SpineHost h)
+    private static (float Time, float Speed) Walkers(GameHost h)
     {
         var rig = h.Find("AngelRig");
         return (rig.GetComponent<TimedPathWalker>()!.TravelTime, rig.GetComponent<SpeedPathWalker>()!.Speed);
     }
 
     // Arrows in play: a map keeps spent and spare ones switched off for its next shots.
-    private static int Arrows(SpineHost h) => h.Host.Scene.Objects.Count(o => o.Name == "Arrow" && ShotPool.InUse(o));
+    private static int Arrows(GameHost h) => h.Host.Scene.Objects.Count(o => o.Name == "Arrow" && ShotPool.InUse(o));
 
     [Theory]
     // scheme, time walker's travel time while aiming (x travelTime), speed walker's speed (x travelSpeed):
@@ -140,7 +140,7 @@ public class AimingTests
     public void A_touch_that_starts_on_a_button_neither_aims_nor_shoots()
     {
         // The intro's start button: pressed, held, let go.
-        using var h = new SpineHost("5 down 640 210\n20 up\n");
+        using var h = new GameHost("5 down 640 210\n20 up\n");
         Assert.Equal(ArrowShooter.ControlType.touchMove, h.Control.controlType);
         h.Run(10);
         Assert.False(h.Control.touched);
@@ -171,7 +171,7 @@ public class AimingTests
     [Fact]
     public void The_first_shot_during_the_intro_starts_the_level_as_the_button_does()
     {
-        using var h = new SpineHost("5 down 640 500\n10 up\n");
+        using var h = new GameHost("5 down 640 500\n10 up\n");
         Assert.True(h.Find("MenuStart").ActiveSelf);
         h.Run(8);
         Assert.True(h.Control.shooting);

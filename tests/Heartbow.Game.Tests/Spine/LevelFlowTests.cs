@@ -12,10 +12,10 @@ public class LevelFlowTests
     [Fact]
     public void An_empty_store_opens_map_one_and_records_it()
     {
-        using var h = new SpineHost();
+        using var h = new GameHost();
         h.Run(2);
         Assert.Equal(1, h.Host.ActiveSceneIndex);
-        Assert.Contains("<START> Load last map: 1", h.Log.Lines);
+        Assert.Contains("<START> Load last map: 1", h.Log);
         Assert.Equal(1, h.Host.Store.GetInt(StoreKeys.LastMap, -1));
         Assert.Equal("Level 1", h.Menu.textLevelIntro!.Text);
         Assert.Equal("Spread the happiness on this sad area.\nUnhappy people: 5", h.Menu.textIntro!.Text);
@@ -27,7 +27,7 @@ public class LevelFlowTests
     [Fact]
     public void The_intro_holds_the_angel_until_start_is_pressed()
     {
-        using var h = new SpineHost(PressStart);
+        using var h = new GameHost(PressStart);
         var rig = h.Find("AngelRig");
         var before = rig.Transform.Position;
         h.Run(3);
@@ -45,10 +45,10 @@ public class LevelFlowTests
     [InlineData(3)]
     public void Riding_to_the_gate_with_nobody_happy_fails_the_map(int map)
     {
-        using var h = new SpineHost(PressStart, startScene: map);
+        using var h = new GameHost(PressStart, startScene: map);
         Assert.True(h.RunUntil(() => h.Host.ActiveSceneIndex == map && h.Menu.textMission?.Text == "Mission Failed!", 60 * 60));
         h.Run(70);
-        Assert.Contains(h.Log.Lines, l => l == "PLAYER - TRIGGER : EndTrigger");
+        Assert.Contains(h.Log, l => l == "PLAYER - TRIGGER : EndTrigger");
         Assert.True(h.Find("MenuEnd").ActiveSelf);
         Assert.True(h.Find("ButtonRetry").ActiveSelf);
         Assert.False(h.Find("ButtonNext").ActiveSelf);
@@ -58,16 +58,16 @@ public class LevelFlowTests
         Assert.Equal(0f, h.Menu.percentFinal!.FillAmount);
         Assert.Equal(ResultScore.Red, h.Menu.percentFinal.Color);
         Assert.True(h.Find("SunRays").ActiveSelf);
-        Assert.Contains("<ANALY> Evento: FailedMap " + map + " Hits: 0", h.Log.Lines);
-        Assert.DoesNotContain(h.Log.Lines, l => l.StartsWith("<MENU> CompletedMap", StringComparison.Ordinal));
+        Assert.Contains("<ANALY> Evento: FailedMap " + map + " Hits: 0", h.Log);
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("<MENU> CompletedMap", StringComparison.Ordinal));
         Assert.Equal(map, h.Host.Store.GetInt(StoreKeys.LastMap, -1));
-        Assert.DoesNotContain(h.Log.Lines, l => l.Contains(" failed in ", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Log, l => l.Contains(" failed in ", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Empty_clip_lists_play_nothing_and_the_count_goes_on()
     {
-        using var h = new SpineHost(PressStart);
+        using var h = new GameHost(PressStart);
         h.Menu.soundEnd = new();
         h.Menu.soundWin = new();
         h.Menu.soundLose = new();
@@ -75,7 +75,7 @@ public class LevelFlowTests
         for (int i = 0; i < 3; i++) h.Control.HappyPeople();
         Assert.True(h.RunUntil(() => h.Host.Store.HasKey(StoreKeys.Maps), 60 * 60));
         Assert.Equal("Mission Completed!", h.Menu.textMission!.Text);
-        Assert.DoesNotContain(h.Log.Lines, l => l.Contains(" failed in ", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Log, l => l.Contains(" failed in ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public class LevelFlowTests
     [InlineData(2, "40%", "Mission Failed!", 0, 0)]
     public void The_result_count_stores_the_code_and_opens_the_next_map(int happy, string percent, string verdict, int code, int stars)
     {
-        using var h = new SpineHost(PressStart);
+        using var h = new GameHost(PressStart);
         h.Run(10);
         for (int i = 0; i < happy; i++) h.Control.HappyPeople();
         Assert.True(h.RunUntil(() => h.Menu.textMission!.Text == verdict, 60 * 60));
@@ -102,23 +102,23 @@ public class LevelFlowTests
             Assert.False(h.Host.Store.HasKey(StoreKeys.Maps));
             return;
         }
-        Assert.Contains("<MENU> CompletedMap: 1 stars: " + code, h.Log.Lines);
+        Assert.Contains("<MENU> CompletedMap: 1 stars: " + code, h.Log);
         string saved = code + "1" + new string('0', h.Content.Maps.maps.Count - 2);
         Assert.Equal(saved, h.Host.Store.GetText(StoreKeys.Maps));
-        Assert.Contains("<SAVE MAPS> => " + saved, h.Log.Lines);
+        Assert.Contains("<SAVE MAPS> => " + saved, h.Log);
         Assert.True(h.Find("ButtonNext").ActiveSelf);
         // RETRY beside NEXT, for more stars.
         Assert.True(h.Find("ButtonRetry").ActiveSelf);
         var retry = h.Find("ButtonRetry").GetComponent<UiElement>()!.ScreenRect;
         var next = h.Find("ButtonNext").GetComponent<UiElement>()!.ScreenRect;
         Assert.True(retry.Max.X <= next.Min.X && MathF.Abs(retry.Center.Y - next.Center.Y) < 1f, $"{retry} {next}");
-        Assert.True(h.Find("MenuGift").ActiveSelf || h.Log.Lines.Any(l => l.StartsWith("<GIFTS>", StringComparison.Ordinal)));
+        Assert.True(h.Find("MenuGift").ActiveSelf || h.Log.Any(l => l.StartsWith("<GIFTS>", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void The_count_steps_every_fifth_of_a_second_after_two_seconds()
     {
-        using var h = new SpineHost(PressStart);
+        using var h = new GameHost(PressStart);
         h.Run(10);
         for (int i = 0; i < 3; i++) h.Control.HappyPeople();
         Assert.True(h.RunUntil(() => h.Find("MenuEnd").ActiveSelf, 60 * 60));
@@ -142,7 +142,7 @@ public class LevelFlowTests
     [Fact]
     public void The_counter_shows_each_happy_person_and_the_banner_comes_after_point_nine_seconds()
     {
-        using var h = new SpineHost(PressStart);
+        using var h = new GameHost(PressStart);
         h.Run(10);
         for (int i = 0; i < 4; i++) h.Control.HappyPeople();
         Assert.Equal("4/5", h.Menu.counter!.Text);
@@ -161,7 +161,7 @@ public class LevelFlowTests
     [Fact]
     public void Pause_stops_the_ride_and_resume_goes_on()
     {
-        using var h = new SpineHost(PressStart);
+        using var h = new GameHost(PressStart);
         h.Run(60);
         h.Menu.ButtonPause();
         var rig = h.Find("AngelRig");
@@ -185,7 +185,7 @@ public class LevelFlowTests
     [Fact]
     public void A_win_fills_the_gift_meter_and_the_pause_screen_opens_both_choosers()
     {
-        using var h = new SpineHost(PressStart);
+        using var h = new GameHost(PressStart);
         h.Run(10);
         for (int i = 0; i < 5; i++) h.Control.HappyPeople();
         Assert.True(h.RunUntil(() => h.Find("MenuGift").ActiveSelf, 60 * 60));

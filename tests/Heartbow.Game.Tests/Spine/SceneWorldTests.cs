@@ -34,7 +34,7 @@ public class SceneWorldTests
     [Fact]
     public void A_map_after_a_scene_with_another_world_has_its_own_world_again()
     {
-        using var h = new SpineHost(startScene: 1, beforeStart: AddPlanet);
+        using var h = new GameHost(startScene: 1, beforeStart: AddPlanet);
         var first = WorldOf(h.Host);
         Assert.Equal(WorldSettings.EarthGravity, first.Gravity);
         Assert.False(PhysicsWorld.Find(h.Host)!.LayersCollide(MapBuilder.PlayerLayer, ArrowObject.PeopleLayer));
@@ -59,10 +59,10 @@ public class SceneWorldTests
             GameBuild.Install(probe);
             lastMap = MapScenes.SceneOf(probe, MapScenes.Count(probe));
         }
-        using var h = new SpineHost(startScene: lastMap, beforeStart: AddPlanet);
+        using var h = new GameHost(startScene: lastMap, beforeStart: AddPlanet);
         Assert.Equal(lastMap + 3, h.Host.SceneCount); // the match and this test's planet after the maps
         h.Control.ButtonNextMap();
-        Assert.Contains($"ButtonNextMap index : 1 current {lastMap} total {lastMap + 3}", h.Log.Lines);
+        Assert.Contains($"ButtonNextMap index : 1 current {lastMap} total {lastMap + 3}", h.Log);
         h.Run(2);
         Assert.Equal(1, h.Host.ActiveSceneIndex);
         Assert.Equal(SceneKind.Map, h.Host.Scene.Kind);
@@ -71,15 +71,15 @@ public class SceneWorldTests
     [Fact]
     public void Map_loads_and_the_start_up_loader_never_open_a_scene_that_is_no_map()
     {
-        using (var h = new SpineHost(startScene: 2, beforeStart: AddPlanet))
+        using (var h = new GameHost(startScene: 2, beforeStart: AddPlanet))
         {
             int planet = h.Host.SceneCount - 1;
             h.Control.LoadMapNumber(planet);
             h.Run(2);
             Assert.Equal(2, h.Host.ActiveSceneIndex);
-            Assert.Contains($"<CTRL> LoadMapNumber {planet}: no such map", h.Log.Lines);
+            Assert.Contains($"<CTRL> LoadMapNumber {planet}: no such map", h.Log);
         }
-        using (var h = new SpineHost(beforeStart: host =>
+        using (var h = new GameHost(beforeStart: host =>
         {
             AddPlanet(host);
             host.Store.SetInt(StoreKeys.LastMap, host.SceneCount - 1);

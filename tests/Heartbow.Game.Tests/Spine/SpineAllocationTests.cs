@@ -10,7 +10,7 @@ public class SpineAllocationTests
     [InlineData(ArrowShooter.ControlType.touch)]
     public void Riding_and_aiming_allocate_nothing_per_frame(ArrowShooter.ControlType scheme)
     {
-        using var h = new SpineHost();
+        using var h = new GameHost();
         h.Control.controlType = scheme;
         // Previews are new objects by design: the touch scheme looses its first one at once, and
         // the next only after this interval, long after the first has landed.

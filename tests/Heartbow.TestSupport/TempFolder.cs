@@ -1,11 +1,11 @@
-namespace Heartbow.Game.Tests.Services;
+namespace Heartbow.TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "heartbow-services-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "heartbow-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Heartbow.Engine;
 
-namespace Heartbow.Tests.Shared;
+namespace Heartbow.TestSupport;
 
 /// <summary>Passes an input source's input on and counts what the source itself allocates and how long it takes.</summary>
-internal sealed class MeteredInput(IInputSource inner) : IInputSource
+public sealed class MeteredInput(IInputSource inner) : IInputSource
 {
     public long Bytes;
     public long Ticks, MaxTicks, Polls, SlowPolls;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Heartbow.Tests.Shared;
+namespace Heartbow.TestSupport;
 
 /// <summary>
 /// Measures what a stretch of frames allocates on the test's thread, in steady state.
@@ -14,7 +14,7 @@ namespace Heartbow.Tests.Shared;
 /// every window, and the quietest of a few windows is its true figure.
 /// </para>
 /// </summary>
-internal static class AllocationMeter
+public static class AllocationMeter
 {
     public const int Windows = 4;
 
