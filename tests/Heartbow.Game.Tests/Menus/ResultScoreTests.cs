@@ -1,7 +1,7 @@
 using Heartbow.Engine;
 using Heartbow.Game.Arrow.Menus;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Menus;
 
 public class ResultScoreTests
 {

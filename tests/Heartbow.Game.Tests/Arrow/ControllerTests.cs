@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core.Progress;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Arrow;
 
 public class ControllerTests
 {

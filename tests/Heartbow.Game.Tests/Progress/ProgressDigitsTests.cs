@@ -1,7 +1,7 @@
 using Heartbow.Engine;
 using Heartbow.Game.Core.Progress;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Progress;
 
 public class ProgressDigitsTests
 {

@@ -2,7 +2,7 @@ using Heartbow.Engine;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Arrow.Menus;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Menus;
 
 public class LoadStartTests
 {

@@ -4,7 +4,7 @@ using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Scenes;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Arrow;
 
 public class AimingTests
 {

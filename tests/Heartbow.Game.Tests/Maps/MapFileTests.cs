@@ -1,6 +1,6 @@
 using Heartbow.Game.Arrow.Scenes;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Maps;
 
 public class MapFileTests
 {

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Progress;
 
 /// <summary>
 /// The stored progress has one owner, the progress service in Core/Progress: no other game
@@ -15,7 +15,7 @@ public class ProgressOwnerTests
     [Fact]
     public void Only_the_progress_service_touches_the_store()
     {
-        var root = AreaImportTests.SourceFolder();
+        var root = SourceTree.Game();
         var wrong = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Heartbow.Game.Arrow;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Arrow;
 
-public class SpineAllocationTests
+public class RideAllocationTests
 {
     [Theory]
     [InlineData(ArrowShooter.ControlType.touchMove)]

@@ -5,7 +5,7 @@ using Heartbow.Game.Arrow.Scenes;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Progress;
 
-namespace Heartbow.Game.Tests.Spine;
+namespace Heartbow.Game.Tests.Maps;
 
 public class SceneWorldTests
 {
