@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.RegularExpressions;
-using Heartbow.Desktop.Window;
+using Heartbow.Desktop.Window.Drawing;
 
 namespace Heartbow.Smoke.Tests;
 

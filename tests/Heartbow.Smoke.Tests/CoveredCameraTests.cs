@@ -1,5 +1,5 @@
-using Heartbow.Desktop.Window;
 using Heartbow.Engine;
+using Heartbow.Desktop.Window.Drawing;
 
 namespace Heartbow.Smoke.Tests;
 

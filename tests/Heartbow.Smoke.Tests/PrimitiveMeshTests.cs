@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Desktop.Window;
+using Heartbow.Desktop.Window.Drawing;
 
 namespace Heartbow.Smoke.Tests;
 

@@ -1,4 +1,4 @@
-using Heartbow.Desktop.Window;
+using Heartbow.Desktop.Window.Drawing;
 
 namespace Heartbow.Smoke.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Heartbow.Desktop.Window;
 using Heartbow.Engine;
+using Heartbow.Desktop.Window.Drawing;
 
 namespace Heartbow.Smoke.Tests;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Heartbow.Engine;
 using Raylib_cs;
+using Heartbow.Desktop.Window.Audio;
+using Heartbow.Desktop.Window.Capture;
+using Heartbow.Desktop.Window.Drawing;
+using Heartbow.Desktop.Window.Input;
 
 namespace Heartbow.Desktop.Window;
 

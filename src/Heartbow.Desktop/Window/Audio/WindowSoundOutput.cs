@@ -1,7 +1,7 @@
 using Heartbow.Engine;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Audio;
 
 /// <summary>
 /// The engine's sound output on the window library's audio device. Each clip becomes a

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Capture;
 
 /// <summary>
 /// Screen pictures by full path. Requests made during a frame are written at the end of

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// The few GL calls the window library does not offer, made through its own function

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// What one camera sees, in the game's frame: which bounding spheres lie at least partly

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Heartbow.Engine;
 using RColor = Raylib_cs.Color;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// The primitive meshes and the shaders the scene is drawn with: per-pixel lit for shapes

@@ -1,4 +1,4 @@
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// A fully opaque picture whose every row is one colour (a vertical gradient, such as the

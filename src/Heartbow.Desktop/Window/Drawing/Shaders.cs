@@ -1,4 +1,4 @@
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>GLSL sources of the backend's shaders (OpenGL 3.3 core).</summary>
 internal static class Shaders

@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Input;
 
 /// <summary>
 /// Mouse, keyboard and gamepad into the engine's input. The window library only keeps the

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Heartbow.Engine;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// Uploads the game's sprites, with mipmaps and trilinear filtering so scaled-down pictures

@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// Draws the interface over the scene from the model's draw list: images (whole, banded

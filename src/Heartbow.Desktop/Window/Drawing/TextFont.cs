@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// The interface font: DejaVu Sans, carried inside the program so that text looks the same on

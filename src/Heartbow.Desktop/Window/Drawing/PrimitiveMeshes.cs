@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// Geometry of the primitive shapes in the window library's frame. Round shapes come in a few

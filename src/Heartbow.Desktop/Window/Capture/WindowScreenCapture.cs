@@ -1,6 +1,7 @@
 using Heartbow.Engine;
+using Heartbow.Desktop.Window.Drawing;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Capture;
 
 /// <summary>The game's picture-taking on the window: the screen after this frame is drawn, and off-screen renders of the main camera.</summary>
 internal sealed class WindowScreenCapture(FrameDrawer drawer) : IScreenCapture

@@ -4,8 +4,10 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Core.Settings;
 using Raylib_cs;
+using Heartbow.Desktop.Window.Capture;
+using Heartbow.Desktop.Window.Input;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// Draws a frame at the frame's drawing point: the cameras' views of the scene, the

@@ -3,7 +3,7 @@ using Heartbow.Engine;
 using Raylib_cs;
 using GameColor = Heartbow.Engine.Color;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// Draws the render world through each live camera in drawing order, each into its part of

@@ -1,4 +1,4 @@
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>The meshes the backend makes once, in the sizes game objects assume at scale 1.</summary>
 internal enum PrimitiveShape

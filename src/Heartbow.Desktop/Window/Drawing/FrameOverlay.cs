@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>The F3 overlay: frames per second, frame time and draw calls, smoothed over half a second, and the 3D view's render scale.</summary>
 internal sealed class FrameOverlay

@@ -1,4 +1,4 @@
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// Picks the 3D view's render scale by the frames' working time (drawing and the wait for the

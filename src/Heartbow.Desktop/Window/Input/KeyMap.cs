@@ -1,6 +1,6 @@
 using Heartbow.Engine;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Input;
 
 /// <summary>The window library's key codes (those of its GLFW layer) to the game's keys and back.</summary>
 internal static class KeyMap

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// The static scenery's opaque shapes merged into meshes by ground cell, each cell at each

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Input;
 
 /// <summary>
 /// Left-button presses and releases straight from the X server (raw input events on a

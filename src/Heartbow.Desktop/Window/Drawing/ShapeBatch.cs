@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Raylib_cs;
 
-namespace Heartbow.Desktop.Window;
+namespace Heartbow.Desktop.Window.Drawing;
 
 /// <summary>
 /// Many opaque shapes merged into a few large meshes in world space, their colours in the
