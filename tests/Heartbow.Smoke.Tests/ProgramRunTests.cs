@@ -138,9 +138,7 @@ public class ProgramRunTests : IDisposable
     public void The_version_option_prints_the_version_the_build_is_given_and_exits_0()
     {
         // The one place the version is set, read as the build reads it.
-        string props = "";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && props == ""; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Heartbow.slnx"))) props = File.ReadAllText(Path.Combine(dir.FullName, "Directory.Build.props"));
+        string props = File.ReadAllText(Path.Combine(SourceTree.Root(), "Directory.Build.props"));
         string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
         Assert.NotEqual("", version);
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Desktop.Window.Drawing;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Window.Drawing;
 
 /// <summary>Pins the one crossing from the game's left-handed frame to the window library's.</summary>
 public class WorldFrameTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Desktop.Window.Drawing;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Window.Drawing;
 
 public class StaticSceneryTests
 {

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Text.RegularExpressions;
 using Heartbow.Desktop.Window.Drawing;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Window.Drawing;
 
 /// <summary>
 /// The font the program carries draws every character the window asks it for, and the window
@@ -27,7 +27,7 @@ public class CarriedFontTests
         var loaded = TextFont.Codepoints().ToHashSet();
         var literal = new Regex("\"(?:[^\"\\\\\\n]|\\\\.)*\"");
         var outside = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(GameSourceFolder(), "*.cs", SearchOption.AllDirectories))
+        foreach (string file in Directory.EnumerateFiles(SourceTree.Game(), "*.cs", SearchOption.AllDirectories))
             foreach (string line in File.ReadLines(file))
             {
                 string code = line.TrimStart();
@@ -38,16 +38,6 @@ public class CarriedFontTests
                             outside.Add($"{Path.GetFileName(file)}: U+{rune.Value:X4} in {m.Value}");
             }
         Assert.True(outside.Count == 0, string.Join("\n", outside));
-    }
-
-    private static string GameSourceFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var game = Path.Combine(dir.FullName, "src", "Heartbow.Game");
-            if (File.Exists(Path.Combine(dir.FullName, "Heartbow.slnx")) && Directory.Exists(game)) return game;
-        }
-        throw new InvalidOperationException("no src/Heartbow.Game above " + AppContext.BaseDirectory);
     }
 
     /// <summary>The characters a TrueType font's Unicode map gives a glyph (segment maps, format 4, and group maps, format 12).</summary>

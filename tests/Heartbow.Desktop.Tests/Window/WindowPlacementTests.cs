@@ -1,6 +1,6 @@
 using Heartbow.Desktop.Window;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Window;
 
 /// <summary>Where the window goes: inside the work area, its title bar always on the screen.</summary>
 public class WindowPlacementTests

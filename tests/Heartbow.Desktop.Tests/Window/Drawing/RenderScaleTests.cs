@@ -1,6 +1,6 @@
 using Heartbow.Desktop.Window.Drawing;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Window.Drawing;
 
 public class RenderScaleTests
 {

@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.TestSupport;
 
 /// <summary>Reads the 8-bit RGB and RGBA PNG files the program writes (no interlacing, no palette).</summary>
-internal sealed class PngImage
+public sealed class PngImage
 {
     public int Width { get; private init; }
     public int Height { get; private init; }

@@ -1,7 +1,7 @@
 using Heartbow.Desktop;
 using Heartbow.Engine;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests;
 
 public class StartSceneTests : IDisposable
 {

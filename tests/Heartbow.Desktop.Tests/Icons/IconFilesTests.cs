@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Heartbow.Game.Core.Interface;
 using Heartbow.Icons;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Icons;
 
 /// <summary>
 /// The packages' icon files, read back as a desktop reads them: every picture at its size,

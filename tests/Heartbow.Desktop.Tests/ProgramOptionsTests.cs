@@ -1,6 +1,6 @@
 using Heartbow.Desktop;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests;
 
 public class ProgramOptionsTests
 {

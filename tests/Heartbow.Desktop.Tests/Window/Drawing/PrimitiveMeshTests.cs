@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Desktop.Window.Drawing;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Window.Drawing;
 
 public class PrimitiveMeshTests
 {

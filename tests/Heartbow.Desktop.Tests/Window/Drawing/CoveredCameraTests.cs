@@ -1,7 +1,7 @@
 using Heartbow.Engine;
 using Heartbow.Desktop.Window.Drawing;
 
-namespace Heartbow.Smoke.Tests;
+namespace Heartbow.Desktop.Tests.Window.Drawing;
 
 /// <summary>Which cameras the window leaves undrawn because a later one paints over all they show.</summary>
 public class CoveredCameraTests
