@@ -1,6 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Storage;
 using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Tests.Services;
 
 namespace Heartbow.Game.Tests.Menus;
 

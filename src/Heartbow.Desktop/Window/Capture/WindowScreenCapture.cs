@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Platform;
 using Heartbow.Desktop.Window.Drawing;
 
 namespace Heartbow.Desktop.Window.Capture;

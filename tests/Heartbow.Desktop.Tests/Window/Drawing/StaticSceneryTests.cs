@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 using Heartbow.Desktop.Window.Drawing;
 
 namespace Heartbow.Desktop.Tests.Window.Drawing;
