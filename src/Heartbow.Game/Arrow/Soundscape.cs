@@ -1,4 +1,5 @@
 using Heartbow.Engine;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Core.Sound;

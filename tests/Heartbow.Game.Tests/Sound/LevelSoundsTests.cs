@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
 using Heartbow.Game;
 
@@ -70,7 +71,7 @@ public sealed class LevelSoundsTests
     {
         using var host = Map(new RecordingOutput());
         var designed = new HashSet<SoundClip>();
-        foreach (var d in SoundDesign.Shared.Table) designed.Add(d.Clip);
+        foreach (var d in ArrowSounds.Shared.Table) designed.Add(d.Clip);
 
         var menu = host.Scene.FindOne<AngelMenu>()!;
         var shooter = host.Scene.FindOne<ArrowShooter>()!;

@@ -1,5 +1,6 @@
 using Heartbow.Engine;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
 using Heartbow.Game.Tests.Spine;
 

@@ -1,5 +1,6 @@
 using Heartbow.Engine;
 using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
 
 namespace Heartbow.Game.Arrow.Scenes;
@@ -17,7 +18,7 @@ public sealed class GameContent
     /// <summary>One wing picture per item, in item order.</summary>
     public List<Sprite> WingSprites { get; } = new();
 
-    public SoundDesign Sounds { get; } = SoundDesign.Shared;
+    public ArrowSounds Sounds { get; } = ArrowSounds.Shared;
 
     /// <summary>The maps' ambient beds and music, made on a thread of their own from the start.</summary>
     public SoundBeds Beds { get; } = SoundBeds.Shared;
