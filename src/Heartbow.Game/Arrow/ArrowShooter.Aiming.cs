@@ -283,12 +283,14 @@ public sealed partial class ArrowShooter
 
     /// <summary>
     /// A pause drops the held aim: a press let go under the pause screen looses nothing on
-    /// resume, the ring and the guide go, the ride is back to full pace, and a press still
+    /// resume, the ring and the guide go (the preview arrows and their marks with them, which
+    /// would hang still over the pause screen), the ride is back to full pace, and a press still
     /// held through the pause aims nothing until it is lifted. A shot already on its way is
     /// left to fly.
     /// </summary>
     public void DropAim()
     {
+        if (arrowSim != null) ArrowTemplates.ClearPreviews(Shots, arrowSim);
         if (!touched) return;
         touched = false;
         pressSpent = Input.PointerHeld;
