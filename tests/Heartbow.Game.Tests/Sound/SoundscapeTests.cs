@@ -1,4 +1,5 @@
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
 
 namespace Heartbow.Game.Tests.Sound;

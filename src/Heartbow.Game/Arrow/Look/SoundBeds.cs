@@ -1,6 +1,7 @@
 using Heartbow.Engine.Audio;
+using Heartbow.Game.Core.Sound;
 
-namespace Heartbow.Game.Core.Sound;
+namespace Heartbow.Game.Arrow.Look;
 
 /// <summary>What a map sounds like round the ride, from what stands in it.</summary>
 public enum MapSetting
