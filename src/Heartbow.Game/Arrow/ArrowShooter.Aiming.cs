@@ -129,15 +129,6 @@ public sealed partial class ArrowShooter
         return MathF.Atan((v2 - MathF.Sqrt(disc)) / (fall * across)) * Rotations.RadToDeg;
     }
 
-    // ---- what a scheme works with ----
-
-    internal Camera? MainCamera => mainCamera;
-    internal PhysicsWorld Physics => physics ??= PhysicsWorld.Of(Host);
-    internal ScreenJoystick? Joystick => joystick;
-    internal AngelMenu Menu => menu;
-    internal InputState PointerInput => Input;
-    internal float FrameTime => Time.Delta;
-
     /// <summary>The pointer is held for aiming: held, and not a press that began on a button or was spent on the bullet view.</summary>
     internal bool AimHeld => Input.PointerHeld && !Input.PointerClaimed && !pressSpent;
 
@@ -156,26 +147,132 @@ public sealed partial class ArrowShooter
     /// <summary>The shown flight, from the hand to <see cref="AimLanding"/>; valid while <see cref="AimShown"/>.</summary>
     public ReadOnlySpan<Vector3> AimFlight => new(flight, 0, flightCount);
 
+    private PhysicsWorld Physics => physics ??= PhysicsWorld.Of(Host);
+
     private void RunScheme()
     {
         AimShown = false;
-        AimFrozen = false;
         var scheme = AimScheme.For(controlType);
         if (scheme == null) return;
-        scheme.Run(this);
-        if (AimFrozen || aimObj == null || mainCamera == null) return;
+        if (scheme.FollowsRide) FollowCam();
+        var decision = scheme.Decide(AimStateFor(scheme));
+        if (!Carry(decision) || aimObj == null || mainCamera == null) return;
         PlaceOnScreen(aimMark, mainCamera.WorldToScreen(aimObj.Transform.Position));
         // A landing hidden from the eye (behind the person the ring seems to sit on) shows a
         // faint ring: the arrow passes beside what is in front of it and lands behind.
         if (aimMark != null) aimMark.Tint = AimShown && !AimInSight ? HiddenRing : Color.White;
     }
 
-    /// <summary>Set by a scheme that holds the aim and its marker still this frame.</summary>
-    internal bool AimFrozen { get; set; }
+    /// <summary>What <paramref name="scheme"/> is given this frame: the pointer and the stick, and the aim as it stands.</summary>
+    private AimState AimStateFor(AimScheme scheme)
+    {
+        var p = Input.PointerPosition;
+        var a = new AimState
+        {
+            Held = AimHeld,
+            Pointer = new Vector3(p.X, p.Y, 0f),
+            Width = Host.Screen.Width,
+            Height = Host.Screen.Height,
+            Dt = Time.Delta,
+            Stick = joystick?.Value ?? default,
+            FieldOfView = mainCamera?.FieldOfView ?? 60f,
+            Touched = touched,
+            ArrowAngle = arrowAngle,
+            LastTouch = lastTouch,
+            TouchDelta = touchDelta,
+            CamOffset = camOffset,
+            JoyForceH = joyForceH,
+            JoyForceV = joyForceV,
+            ArrowMin = arrowMin,
+            ArrowMax = arrowMax,
+            ScreenFactorWidth = screenFactorWidth,
+            ScreenFactorHeight = screenFactorHeight,
+            OffsetVelo = offsetVelo,
+            OffsetMin = offsetMin,
+            OffsetMax = offsetMax,
+        };
+        if (a.Held && scheme.TestsInterface) a.OverInterface = !TestUIPosition(a.Pointer);
+        if (a.Held && scheme.BoundsPitch) a.PitchUpLimit = PitchUpLimit();
+        return a;
+    }
 
-    internal void FollowCamStep() => FollowCam();
+    /// <summary>
+    /// Carries out a scheme's decision for this frame; false when the aim and its marker stand
+    /// still (the marker is then left where it was).
+    /// </summary>
+    private bool Carry(in AimDecision d)
+    {
+        if (d.Step == AimDecision.StepKind.Hold)
+        {
+            // What was traced last still shows.
+            AimShown = touched && flightCount > 0;
+            return false;
+        }
+        if (d.Step == AimDecision.StepKind.Release)
+        {
+            HideAim();
+            if (d.Pace == AimDecision.PaceKind.Full) SetRidePace(1f, d.SlowBothWalkers);
+            lastTouch = d.LastTouch;
+            Loose();
+            return true;
+        }
 
-    internal void Loose()
+        if (d.Pace == AimDecision.PaceKind.Slow) SetRidePace(3f, d.SlowBothWalkers);
+        else if (d.Pace == AimDecision.PaceKind.Full) SetRidePace(1f, d.SlowBothWalkers);
+        lastTouch = d.LastTouch;
+        touchDelta = d.TouchDelta;
+        arrowAngle = d.ArrowAngle;
+        camOffset = d.CamOffset;
+        ShowBands(d.Bands);
+
+        if (d.Turn == AimDecision.TurnKind.ToAngles)
+        {
+            // The angel first: the held arrow rides on it.
+            modelPivot.EulerAngles = arrowAngle;
+            refArrow.EulerAngles = arrowAngle;
+        }
+        else AimThroughPointer();
+
+        if (d.PlayPrepare) PlayPrepare();
+        touched = true;
+        ShowAim();
+        if (d.KeepRingInSight && mainCamera != null)
+            viewSwing = StickAim.SwingAfterRing(mainCamera.WorldToScreen(AimLanding), viewSwing, Host.Screen.Width, Host.Screen.Height, joyForceH, joyForceV, Time.Delta);
+        PreviewStep(d.PreviewAlways);
+        return true;
+    }
+
+    private void ShowBands(AimDecision.EdgeBands bands)
+    {
+        if (bands == AimDecision.EdgeBands.None) return;
+        if ((bands & AimDecision.EdgeBands.Right) != 0) Show(menu.right);
+        if ((bands & AimDecision.EdgeBands.Left) != 0) Show(menu.left);
+        if ((bands & AimDecision.EdgeBands.Down) != 0) Show(menu.down);
+        if ((bands & AimDecision.EdgeBands.Up) != 0) Show(menu.up);
+    }
+
+    /// <summary>
+    /// The view looks round by <see cref="camOffset"/> and the held arrow points at what lies
+    /// under the pointer, led for the arrow's fall. The angel takes the aim of the last frame.
+    /// </summary>
+    private void AimThroughPointer()
+    {
+        modelPivot.EulerAngles = refArrow.EulerAngles;
+        Transform.EulerAngles = camNormalAngle + camOffset;
+        if (mainCamera == null || auxPos == null) return;
+        var p = Input.PointerPosition;
+        var ray = mainCamera.ScreenPointToRay(p);
+        // The hand is not the eye: a point at a fixed distance along the eye's ray is
+        // off the hand's line everywhere else, so take the distance of what is there.
+        auxPosDist = Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f, aimLayer, hitTriggers: true)
+            ? Vector3.Distance(Transform.Position, hit.Point)
+            : TouchAim.SkyDistance;
+        auxPos.Position = Transform.Position + ray.Direction * auxPosDist;
+        var lead = ArrowFlight.LeadPoint(ShotOrigin(), auxPos.Position, force.Length(), ArrowTemplates.Fall);
+        refArrow.LookAt(lead, Vector3.UnitY);
+    }
+
+    private void Loose()
     {
         if (AimHeld) return;
         if (!touched) return;
@@ -186,12 +283,14 @@ public sealed partial class ArrowShooter
 
     /// <summary>
     /// A pause drops the held aim: a press let go under the pause screen looses nothing on
-    /// resume, the ring and the guide go, the ride is back to full pace, and a press still
+    /// resume, the ring and the guide go (the preview arrows and their marks with them, which
+    /// would hang still over the pause screen), the ride is back to full pace, and a press still
     /// held through the pause aims nothing until it is lifted. A shot already on its way is
     /// left to fly.
     /// </summary>
     public void DropAim()
     {
+        if (arrowSim != null) ArrowTemplates.ClearPreviews(Shots, arrowSim);
         if (!touched) return;
         touched = false;
         pressSpent = Input.PointerHeld;
@@ -205,14 +304,14 @@ public sealed partial class ArrowShooter
     /// Slows the ride by <paramref name="slow"/> while aiming (1 is full speed). The time walker
     /// only keeps the pace: the speed walker carries the rig, at the time walker's pace.
     /// </summary>
-    internal void SetRidePace(float slow, bool slowSpeedWalker)
+    private void SetRidePace(float slow, bool slowSpeedWalker)
     {
         walkerTime.TravelTime = travelTime * slow;
         if (slowSpeedWalker) walkerSpeed.Speed = slow == 1f ? travelSpeed : travelSpeed * 0.33f;
         else walkerSpeed.Speed = walkerTime.TravelTime > 0f ? travelSpeed * (travelTime / walkerTime.TravelTime) : travelSpeed;
     }
 
-    internal void PlayPrepare()
+    private void PlayPrepare()
     {
         if (soundPrepare.Count == 0 || sound == null) return;
         sound.Clip = soundPrepare[Random.Range(0, soundPrepare.Count)];
@@ -220,13 +319,13 @@ public sealed partial class ArrowShooter
     }
 
     /// <summary>The preview countdown of an aiming frame; <paramref name="always"/> fires whatever <see cref="useSim"/> says.</summary>
-    internal void PreviewStep(bool always)
+    private void PreviewStep(bool always)
     {
         simTime -= Time.Delta;
         if (simTime <= 0f && (always || useSim)) SimShot();
     }
 
-    internal static void Show(UiImage? image)
+    private static void Show(UiImage? image)
     {
         if (image != null) image.Enabled = true;
     }
@@ -245,7 +344,7 @@ public sealed partial class ArrowShooter
     }
 
     /// <summary>Traces the held arrow's flight and puts the marker on its first contact.</summary>
-    internal void ShowAim()
+    private void ShowAim()
     {
         var v = ArrowFlight.SteppedLaunch(Vector3.Transform(force, refArrow.Rotation), ArrowTemplates.Fall, Time.FixedStep);
         flightCount = ArrowFlight.Trace(Physics, ShotOrigin(), v, ArrowTemplates.Fall, aimLayer, flight, out bool strikes);
@@ -268,17 +367,14 @@ public sealed partial class ArrowShooter
         return !Physics.Raycast(eye, toPoint, out var hit, distance, aimLayer, hitTriggers: true) || hit.Distance >= distance - 0.05f;
     }
 
-    /// <summary>The aim stands still this frame; what was traced last still shows.</summary>
-    internal void KeepAimShown() => AimShown = touched && flightCount > 0;
-
-    internal void HideAim()
+    private void HideAim()
     {
         AimShown = false;
         aimObj?.Transform.Position = new Vector3(0f, -1000f, 0f);
     }
 
     /// <summary>True when no interface element lies under the screen point.</summary>
-    internal bool TestUIPosition(Vector3 position)
+    private bool TestUIPosition(Vector3 position)
     {
         uiHits.Clear();
         Host.Interface.ElementsAt(new Vector2(position.X, position.Y), uiHits);

@@ -65,8 +65,10 @@ public sealed partial class ArrowShooter : Component
     public Transform camPos = null!;
     public Transform camLook = null!;
     public float moveSmooth = 2f;
-    public int totalPeople;
-    public int happyPeople;
+    /// <summary>Number of people in the map, as the level's tally counted them at wake-up.</summary>
+    public int totalPeople => Tally.Total;
+    /// <summary>Number of people made happy so far.</summary>
+    public int happyPeople => Tally.Happy;
     public Vector3 lastTouch;
     public Vector3 touchDelta;
     public float screenFactorWidth = 0.25f;
@@ -90,6 +92,12 @@ public sealed partial class ArrowShooter : Component
     /// <summary>True while the intro screen is up and the rig waits.</summary>
     public bool InIntro => intro;
 
+    /// <summary>The level's count of people, there from the start so that anyone can report to it.</summary>
+    public LevelTally Tally { get; } = new();
+
+    /// <summary>The level's progress and its catalogues; made at wake-up.</summary>
+    public LevelProgress Progress { get; private set; } = null!;
+
     protected override void OnWake()
     {
         camNormalAngle = Transform.EulerAngles;
@@ -98,7 +106,7 @@ public sealed partial class ArrowShooter : Component
         joystick = Scene.FindOne<ScreenJoystick>(includeInactive: true); // shown only while it is the scheme
         sound = GetComponent<SoundPlayer>();
 
-        totalPeople = Scene.FindAllWithTag("People").Count;
+        int people = Scene.FindAllWithTag("People").Count;
 
         walkerTime = FindInParents<TimedPathWalker>()!;
         walkerSpeed = FindInParents<SpeedPathWalker>()!;
@@ -109,10 +117,10 @@ public sealed partial class ArrowShooter : Component
         analyticsCentral = Scene.FindOne<AnalyticsCentral>();
 
         currentMap = Host.ActiveSceneIndex;
-        var progress = GameProgress.Of(Host);
-        progress.LastMap = currentMap;
+        Progress = new LevelProgress(Host, mapsInfo, itensInfo);
+        Progress.RememberMap(currentMap);
 
-        int wings = progress.Wings;
+        int wings = Progress.StoredWings;
         if (wings < 0 || wings >= wingSprites.Count)
         {
             // Stored by an earlier run, perhaps of a build with more items.
@@ -121,6 +129,8 @@ public sealed partial class ArrowShooter : Component
         }
         SetWings(wings);
 
+        Tally.EveryoneHappy += AllHappy;
+        Tally.CountAtStart(people);
         UpdateCounter();
 
         analyticsCentral?.EventStartMap(currentMap);
@@ -181,13 +191,7 @@ public sealed partial class ArrowShooter : Component
 
     private void DevReset()
     {
-        GameProgress.Of(Host).ClearAll();
-        var maps = mapsInfo.maps;
-        for (int i = 1; i < maps.Count; i++)
-        {
-            maps[i].stars = 0;
-            maps[i].available = false;
-        }
+        Progress.ClearAll();
         Log.Write("<CTRL> RESET : CLEAR ALL");
     }
 
@@ -257,17 +261,13 @@ public sealed partial class ArrowShooter : Component
 
     // ---- people ----
 
-    public void HappyPeople()
-    {
-        happyPeople += 1;
-        if (happyPeople >= totalPeople) StartSequence(Completed());
-        UpdateCounter();
-    }
+    /// <summary>One more person made happy: told to the tally, which the counter and the banner follow.</summary>
+    public void HappyPeople() => Tally.MadeHappy();
 
-    public void UpdateCounter()
-    {
-        if (menu.counter != null) menu.counter.Text = Num(happyPeople) + "/" + Num(totalPeople);
-    }
+    /// <summary>Shows the tally on the level's counter.</summary>
+    public void UpdateCounter() => menu.ShowCounter(Tally);
+
+    private void AllHappy() => StartSequence(Completed());
 
     private IEnumerator<Wait> Completed()
     {
@@ -280,14 +280,8 @@ public sealed partial class ArrowShooter : Component
         }
     }
 
-    public void SpecialHit(int num, Vector3 position)
-    {
-        if (menu.specialHit == null) return;
-        var cam = mainCamera ?? Camera.FindMain(Scene);
-        if (cam != null) PlaceOnScreen(menu.specialHit.GetComponent<UiElement>(), cam.WorldToScreen(position));
-        if (menu.textSpecial != null) menu.textSpecial.Text = "x" + Num(num);
-        menu.specialHit.SetActive(true);
-    }
+    /// <summary>An arrow's <paramref name="num"/>th person in one flight: told to the tally, whose badge shows it.</summary>
+    public void SpecialHit(int num, Vector3 position) => Tally.ReportMultiHit(num, position);
 
     // ---- the rig ----
 
@@ -338,14 +332,7 @@ public sealed partial class ArrowShooter : Component
     public void ReceivedItem(int num)
     {
         Log.Write("<CTRL> ReceivedItem " + Num(num));
-        var itens = itensInfo.itens;
-        if (num < 0 || num >= itens.Count)
-        {
-            Log.Write("<CTRL> ReceivedItem " + Num(num) + ": not in the catalogue of " + Num(itens.Count) + " items");
-            return;
-        }
-        itens[num].available = true;
-        menu.SaveItens();
+        Progress.UnlockItem(num);
     }
 
     public void SetWings(int num)

@@ -40,6 +40,13 @@ public static class ArrowTemplates
     public const int PreviewArrowStock = 4;
     private const int MarkStock = 12, HeartStock = 8, FlowerStock = 8, HappyHeartStock = 4;
 
+    /// <summary>Takes every <paramref name="preview"/> arrow in flight off the screen at once, and the marks they left.</summary>
+    public static void ClearPreviews(ShotPool pool, Template preview)
+    {
+        pool.ReleaseAll(preview);
+        pool.ReleaseAll(EffectTemplates.TrackMark);
+    }
+
     /// <summary>Builds ahead the effects the standard arrows leave.</summary>
     public static void StockEffects(ShotPool pool)
     {

@@ -1,5 +1,6 @@
 using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Core.Sound;

@@ -144,7 +144,7 @@ public sealed class GiftControl : Component
     {
         menu?.SoundNewItem();
         control?.SetWings(giftReveived);
-        GameProgress.Of(Host).Wings = giftReveived;
+        control?.Progress.WoreWings(giftReveived);
         Owner.SetActive(false);
     }
 

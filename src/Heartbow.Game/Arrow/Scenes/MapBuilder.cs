@@ -96,7 +96,7 @@ public static class MapBuilder
     }
 
     /// <summary>The bed of the map's setting and the music, each on a player of its own.</summary>
-    private static void BuildSoundscape(Scene scene, MapLayout map, Core.Sound.SoundBeds beds)
+    private static void BuildSoundscape(Scene scene, MapLayout map, SoundBeds beds)
     {
         var kinds = new List<string>(map.Props.Count);
         foreach (var prop in map.Props) kinds.Add(prop.Kind);
