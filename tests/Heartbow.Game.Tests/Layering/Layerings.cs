@@ -45,7 +45,6 @@ internal static class Layerings
         ["Scenes"],
     ],
         ("Heartbow.Game.Arrow.ArrowShooter", "Heartbow.Game.Arrow.Menus.AngelMenu", PlayOnScreens),
-        ("Heartbow.Game.Arrow.DragAim", "Heartbow.Game.Arrow.Menus.AngelMenu", PlayOnScreens),
         ("Heartbow.Game.Arrow.AutoArcher", "Heartbow.Game.Arrow.Menus.AngelMenu", PlayOnScreens),
         ("Heartbow.Game.Arrow.Soundscape", "Heartbow.Game.Arrow.Menus.AngelMenu", PlayOnScreens));
 

@@ -3,10 +3,9 @@ using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Interface;
 using Heartbow.Engine.Rendering;
-using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Core.Interface;
-using Heartbow.Game.Core.Sound;
 
 namespace Heartbow.Game.Arrow.Menus;
 
@@ -178,7 +177,7 @@ public sealed class GiftControl : Component
     /// "ImageRays"); its pictures are the first <paramref name="levels"/> wing pictures and its
     /// sounds the level's (none of either in a panel built without the game's content).
     /// </summary>
-    public static GiftControl Install(SceneObject panel, SoundDesign? sounds, IReadOnlyList<Sprite>? wings, int levels)
+    public static GiftControl Install(SceneObject panel, ArrowSounds? sounds, IReadOnlyList<Sprite>? wings, int levels)
     {
         T? Part<T>(string name) where T : class => panel.Transform.FindDescendant(name)?.Owner.GetComponent<T>();
         SceneObject? Obj(string name) => panel.Transform.FindDescendant(name)?.Owner;
