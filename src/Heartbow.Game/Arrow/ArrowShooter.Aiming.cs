@@ -5,7 +5,6 @@ using Heartbow.Engine.Interface;
 using Heartbow.Engine.Mathx;
 using Heartbow.Engine.Physics;
 using Heartbow.Engine.Rendering;
-using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
@@ -39,7 +38,7 @@ public sealed partial class ArrowShooter
     {
         mainCamera = Camera.FindMain(Scene);
         physics = PhysicsWorld.Of(Host);
-        aimMark = menu.aimUI?.Owner.GetComponent<UiElement>();
+        aimMark = menu.AimUI?.Owner.GetComponent<UiElement>();
         peopleFound.Clear();
         Scene.FindAllWithTag("People", peopleFound);
         peopleNodes = new Transform[peopleFound.Count];
@@ -245,10 +244,10 @@ public sealed partial class ArrowShooter
     private void ShowBands(AimDecision.EdgeBands bands)
     {
         if (bands == AimDecision.EdgeBands.None) return;
-        if ((bands & AimDecision.EdgeBands.Right) != 0) Show(menu.right);
-        if ((bands & AimDecision.EdgeBands.Left) != 0) Show(menu.left);
-        if ((bands & AimDecision.EdgeBands.Down) != 0) Show(menu.down);
-        if ((bands & AimDecision.EdgeBands.Up) != 0) Show(menu.up);
+        if ((bands & AimDecision.EdgeBands.Right) != 0) Show(menu.Right);
+        if ((bands & AimDecision.EdgeBands.Left) != 0) Show(menu.Left);
+        if ((bands & AimDecision.EdgeBands.Down) != 0) Show(menu.Down);
+        if ((bands & AimDecision.EdgeBands.Up) != 0) Show(menu.Up);
     }
 
     /// <summary>

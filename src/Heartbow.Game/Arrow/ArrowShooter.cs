@@ -12,7 +12,6 @@ using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Arrow;
@@ -49,7 +48,7 @@ public sealed partial class ArrowShooter : Component
     public Transform? auxPos;
     public float auxPosDist = 5f;
     private CameraBullet? cameraBullet;
-    private AngelMenu menu = null!;
+    private ILevelScreens menu = null!;
     public Vector3 camNormalAngle;
     public Vector3 camOffset;
     public float offsetVelo = 2f;
@@ -113,7 +112,7 @@ public sealed partial class ArrowShooter : Component
         travelTime = walkerTime.TravelTime;
         travelSpeed = walkerSpeed.Speed;
 
-        menu = Scene.FindOne<AngelMenu>()!;
+        menu = Scene.FindOne<ILevelScreens>()!;
         analyticsCentral = Scene.FindOne<AnalyticsCentral>();
 
         currentMap = Host.ActiveSceneIndex;
@@ -161,7 +160,7 @@ public sealed partial class ArrowShooter : Component
         }
 
         levelProgress = walkerSpeed.Progress;
-        if (menu.levelProgress != null) menu.levelProgress.FillAmount = levelProgress;
+        if (menu.LevelProgress != null) menu.LevelProgress.FillAmount = levelProgress;
 
         if (Host.DevKeys && Input.KeyPressed(Key.End)) DevPause();
 
@@ -204,10 +203,10 @@ public sealed partial class ArrowShooter : Component
 
     private void DisableDirectionImages()
     {
-        if (menu.right != null) menu.right.Enabled = false;
-        if (menu.left != null) menu.left.Enabled = false;
-        if (menu.up != null) menu.up.Enabled = false;
-        if (menu.down != null) menu.down.Enabled = false;
+        if (menu.Right != null) menu.Right.Enabled = false;
+        if (menu.Left != null) menu.Left.Enabled = false;
+        if (menu.Up != null) menu.Up.Enabled = false;
+        if (menu.Down != null) menu.Down.Enabled = false;
     }
 
     /// <summary>
@@ -256,7 +255,7 @@ public sealed partial class ArrowShooter : Component
         if (stage == Stage.end) return;
         stage = Stage.end;
         Scene.FindOne<GoogleReview>()?.RequestUserReview();
-        menu.StartSequence(menu.MenuEndTime());
+        menu.ShowEnd();
     }
 
     // ---- people ----
@@ -272,7 +271,7 @@ public sealed partial class ArrowShooter : Component
     private IEnumerator<Wait> Completed()
     {
         yield return Wait.Seconds(0.9f);
-        menu.textCompleted?.SetActive(true);
+        menu.TextCompleted?.SetActive(true);
         if (sound != null && soundComplete != null)
         {
             sound.Clip = soundComplete;

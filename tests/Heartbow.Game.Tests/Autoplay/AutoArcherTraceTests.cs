@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine.Physics;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 using Heartbow.Game.Tests.Arrow;
 
 namespace Heartbow.Game.Tests.Autoplay;

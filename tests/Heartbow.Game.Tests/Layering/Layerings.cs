@@ -36,19 +36,18 @@ internal static class Layerings
         ["Game"],
     ]);
 
-    /// <summary>The arrow mode: its looks, its play, the screens over the play, the scene builders over all.</summary>
+    /// <summary>
+    /// The arrow mode: its looks, its play (which reaches the screens over it only through
+    /// ILevelScreens), the screens, the bot that plays through the screens, the scene builders over all.
+    /// </summary>
     public static readonly Layering Arrow = new("the arrow mode's folders", "Heartbow.Game.Arrow",
     [
         ["Look"],
         ["Arrow"],
         ["Menus"],
+        ["Bot"],
         ["Scenes"],
-    ],
-        ("Heartbow.Game.Arrow.ArrowShooter", "Heartbow.Game.Arrow.Menus.AngelMenu", PlayOnScreens),
-        ("Heartbow.Game.Arrow.AutoArcher", "Heartbow.Game.Arrow.Menus.AngelMenu", PlayOnScreens),
-        ("Heartbow.Game.Arrow.Soundscape", "Heartbow.Game.Arrow.Menus.AngelMenu", PlayOnScreens));
-
-    private const string PlayOnScreens = "the play still writes and reads the level's screens directly; each goes as the play stops doing so";
+    ]);
 
     public static readonly Layering[] All = [Assemblies, Engine, GameAreas, Arrow];
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartbow.Engine.Paths;
 using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 using Heartbow.Game.Arrow.Scenes;
 
 namespace Heartbow.Game.Tests.Maps;

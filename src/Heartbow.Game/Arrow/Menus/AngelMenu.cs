@@ -14,7 +14,7 @@ namespace Heartbow.Game.Arrow.Menus;
 /// map and item menus, and the result count at the end gate. It also plays the interface
 /// sounds for the other menus, on its one audio source.
 /// </summary>
-public sealed class AngelMenu : Component
+public sealed class AngelMenu : Component, ILevelScreens
 {
     public SceneObject? menuGame;
     public TextLabel? counter;
@@ -223,6 +223,16 @@ public sealed class AngelMenu : Component
     public void MenuEnd() => StartSequence(MenuEndTime());
 
     // ---- the result count ----
+
+    Transform? ILevelScreens.AimUI => aimUI;
+    UiImage? ILevelScreens.Right => right;
+    UiImage? ILevelScreens.Left => left;
+    UiImage? ILevelScreens.Up => up;
+    UiImage? ILevelScreens.Down => down;
+    UiImage? ILevelScreens.LevelProgress => levelProgress;
+    SceneObject? ILevelScreens.TextCompleted => textCompleted;
+    SceneObject? ILevelScreens.MenuEnd => menuEnd;
+    void ILevelScreens.ShowEnd() => StartSequence(MenuEndTime());
 
     /// <summary>Counts the happy people up, gives the verdict and stores the map's result.</summary>
     public IEnumerator<Wait> MenuEndTime()

@@ -7,7 +7,7 @@ using Heartbow.Engine.Physics;
 using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Effects;
 
-namespace Heartbow.Game.Arrow;
+namespace Heartbow.Game.Arrow.Bot;
 
 /// <summary>The bot's play: choosing a person, turning the held arrow onto them, loosing.</summary>
 public sealed partial class AutoArcher

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Game.Arrow;
+namespace Heartbow.Game.Arrow.Bot;
 
 /// <summary>
 /// The bot's aiming sums: where to point a shot that falls under gravity, how far to lead a

@@ -7,7 +7,7 @@ using Heartbow.Engine.Physics;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow.Menus;
 
-namespace Heartbow.Game.Arrow;
+namespace Heartbow.Game.Arrow.Bot;
 
 /// <summary>
 /// A bot that plays the arrow maps the way a person would: it looks at the screen (where
