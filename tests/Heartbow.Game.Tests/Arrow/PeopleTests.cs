@@ -129,7 +129,7 @@ public class PeopleTests
     [InlineData(true, new string[0])]
     public void An_arrow_counts_its_second_person_either_way_and_shows_the_badge_only_when_it_flies_on(bool stopsInSecond, string[] badges)
     {
-        using var level = new SpineHost(startScene: 1);
+        using var level = new GameHost(startScene: 1);
         var control = level.Control;
         var scene = level.Host.Scene;
         var start = new Vector3(0f, 1f, 60f); // clear of the map's own people and props
