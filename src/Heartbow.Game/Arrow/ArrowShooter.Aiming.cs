@@ -44,37 +44,20 @@ public sealed partial class ArrowShooter
     /// </summary>
     private void AimAhead()
     {
-        var ahead = Vector3.Zero;
-        if (walkerSpeed.Path != null) ahead = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
-        ahead.Y = 0f;
-        if (ahead.LengthSquared() < 1e-8f)
-        {
-            ahead = Transform.Forward;
-            ahead.Y = 0f;
-        }
-        float yaw = ahead.LengthSquared() < 1e-8f ? 0f : MathF.Atan2(ahead.X, ahead.Z) * Rotations.RadToDeg;
-        arrowAngle = new Vector3(0f, yaw, 0f);
+        arrowAngle = RideView.AheadAngles(walkerSpeed, Transform);
         // The held arrow rides on the pivot: the pivot first, so the arrow's own turn is the aim itself.
         modelPivot.EulerAngles = arrowAngle;
         refArrow.EulerAngles = arrowAngle;
     }
 
-    /// <summary>How fast the angel turns back to face the way it rides once a shot is done (a share per second).</summary>
-    public const float ModelReturnRate = 3f;
-
     /// <summary>
-    /// Between aims the angel turns back, over a second or so, to face along the ride; the
-    /// aim itself stays where it was left for the next press. Part of the aim's own node
+    /// Between aims the angel turns back to face along the ride. Part of the aim's own node
     /// rides on the angel, so each scheme puts the angel first and the held arrow after it.
     /// </summary>
     private void ModelBackAhead()
     {
-        if (touched || shooting || walkerSpeed.Path == null) return;
-        var ahead = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
-        ahead.Y = 0f;
-        if (ahead.LengthSquared() < 1e-8f) return;
-        var target = Rotations.LookAlong(ahead, Vector3.UnitY);
-        modelPivot.Rotation = Quaternion.Slerp(modelPivot.Rotation, target, Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f));
+        if (touched || shooting) return;
+        RideView.TurnBackAhead(modelPivot, walkerSpeed, Time.Delta);
     }
 
     /// <summary>

@@ -217,29 +217,8 @@ public sealed partial class ArrowShooter : Component
     /// </summary>
     public Vector2 viewSwing;
 
-    /// <summary>
-    /// Eases this object towards <see cref="camPos"/> around the world origin and looks at
-    /// <see cref="camLook"/>, both swung round the rig by <see cref="viewSwing"/>.
-    /// </summary>
-    private void FollowCam()
-    {
-        if (!touched && viewSwing != Vector2.Zero)
-        {
-            viewSwing *= 1f - Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f);
-            if (viewSwing.LengthSquared() < 1e-4f) viewSwing = Vector2.Zero;
-        }
-        var at = camPos.Position;
-        var look = camLook.Position;
-        var rig = camPos.Parent;
-        if (viewSwing != Vector2.Zero && rig != null)
-        {
-            var swing = Quaternion.CreateFromYawPitchRoll(viewSwing.X * Rotations.DegToRad, viewSwing.Y * Rotations.DegToRad, 0f);
-            at = rig.TransformPoint(Vector3.Transform(camPos.LocalPosition, swing));
-            look = rig.TransformPoint(Vector3.Transform(camLook.LocalPosition, swing));
-        }
-        Transform.Position = Vectors.Slerp(Transform.Position, at, Math.Clamp(moveSmooth * Time.Delta, 0f, 1f));
-        Transform.LookAt(look, Vector3.UnitY);
-    }
+    /// <summary>The view goes along with the ride (<see cref="RideView.Follow"/>), swung by <see cref="viewSwing"/>.</summary>
+    private void FollowCam() => RideView.Follow(Transform, camPos, camLook, moveSmooth, ref viewSwing, touched, Time.Delta);
 
     protected override void OnTriggerEntered(Collider other)
     {
