@@ -18,9 +18,11 @@ using Heartbow.Game.Core.Services;
 namespace Heartbow.Game.Arrow;
 
 /// <summary>
-/// The level's controller, on the player's camera object riding the angel's rig: counts the
-/// people and the happy ones, shows progress, ends the level at the gate, loads maps, puts
-/// on wings, and each frame hands over to the aiming scheme.
+/// The level's controller, on the player's camera object riding the angel's rig: it starts
+/// and ends the ride (the intro, the gate), runs the aim the chosen scheme decides and the
+/// shot, loads maps and puts on wings. What it only holds for others lives beside it: the
+/// count of people in <see cref="Tally"/>, the catalogues and what is stored of them in
+/// <see cref="Progress"/>, the traced flight and its reach, the view's following of the ride.
 /// </summary>
 public sealed partial class ArrowShooter : Component
 {
