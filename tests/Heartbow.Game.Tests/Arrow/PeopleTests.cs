@@ -4,7 +4,6 @@ using Heartbow.Engine.Core;
 using Heartbow.Engine.Mathx;
 using Heartbow.Engine.Physics;
 using Heartbow.Game.Tests.Effects;
-using Heartbow.Game.Tests.Spine;
 using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Tests.Arrow;
@@ -96,7 +95,7 @@ public class PeopleTests
     [Fact]
     public void In_a_map_one_arrow_through_three_sad_people_counts_three_and_shows_the_badge_at_two_and_three()
     {
-        using var level = new SpineHost(startScene: 1);
+        using var level = new GameHost(startScene: 1);
         var control = level.Control;
         var scene = level.Host.Scene;
         var start = new Vector3(0f, 1f, 60f); // clear of the map's own people and props
@@ -130,7 +129,7 @@ public class PeopleTests
     [InlineData(true, new string[0])]
     public void An_arrow_counts_its_second_person_either_way_and_shows_the_badge_only_when_it_flies_on(bool stopsInSecond, string[] badges)
     {
-        using var level = new SpineHost(startScene: 1);
+        using var level = new GameHost(startScene: 1);
         var control = level.Control;
         var scene = level.Host.Scene;
         var start = new Vector3(0f, 1f, 60f); // clear of the map's own people and props
