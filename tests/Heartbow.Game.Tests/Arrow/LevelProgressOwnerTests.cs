@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Heartbow.TestSupport;
 
 namespace Heartbow.Game.Tests.Arrow;
 
@@ -14,20 +15,10 @@ public class LevelProgressOwnerTests
     private static readonly Regex Write = new(@"(?<!Progress)\.\s*(?:LoadMaps|SaveMaps|LoadItens|SaveItens|ClearAll)\s*\(|\.\s*(?:LastMap|Wings)\s*=(?!=)");
     private static readonly Regex Comment = new(@"//.*$", RegexOptions.Multiline);
 
-    private static string ArrowFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var arrow = Path.Combine(dir.FullName, "src", "Heartbow.Game", "Arrow");
-            if (File.Exists(Path.Combine(dir.FullName, "Heartbow.slnx")) && Directory.Exists(arrow)) return arrow;
-        }
-        throw new DirectoryNotFoundException("src/Heartbow.Game/Arrow");
-    }
-
     [Fact]
     public void Only_the_levels_progress_writes_the_catalogues_the_last_map_and_the_wings()
     {
-        var root = ArrowFolder();
+        var root = Path.Combine(SourceTree.Game(), "Arrow");
         var wrong = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
