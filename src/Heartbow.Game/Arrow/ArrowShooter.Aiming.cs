@@ -9,29 +9,20 @@ using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;
 
-// The aiming half: what the schemes share, the predicted flight, the preview arrows, the shot.
+// The aiming half: running the scheme and carrying out what it decided, the preview arrows, the shot.
 public sealed partial class ArrowShooter
 {
     /// <summary>Seconds the shot sequence waits between the release and the arrow leaving the hand.</summary>
     public const float ShotWait = 0.2f;
 
-    /// <summary>Points of the traced flight: six seconds, past the far end of the longest map at the arrow's speed.</summary>
-    public const int FlightPoints = 61;
-
     private readonly List<UiElement> uiHits = new();
-    private readonly Vector3[] flight = new Vector3[FlightPoints];
-    private int flightCount;
+    private readonly ShotTrace trace = new();
+    private readonly ShotReach reach = new();
     private Camera? mainCamera;
     private PhysicsWorld? physics;
     private UiElement? aimMark;
     private Quaternion loosedRotation = Quaternion.Identity;
     private static readonly Color HiddenRing = new(1f, 1f, 1f, 0.45f);
-
-    /// <summary>Degrees above the steepest shot any person needs that the aim may still rise: room for the head and a walk.</summary>
-    public const float ReachSpare = 3f;
-
-    private readonly List<SceneObject> peopleFound = new();
-    private Transform[] peopleNodes = [];
 
     /// <summary>What the schemes use every frame, looked up once when the level starts; the aim starts level and ahead.</summary>
     private void FindAimingParts()
@@ -39,11 +30,7 @@ public sealed partial class ArrowShooter
         mainCamera = Camera.FindMain(Scene);
         physics = PhysicsWorld.Of(Host);
         aimMark = menu.AimUI?.Owner.GetComponent<UiElement>();
-        peopleFound.Clear();
-        Scene.FindAllWithTag("People", peopleFound);
-        peopleNodes = new Transform[peopleFound.Count];
-        for (int i = 0; i < peopleNodes.Length; i++) peopleNodes[i] = peopleFound[i].Transform;
-        peopleFound.Clear();
+        reach.FindPeople(Scene);
         if (arrow != null) Shots.Stock(arrow, ArrowTemplates.RealArrowStock);
         if (arrowSim != null) Shots.Stock(arrowSim, ArrowTemplates.PreviewArrowStock);
         ArrowTemplates.StockEffects(Shots);
@@ -56,37 +43,20 @@ public sealed partial class ArrowShooter
     /// </summary>
     private void AimAhead()
     {
-        var ahead = Vector3.Zero;
-        if (walkerSpeed.Path != null) ahead = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
-        ahead.Y = 0f;
-        if (ahead.LengthSquared() < 1e-8f)
-        {
-            ahead = Transform.Forward;
-            ahead.Y = 0f;
-        }
-        float yaw = ahead.LengthSquared() < 1e-8f ? 0f : MathF.Atan2(ahead.X, ahead.Z) * Rotations.RadToDeg;
-        arrowAngle = new Vector3(0f, yaw, 0f);
+        arrowAngle = RideView.AheadAngles(walkerSpeed, Transform);
         // The held arrow rides on the pivot: the pivot first, so the arrow's own turn is the aim itself.
         modelPivot.EulerAngles = arrowAngle;
         refArrow.EulerAngles = arrowAngle;
     }
 
-    /// <summary>How fast the angel turns back to face the way it rides once a shot is done (a share per second).</summary>
-    public const float ModelReturnRate = 3f;
-
     /// <summary>
-    /// Between aims the angel turns back, over a second or so, to face along the ride; the
-    /// aim itself stays where it was left for the next press. Part of the aim's own node
+    /// Between aims the angel turns back to face along the ride. Part of the aim's own node
     /// rides on the angel, so each scheme puts the angel first and the held arrow after it.
     /// </summary>
     private void ModelBackAhead()
     {
-        if (touched || shooting || walkerSpeed.Path == null) return;
-        var ahead = walkerSpeed.Path.WorldTangentAt(walkerSpeed.Progress);
-        ahead.Y = 0f;
-        if (ahead.LengthSquared() < 1e-8f) return;
-        var target = Rotations.LookAlong(ahead, Vector3.UnitY);
-        modelPivot.Rotation = Quaternion.Slerp(modelPivot.Rotation, target, Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f));
+        if (touched || shooting) return;
+        RideView.TurnBackAhead(modelPivot, walkerSpeed, Time.Delta);
     }
 
     /// <summary>
@@ -94,39 +64,7 @@ public sealed partial class ArrowShooter
     /// steepest shot that reaches any person of the map from where the arrow would leave, and
     /// never past <see cref="arrowMin"/>. Above that a shot only sails over everything.
     /// </summary>
-    public float PitchUpLimit()
-    {
-        float speed = force.Length();
-        if (peopleNodes.Length == 0 || speed <= 0f) return arrowMin.X;
-        var from = ShotOrigin();
-        float steepest = -90f;
-        for (int i = 0; i < peopleNodes.Length; i++)
-        {
-            var node = peopleNodes[i];
-            if (node.Owner.IsDestroyed) continue;
-            // Aimed at the head: the highest point of a person a shot still counts on.
-            var d = node.Position + new Vector3(0f, 2f, 0f) - from;
-            float across = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-            float up = ReachPitch(across, d.Y, speed, ArrowTemplates.Fall);
-            if (up > steepest) steepest = up;
-        }
-        return MathF.Max(arrowMin.X, -(steepest + ReachSpare));
-    }
-
-    /// <summary>
-    /// Degrees above level of the flatter launch that carries a shot of <paramref name="speed"/>
-    /// falling at <paramref name="fall"/> across <paramref name="across"/> and up <paramref name="up"/>;
-    /// 45 when nothing reaches it (the farthest a throw goes).
-    /// </summary>
-    public static float ReachPitch(float across, float up, float speed, float fall)
-    {
-        if (across < 1e-4f) return up > 0f ? 90f : -90f;
-        if (fall <= 0f) return MathF.Atan2(up, across) * Rotations.RadToDeg;
-        float v2 = speed * speed;
-        float disc = v2 * v2 - fall * (fall * across * across + 2f * up * v2);
-        if (disc < 0f) return 45f;
-        return MathF.Atan((v2 - MathF.Sqrt(disc)) / (fall * across)) * Rotations.RadToDeg;
-    }
+    public float PitchUpLimit() => reach.PitchUpLimit(ShotOrigin(), force.Length(), ArrowTemplates.Fall, arrowMin.X);
 
     /// <summary>The pointer is held for aiming: held, and not a press that began on a button or was spent on the bullet view.</summary>
     internal bool AimHeld => Input.PointerHeld && !Input.PointerClaimed && !pressSpent;
@@ -135,16 +73,16 @@ public sealed partial class ArrowShooter
     public bool AimShown { get; private set; }
 
     /// <summary>Whether the shown flight ends on something (rather than running out in the air).</summary>
-    public bool AimStrikes { get; private set; }
+    public bool AimStrikes => trace.Strikes;
 
     /// <summary>Whether the camera sees the shown flight's end, rather than something in front of it.</summary>
-    public bool AimInSight { get; private set; }
+    public bool AimInSight => trace.InSight;
 
     /// <summary>Where the shown flight ends: the first thing it meets.</summary>
-    public Vector3 AimLanding { get; private set; }
+    public Vector3 AimLanding => trace.Landing;
 
     /// <summary>The shown flight, from the hand to <see cref="AimLanding"/>; valid while <see cref="AimShown"/>.</summary>
-    public ReadOnlySpan<Vector3> AimFlight => new(flight, 0, flightCount);
+    public ReadOnlySpan<Vector3> AimFlight => trace.Flight;
 
     private PhysicsWorld Physics => physics ??= PhysicsWorld.Of(Host);
 
@@ -204,7 +142,7 @@ public sealed partial class ArrowShooter
         if (d.Step == AimDecision.StepKind.Hold)
         {
             // What was traced last still shows.
-            AimShown = touched && flightCount > 0;
+            AimShown = touched && trace.Count > 0;
             return false;
         }
         if (d.Step == AimDecision.StepKind.Release)
@@ -346,24 +284,11 @@ public sealed partial class ArrowShooter
     private void ShowAim()
     {
         var v = ArrowFlight.SteppedLaunch(Vector3.Transform(force, refArrow.Rotation), ArrowTemplates.Fall, Time.FixedStep);
-        flightCount = ArrowFlight.Trace(Physics, ShotOrigin(), v, ArrowTemplates.Fall, aimLayer, flight, out bool strikes);
-        AimStrikes = strikes;
-        AimLanding = flight[flightCount - 1];
+        trace.Trace(Physics, ShotOrigin(), v, ArrowTemplates.Fall, aimLayer, mainCamera);
         AimShown = true;
-        AimInSight = InSight(AimLanding);
         if (aimObj == null) return;
         aimObj.Transform.Position = AimLanding;
         if (mainCamera != null) aimObj.Transform.LookAt(mainCamera.Transform.Position, Vector3.UnitY);
-    }
-
-    private bool InSight(Vector3 point)
-    {
-        if (mainCamera == null) return true;
-        var eye = mainCamera.Transform.Position;
-        var toPoint = point - eye;
-        float distance = toPoint.Length();
-        if (distance < 1e-3f) return true;
-        return !Physics.Raycast(eye, toPoint, out var hit, distance, aimLayer, hitTriggers: true) || hit.Distance >= distance - 0.05f;
     }
 
     private void HideAim()

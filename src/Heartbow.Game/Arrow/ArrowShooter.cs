@@ -17,9 +17,11 @@ using Heartbow.Game.Core.Services;
 namespace Heartbow.Game.Arrow;
 
 /// <summary>
-/// The level's controller, on the player's camera object riding the angel's rig: counts the
-/// people and the happy ones, shows progress, ends the level at the gate, loads maps, puts
-/// on wings, and each frame hands over to the aiming scheme.
+/// The level's controller, on the player's camera object riding the angel's rig: it starts
+/// and ends the ride (the intro, the gate), runs the aim the chosen scheme decides and the
+/// shot, loads maps and puts on wings. What it only holds for others lives beside it: the
+/// count of people in <see cref="Tally"/>, the catalogues and what is stored of them in
+/// <see cref="Progress"/>, the traced flight and its reach, the view's following of the ride.
 /// </summary>
 public sealed partial class ArrowShooter : Component
 {
@@ -216,29 +218,8 @@ public sealed partial class ArrowShooter : Component
     /// </summary>
     public Vector2 viewSwing;
 
-    /// <summary>
-    /// Eases this object towards <see cref="camPos"/> around the world origin and looks at
-    /// <see cref="camLook"/>, both swung round the rig by <see cref="viewSwing"/>.
-    /// </summary>
-    private void FollowCam()
-    {
-        if (!touched && viewSwing != Vector2.Zero)
-        {
-            viewSwing *= 1f - Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f);
-            if (viewSwing.LengthSquared() < 1e-4f) viewSwing = Vector2.Zero;
-        }
-        var at = camPos.Position;
-        var look = camLook.Position;
-        var rig = camPos.Parent;
-        if (viewSwing != Vector2.Zero && rig != null)
-        {
-            var swing = Quaternion.CreateFromYawPitchRoll(viewSwing.X * Rotations.DegToRad, viewSwing.Y * Rotations.DegToRad, 0f);
-            at = rig.TransformPoint(Vector3.Transform(camPos.LocalPosition, swing));
-            look = rig.TransformPoint(Vector3.Transform(camLook.LocalPosition, swing));
-        }
-        Transform.Position = Vectors.Slerp(Transform.Position, at, Math.Clamp(moveSmooth * Time.Delta, 0f, 1f));
-        Transform.LookAt(look, Vector3.UnitY);
-    }
+    /// <summary>The view goes along with the ride (<see cref="RideView.Follow"/>), swung by <see cref="viewSwing"/>.</summary>
+    private void FollowCam() => RideView.Follow(Transform, camPos, camLook, moveSmooth, ref viewSwing, touched, Time.Delta);
 
     protected override void OnTriggerEntered(Collider other)
     {

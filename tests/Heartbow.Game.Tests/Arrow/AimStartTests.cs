@@ -97,7 +97,7 @@ public class AimStartTests
     [InlineData(200f, 0f, 45f)] // out of reach: as far as a throw goes
     public void The_pitch_that_reaches_a_point_is_the_flatter_of_the_two(float across, float up, float pitch)
     {
-        Assert.Equal(pitch, ArrowShooter.ReachPitch(across, up, 18f, 3f), 1);
+        Assert.Equal(pitch, ShotReach.ReachPitch(across, up, 18f, 3f), 1);
     }
 
     [Fact]
@@ -106,15 +106,15 @@ public class AimStartTests
         using var h = new GameHost(startScene: 1);
         var c = h.Control;
         float limit = c.PitchUpLimit();
-        Assert.InRange(limit, c.arrowMin.X + 1f, -ArrowShooter.ReachSpare);
+        Assert.InRange(limit, c.arrowMin.X + 1f, -ShotReach.ReachSpare);
         // The steepest shot at a head of the map lies just under the limit.
         var from = c.refArrow.Position;
         float steepest = -90f;
         foreach (var o in h.Host.Scene.FindAllWithTag("People"))
         {
             var d = o.Transform.Position + new Vector3(0f, 2f, 0f) - from;
-            steepest = MathF.Max(steepest, ArrowShooter.ReachPitch(MathF.Sqrt(d.X * d.X + d.Z * d.Z), d.Y, c.force.Length(), ArrowTemplates.Fall));
+            steepest = MathF.Max(steepest, ShotReach.ReachPitch(MathF.Sqrt(d.X * d.X + d.Z * d.Z), d.Y, c.force.Length(), ArrowTemplates.Fall));
         }
-        Assert.Equal(-(steepest + ArrowShooter.ReachSpare), limit, 0);
+        Assert.Equal(-(steepest + ShotReach.ReachSpare), limit, 0);
     }
 }

@@ -26,7 +26,7 @@ public class AutoArcherTraceTests
         range.Host.RunFrame(1f / 60f);
         var world = PhysicsWorld.Of(range.Host);
         int mask = Layers.Mask(0, ArrowObject.PeopleLayer);
-        var points = new Vector3[ArrowShooter.FlightPoints];
+        var points = new Vector3[ShotTrace.FlightPoints];
         var scratch = new List<Collider>();
         int compared = 0;
         foreach (float speed in new[] { 8f, 12f, 21f })

@@ -597,7 +597,7 @@ public sealed partial class AutoArcher
     /// </summary>
     internal static Vector3 FlightEnd(PhysicsWorld world, Vector3 origin, Vector3 velocity, float fall, int mask, List<Collider> scratch)
     {
-        int count = ArrowShooter.FlightPoints;
+        int count = ShotTrace.FlightPoints;
         var from = origin;
         for (int first = 1; first < count; first += TraceSpan)
         {
