@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     public int StepCount { get; private set; }
 
     /// <summary>Puts gravity, substeps and the whole layer matrix to <paramref name="settings"/>.</summary>
-    public void Apply(WorldSettings settings)
+    internal void Apply(WorldSettings settings)
     {
         Gravity = settings.Gravity;
         World.SubstepCount = settings.Substeps;
@@ -574,6 +574,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     }
 
     // ---- the step ----
+
+    void IPhysicsStage.Apply(WorldSettings world) => Apply(world);
 
     public void Step(float dt)
     {
