@@ -79,4 +79,28 @@ public class RenderScaleTests
     {
         Assert.Equal((sw, sh), FrameDrawer.ScaledSize(w, h, scale));
     }
+
+    [Theory]
+    // Half of each side: a block of 2 x 2 window pixels for each target pixel, stretched without filtering.
+    [InlineData(3840, 2160, 0.5f, true)]
+    [InlineData(1920, 1080, 0.5f, true)]
+    // An odd side rounds the half away from a whole multiple: smooth, or rows would come out uneven.
+    [InlineData(1365, 767, 0.5f, false)]
+    // Three quarters is never whole.
+    [InlineData(3840, 2160, 0.75f, false)]
+    [InlineData(1280, 720, 1f, true)]
+    public void Only_a_stretch_by_one_whole_number_both_ways_goes_without_filtering(int w, int h, float scale, bool whole)
+    {
+        var (sw, sh) = FrameDrawer.ScaledSize(w, h, scale);
+        Assert.Equal(whole, FrameDrawer.IsWholeMultiple(sw, sh, w, h));
+    }
+
+    [Theory]
+    // Whole both ways but by different numbers: the blocks would not be square.
+    [InlineData(960, 1080, 1920, 1080)]
+    [InlineData(0, 540, 1920, 1080)]
+    public void Sides_stretched_by_different_numbers_or_empty_are_not_a_whole_multiple(int sw, int sh, int w, int h)
+    {
+        Assert.False(FrameDrawer.IsWholeMultiple(sw, sh, w, h));
+    }
 }
