@@ -47,7 +47,15 @@ public static class MatchScene
     }
 
     /// <summary>The build-list entry of the match.</summary>
-    public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World };
+    public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World, Ahead = MakeAhead };
+
+    // The globe's picture (which a window paints on its painter as soon as it is made) and the sounds.
+    private static void MakeAhead()
+    {
+        _ = MatchPictures.Planet;
+        _ = MatchPictures.BallSkin;
+        _ = MatchSounds.Shared;
+    }
 
     public static MatchParts Build(Scene scene)
     {
