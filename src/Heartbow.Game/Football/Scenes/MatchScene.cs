@@ -30,8 +30,21 @@ public static class MatchScene
 
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
 
-    /// <summary>The planet pulls, not the world: no world gravity.</summary>
-    public static readonly WorldSettings World = new() { Gravity = Vector3.Zero, ApartLayers = DomainApart() };
+    /// <summary>
+    /// The planet pulls, not the world: no world gravity. Three substeps of three solver passes
+    /// and one settling pass play as the library's four of six and four did over eight seeds of
+    /// ten minutes (goals both ways, outs, falls, kicks, no stalls) for about a tenth less a frame;
+    /// two substeps, or two passes, and the footballers fall twice as often and the ball seldom
+    /// goes out.
+    /// </summary>
+    public static readonly WorldSettings World = new()
+    {
+        Gravity = Vector3.Zero,
+        Substeps = 3,
+        SolverIterations = 3,
+        RelaxIterations = 1,
+        ApartLayers = DomainApart(),
+    };
 
     // A possession trigger feels only the ball. The goals stand clear of the footballers: under the bar and the
     // net's roof, lower than a footballer stands, one that fell inside a goal could never get up again (it tried
