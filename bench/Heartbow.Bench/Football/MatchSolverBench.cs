@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Engine.Ragdoll;
 using Heartbow.Game;
 using Heartbow.Game.Core;
