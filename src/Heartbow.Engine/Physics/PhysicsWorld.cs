@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     public int StepCount { get; private set; }
 
     /// <summary>Puts gravity, substeps, solver passes and the whole layer matrix to <paramref name="settings"/>.</summary>
-    internal void Apply(WorldSettings settings)
+    public void Apply(WorldSettings settings)
     {
         Gravity = settings.Gravity;
         World.SubstepCount = settings.Substeps;
