@@ -567,6 +567,17 @@ public sealed partial class PhysicsWorld
     private int[] sweepTriggerLayers = new int[16];
     private int sweepTriggerCount = -1;
 
+    // Room for the boxes is made as triggers join, with the scene, rather than in a step of play.
+    private void AddTrigger(Collider c)
+    {
+        triggers.Add(c);
+        int needed = 0;
+        for (int t = 0; t < triggers.Count; t++) needed += Math.Max(1, triggers[t].Shapes.Count);
+        if (needed <= sweepTriggerBoxes.Length) return;
+        Array.Resize(ref sweepTriggerBoxes, needed * 2);
+        Array.Resize(ref sweepTriggerLayers, needed * 2);
+    }
+
     private bool AnyTriggerMeets(Collider col, in JBoundingBox swept)
     {
         if (sweepTriggerCount < 0) GatherTriggerBoxes();

@@ -337,7 +337,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         actor.Driven = actor.DrivenMoving = false;
         actor.MovedAt = -2;
         c.Actor = actor;
-        if (c.IsTrigger) triggers.Add(c);
+        if (c.IsTrigger) AddTrigger(c);
         if (c.StaticOnly) meshCount++;
         Add(statics, actor);
     }
@@ -346,7 +346,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     {
         actor.Colliders.Add(c);
         c.Actor = actor;
-        if (c.IsTrigger) triggers.Add(c);
+        if (c.IsTrigger) AddTrigger(c);
     }
 
     internal void AddBody(Body b)
