@@ -735,8 +735,7 @@ public sealed partial class PhysicsWorld
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if ((c.Hooks & HookMask.Contacts) == 0 || !c.Live) continue;
+            if (comps[i] is not ContactComponent c || !c.Live) continue;
             try
             {
                 switch (hook)

@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     public int StepCount { get; private set; }
 
     /// <summary>Puts gravity, substeps, solver passes and the whole layer matrix to <paramref name="settings"/>.</summary>
-    public void Apply(WorldSettings settings)
+    internal void Apply(WorldSettings settings)
     {
         Gravity = settings.Gravity;
         World.SubstepCount = settings.Substeps;
@@ -578,6 +578,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     }
 
     // ---- the step ----
+
+    void IPhysicsStage.Apply(WorldSettings world) => Apply(world);
 
     public void Step(float dt)
     {
