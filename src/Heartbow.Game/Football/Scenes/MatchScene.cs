@@ -322,6 +322,7 @@ public static class MatchScene
         {
             var o = root.CreateChild("Out" + n++);
             o.Tag = "Out";
+            o.Layer = MatchLayers.Out;
             o.Transform.SetPositionAndRotation(Pitch.Point(x, z, 1f), Pitch.Frame(x, z));
             o.AddComponent<BoxCollider>(c =>
             {
@@ -353,6 +354,7 @@ public static class MatchScene
         // below the pitch's corners is out too, or play would wait for a ball nobody can reach.
         var beyond = root.CreateChild("OutFar", new Vector3(0f, -6f, 0f));
         beyond.Tag = "Out";
+        beyond.Layer = MatchLayers.Out;
         beyond.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(60f, 30f, 60f);
