@@ -546,7 +546,9 @@ roofs = []
 for i, h in enumerate((5.0, 4.0, 3.5, 5.5, 4.5, 3.0, 5.0, 4.0, 3.5, 5.0)):
     x, z = m.beside(0.12 + i * 0.08, 6.5 if i % 2 else -6.5)
     roofs.append((x, z, h))
-walls = ("#F3E1C0", "#F6CACA", "#D8E7F2", "#E9F0D8", "#FDE2B8")
+# Warm walls only: a pale blue or green wall lit from above reads as white, and its shaded
+# side is the grey-blue that sad people wear, so a roof would pass for a person.
+walls = ("#F3E1C0", "#F6CACA", "#F4C7A1", "#F7E3A1", "#FDE2B8")
 for i, (x, z, h) in enumerate(roofs):
     m.platform(x, z, 6, h, 6, walls[i % 5])
     toward = -1 if i % 2 else 1

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Heartbow.Playtest;
+
+/// <summary>
+/// The processes a run started (the game, the virtual screen), ended however the run ends:
+/// at its close, or when a signal (a kill, Ctrl+C, the terminal closed) ends it early, which
+/// would otherwise leave them running with no one to look at them.
+/// </summary>
+public sealed class Started
+{
+    private readonly object gate = new();
+    private readonly List<(Process P, Action<Process> Stop)> all = new();
+    private readonly List<Action> afterwards = new();
+    private bool ended;
+
+    /// <summary>Keeps <paramref name="p"/> to be ended by <paramref name="stop"/>; one started after the end is ended at once.</summary>
+    public void Add(Process p, Action<Process> stop)
+    {
+        bool late;
+        lock (gate)
+        {
+            late = ended;
+            if (!late) all.Add((p, stop));
+        }
+        if (late) Stop(p, stop);
+    }
+
+    /// <summary>Forgets a process the run has ended itself.</summary>
+    public void Remove(Process p)
+    {
+        lock (gate) all.RemoveAll(e => e.P == p);
+    }
+
+    /// <summary>Something to do once the processes are ended (clearing a scratch folder).</summary>
+    public void Then(Action a)
+    {
+        lock (gate) afterwards.Add(a);
+    }
+
+    /// <summary>Ends everything kept, the latest first (the game before the screen it draws on); once only.</summary>
+    public void EndAll()
+    {
+        List<(Process P, Action<Process> Stop)> now;
+        List<Action> then;
+        lock (gate)
+        {
+            if (ended) return;
+            ended = true;
+            now = new(all);
+            then = new(afterwards);
+            all.Clear();
+        }
+        for (int i = now.Count - 1; i >= 0; i--) Stop(now[i].P, now[i].Stop);
+        foreach (var a in then) a();
+    }
+
+    private static void Stop(Process p, Action<Process> stop)
+    {
+        try
+        {
+            if (!p.HasExited) stop(p);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+    }
+
+    /// <summary>
+    /// Until disposed, a terminating signal ends what was started, says so on standard error
+    /// and exits with 128 + the signal's number, as a shell reports a process a signal ended.
+    /// </summary>
+    public IDisposable OnSignals()
+    {
+        var regs = new List<PosixSignalRegistration>();
+        foreach (var (signal, number) in new[] { (PosixSignal.SIGTERM, 15), (PosixSignal.SIGINT, 2), (PosixSignal.SIGHUP, 1), (PosixSignal.SIGQUIT, 3) })
+            regs.Add(PosixSignalRegistration.Create(signal, c =>
+            {
+                c.Cancel = true;
+                EndAll();
+                Console.Error.WriteLine($"playtest: ended by {c.Signal}, with the game and screen it started");
+                Environment.Exit(128 + number);
+            }));
+        return new Registrations(regs);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in regs) r.Dispose();
+        }
+    }
+}
