@@ -66,16 +66,18 @@ public sealed class Started
     }
 
     /// <summary>
-    /// Until disposed, a terminating signal ends what was started, says so on standard error
-    /// and exits with 128 + the signal's number, as a shell reports a process a signal ended.
+    /// Until disposed, a terminating signal runs <paramref name="first"/>, ends what was
+    /// started, says so on standard error and exits with 128 + the signal's number, as a shell
+    /// reports a process a signal ended.
     /// </summary>
-    public IDisposable OnSignals()
+    public IDisposable OnSignals(Action? first = null)
     {
         var regs = new List<PosixSignalRegistration>();
         foreach (var (signal, number) in new[] { (PosixSignal.SIGTERM, 15), (PosixSignal.SIGINT, 2), (PosixSignal.SIGHUP, 1), (PosixSignal.SIGQUIT, 3) })
             regs.Add(PosixSignalRegistration.Create(signal, c =>
             {
                 c.Cancel = true;
+                first?.Invoke();
                 EndAll();
                 Console.Error.WriteLine($"playtest: ended by {c.Signal}, with the game and screen it started");
                 Environment.Exit(128 + number);
