@@ -55,7 +55,11 @@ public sealed class Playtester
         Directory.CreateDirectory(work);
         var started = new Started();
         if (o.Debug == null) started.Then(() => { try { Directory.Delete(work, true); } catch (IOException) { } });
-        using var signals = started.OnSignals(XServer.ScreenGoing);
+        using var signals = started.OnSignals(() =>
+        {
+            if (o.Display != null) XServer.LetGo(o.Display);
+            XServer.ScreenGoing();
+        });
         var results = new List<TryResult>();
         Scheme played = o.Scheme;
         try

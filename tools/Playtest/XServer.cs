@@ -60,6 +60,20 @@ public sealed class XServer : IDisposable
         Height = XDisplayHeight(display, screen);
     }
 
+    /// <summary>
+    /// Lets the button go on <paramref name="name"/> over a connection of its own (the run's
+    /// own may be busy on another thread): a run ended in the middle of an aim leaves no press
+    /// held on a screen it shares.
+    /// </summary>
+    public static void LetGo(string name)
+    {
+        IntPtr d = XOpenDisplay(name);
+        if (d == IntPtr.Zero) return;
+        XTestFakeButtonEvent(d, 1, false, 0);
+        XSync(d, false);
+        XCloseDisplay(d);
+    }
+
     public static unsafe XServer? Open(string name)
     {
         XSetIOErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, int>)&ConnectionLost);
