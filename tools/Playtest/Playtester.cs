@@ -133,8 +133,7 @@ public sealed class Playtester
             // A lock left by a server that is gone is free again (the server takes it over).
             if (File.Exists($"/tmp/.X{n}-lock") && LockHolderAlive(n)) continue;
             var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true };
-            var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-            started.Add(p, StopScreen);
+            var p = started.Start(psi, StopScreen);
             // Two playtesters starting together may ask for the same number: the screen is ours
             // only when its lock file names our server.
             for (int k = 0; k < 100 && !p.HasExited && !Owns(n, p.Id); k++) Thread.Sleep(50);
@@ -184,8 +183,7 @@ public sealed class Playtester
                      "--scene", o.Map.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--size", "1280x720", "--no-focus-pause" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
-        started.Add(p, EndGame);
+        var p = started.Start(psi, EndGame);
         // What the game prints is none of the player's business: drain it unread.
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

@@ -15,16 +15,19 @@ public sealed class Started
     private readonly List<Action> afterwards = new();
     private bool ended;
 
-    /// <summary>Keeps <paramref name="p"/> to be ended by <paramref name="stop"/>; one started after the end is ended at once.</summary>
-    public void Add(Process p, Action<Process> stop)
+    /// <summary>
+    /// Starts a process and keeps it to be ended by <paramref name="stop"/>. The two happen
+    /// under one lock with the end, so a signal that comes as it starts cannot miss it.
+    /// </summary>
+    public Process Start(ProcessStartInfo psi, Action<Process> stop)
     {
-        bool late;
         lock (gate)
         {
-            late = ended;
-            if (!late) all.Add((p, stop));
+            if (ended) throw new InvalidOperationException("the run is ending");
+            var p = Process.Start(psi) ?? throw new InvalidOperationException($"{psi.FileName} did not start");
+            all.Add((p, stop));
+            return p;
         }
-        if (late) Stop(p, stop);
     }
 
     /// <summary>Forgets a process the run has ended itself.</summary>
