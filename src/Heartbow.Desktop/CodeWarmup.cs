@@ -20,7 +20,7 @@ internal static class CodeWarmup
     {
         Assembly[] assemblies =
         [
-            typeof(Heartbow.Engine.Host).Assembly,
+            typeof(Heartbow.Engine.Core.Host).Assembly,
             typeof(Heartbow.Game.GameBuild).Assembly,
             typeof(Jitter2.World).Assembly,
         ];

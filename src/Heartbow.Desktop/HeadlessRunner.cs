@@ -18,7 +18,7 @@ public static class HeadlessRunner
             last = now;
         }
         stats.FirstMapFrameMs = session.FirstMapFrameMs;
-        if (session.Options.Stats && !Heartbow.Engine.DebugLog.TryWrite(output, stats.Line(session.Host.Time.Now)))
+        if (session.Options.Stats && !Heartbow.Engine.Core.DebugLog.TryWrite(output, stats.Line(session.Host.Time.Now)))
             Program.Say("the stats line could not be written to standard output");
         return 0;
     }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Storage;
 
 namespace Heartbow.Desktop;
 
@@ -38,7 +39,7 @@ public static class Program
         {
             // The window shows the pictures the game makes: paint them ahead of their first showing,
             // which means from before the content makes them.
-            Heartbow.Engine.PicturePainter.Start();
+            Heartbow.Engine.Rendering.PicturePainter.Start();
         }
         // Nothing the rest of the command line says changes what is read here, and the start
         // waits on it longest.

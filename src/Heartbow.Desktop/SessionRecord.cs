@@ -1,5 +1,7 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Storage;
 using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Desktop;

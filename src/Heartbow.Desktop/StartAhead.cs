@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using Heartbow.Engine;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Physics;
 
 namespace Heartbow.Desktop;
 

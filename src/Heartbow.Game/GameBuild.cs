@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Arrow.Scenes;
 using Heartbow.Game.Core;

@@ -1,5 +1,6 @@
 using Heartbow.Desktop.Window;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Smoke.Tests;
 

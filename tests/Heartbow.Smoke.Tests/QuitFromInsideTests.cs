@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
 using Heartbow.Game;
 
 namespace Heartbow.Smoke.Tests;

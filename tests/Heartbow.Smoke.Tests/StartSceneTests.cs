@@ -1,5 +1,5 @@
 using Heartbow.Desktop;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 
 namespace Heartbow.Smoke.Tests;
 

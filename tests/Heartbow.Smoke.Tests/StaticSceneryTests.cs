@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartbow.Desktop.Window;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Smoke.Tests;
 

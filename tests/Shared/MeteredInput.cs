@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Heartbow.Engine;
+using Heartbow.Engine.Input;
 
 namespace Heartbow.Tests.Shared;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Physics;
 using Heartbow.Game;
 using Heartbow.Game.Core;
 using Heartbow.Game.Football.Match;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game;
 using Heartbow.Game.Football.Look;
 using Heartbow.Game.Football.Match;

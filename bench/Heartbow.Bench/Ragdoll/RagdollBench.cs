@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
 
 namespace Heartbow.Bench;

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Globalization;
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Settings;
 using Raylib_cs;
 
@@ -218,7 +219,7 @@ internal sealed unsafe class FrameDrawer : IFrameDrawer, IOffscreenRenderer, IDi
         return cam == null ? null : RenderCameraRgb(cam, width, height);
     }
 
-    private byte[]? RenderCameraRgb(Engine.Camera cam, int width, int height)
+    private byte[]? RenderCameraRgb(Engine.Rendering.Camera cam, int width, int height)
     {
         var target = Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0 || target.Texture.Id == 0) return null;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Input;
 
 namespace Heartbow.Desktop.Window;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 using RColor = Raylib_cs.Color;
 
 namespace Heartbow.Desktop.Window;
@@ -95,7 +95,7 @@ internal sealed unsafe class LitPipeline : IDisposable
     public ref Mesh MeshOf(PrimitiveShape shape) => ref meshes[(int)shape];
 
     /// <summary>Sets the light, the ambient and the fog for the camera at <paramref name="viewGame"/> (game frame).</summary>
-    public void SetScene(Vector3 lightDirectionGame, Engine.Color light, Engine.Color ambient, Vector3 viewGame, Engine.Color fog, float fogStart, float fogEnd)
+    public void SetScene(Vector3 lightDirectionGame, Engine.Mathx.Color light, Engine.Mathx.Color ambient, Vector3 viewGame, Engine.Mathx.Color fog, float fogStart, float fogEnd)
     {
         var sh = lit.Shader;
         var dir = WorldFrame.Direction(Vectors.NormalizedOrZero(lightDirectionGame));
@@ -123,15 +123,15 @@ internal sealed unsafe class LitPipeline : IDisposable
         Raylib.SetShaderValue(lit.Shader, locEmission, value, ShaderUniformDataType.Float);
     }
 
-    public void DrawLit(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Engine.Color color)
+    public void DrawLit(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Engine.Mathx.Color color)
     {
         lit.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(color);
         Raylib.DrawMesh(meshes[(int)shape], lit, WorldFrame.Model(gameLocalToWorld));
         DrawCalls++;
     }
 
-    /// <summary>Lit like <see cref="DrawLit(PrimitiveShape, in Matrix4x4, Engine.Color)"/> with a picture laid over the shape.</summary>
-    public void DrawLit(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Engine.Color color, Texture2D texture)
+    /// <summary>Lit like <see cref="DrawLit(PrimitiveShape, in Matrix4x4, Engine.Mathx.Color)"/> with a picture laid over the shape.</summary>
+    public void DrawLit(PrimitiveShape shape, in Matrix4x4 gameLocalToWorld, Engine.Mathx.Color color, Texture2D texture)
     {
         ref var map = ref lit.Maps[(int)MaterialMapIndex.Albedo];
         var plain = map.Texture;
@@ -142,7 +142,7 @@ internal sealed unsafe class LitPipeline : IDisposable
         DrawCalls++;
     }
 
-    public static RColor ToBytes(Engine.Color c) => new(
+    public static RColor ToBytes(Engine.Mathx.Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),

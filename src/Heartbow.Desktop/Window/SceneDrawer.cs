@@ -1,7 +1,10 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Rendering;
 using Raylib_cs;
-using GameColor = Heartbow.Engine.Color;
+using GameColor = Heartbow.Engine.Mathx.Color;
 
 namespace Heartbow.Desktop.Window;
 
@@ -33,7 +36,7 @@ internal sealed class SceneDrawer : IDisposable
     private RenderWorld? staticWorld;
     private int staticVersion;
     // The camera whose moving shapes and shadows were gathered ahead, before the last frame was shown.
-    private Engine.Camera? gathered;
+    private Engine.Rendering.Camera? gathered;
     private int gatheredSeeThrough;
 
     /// <summary>
@@ -134,7 +137,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Whether the camera at <paramref name="index"/> is drawn this frame: live, at least a pixel each way, and not hidden by a later one.</summary>
-    private static bool IsDrawn(RenderList<Engine.Camera> cameras, int index, int targetWidth, int targetHeight)
+    private static bool IsDrawn(RenderList<Engine.Rendering.Camera> cameras, int index, int targetWidth, int targetHeight)
     {
         var cam = cameras[index];
         if (!cam.IsActiveAndEnabled) return false;
@@ -143,7 +146,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>True when a camera drawn after the one at <paramref name="index"/> paints every pixel of <paramref name="rect"/> afresh.</summary>
-    internal static bool HiddenByLater(RenderList<Engine.Camera> cameras, int index, PixelRect rect, int targetWidth, int targetHeight)
+    internal static bool HiddenByLater(RenderList<Engine.Rendering.Camera> cameras, int index, PixelRect rect, int targetWidth, int targetHeight)
     {
         for (int j = index + 1; j < cameras.Count; j++)
         {
@@ -174,7 +177,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>One camera into the pixel rect (x, y from the bottom-left) of a target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
-    public void DrawCamera(Host host, RenderWorld world, Engine.Camera cam, float x, float y, float w, float h, int targetWidth, int targetHeight)
+    public void DrawCamera(Host host, RenderWorld world, Engine.Rendering.Camera cam, float x, float y, float w, float h, int targetWidth, int targetHeight)
     {
         if (w < 1f || h < 1f) return;
         var atmosphere = world.Atmosphere ?? Atmosphere.Defaults;
@@ -229,7 +232,7 @@ internal sealed class SceneDrawer : IDisposable
     private static GameColor Scale(GameColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     /// <summary>What a camera sees over a rect of <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
-    private ViewVolume ViewOf(Engine.Camera cam, float w, float h)
+    private ViewVolume ViewOf(Engine.Rendering.Camera cam, float w, float h)
     {
         var node = cam.Transform;
         return new ViewVolume(node.Position, node.Rotation, cam.FieldOfView, w / h * AspectStretch, MathF.Max(cam.Near, 0.001f), MathF.Max(cam.Far, cam.Near + 0.01f), h);
@@ -341,7 +344,7 @@ internal sealed class SceneDrawer : IDisposable
     private void GatherShadows(Host host, RenderWorld world)
     {
         shadowCount = 0;
-        var physics = Engine.PhysicsWorld.Find(host);
+        var physics = Engine.Physics.PhysicsWorld.Find(host);
         if (physics == null) return;
         var shapes = world.Shapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -410,7 +413,7 @@ internal sealed class SceneDrawer : IDisposable
     /// cut-out test, which lets the renderer skip what the scenery hides, then the rest; then
     /// blended ones in list order without writing depth. Each picture in a row is one draw call.
     /// </summary>
-    private void DrawSprites(RenderWorld world, Engine.Camera cam, in ViewVolume view)
+    private void DrawSprites(RenderWorld world, Engine.Rendering.Camera cam, in ViewVolume view)
     {
         var sprites = world.Sprites;
         if (sprites.Count == 0) return;
@@ -447,7 +450,7 @@ internal sealed class SceneDrawer : IDisposable
     /// Opaque vertical gradients (the sky's panels) as strips of colour bands, one batched draw:
     /// the same picture without a texture read for each of the many pixels they cover.
     /// </summary>
-    private void DrawBandedSprites(RenderList<WorldSprite> sprites, Engine.Camera cam, in ViewVolume view)
+    private void DrawBandedSprites(RenderList<WorldSprite> sprites, Engine.Rendering.Camera cam, in ViewVolume view)
     {
         bool begun = false;
         for (int i = 0; i < sprites.Count; i++)
@@ -495,7 +498,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void SpriteRun(RenderList<WorldSprite> sprites, Engine.Camera cam, SpritePass pass)
+    private void SpriteRun(RenderList<WorldSprite> sprites, Engine.Rendering.Camera cam, SpritePass pass)
     {
         bool cutOut = pass != SpritePass.Blended;
         // Cut-outs go by picture (then cut-out value), so each picture is one draw call; blended

@@ -61,7 +61,7 @@ internal sealed class ScreenCapture
         var bytes = new ReadOnlySpan<byte>(encoded, size).ToArray();
         Raylib.MemFree(encoded);
 
-        try { Heartbow.Engine.AtomicFile.Write(full, bytes); }
+        try { Heartbow.Engine.Storage.AtomicFile.Write(full, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"capture: could not write {path}: {e.Message}");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 using Raylib_cs;
 
 namespace Heartbow.Desktop.Window;
@@ -85,7 +85,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Adds one shape: a primitive's geometry placed by a game world matrix, lit or flat.</summary>
-    public void Add(Geometry g, in Matrix4x4 gameLocalToWorld, Engine.Color color, bool lit)
+    public void Add(Geometry g, in Matrix4x4 gameLocalToWorld, Engine.Mathx.Color color, bool lit)
     {
         var chunk = Room(g.Positions.Length, g.Indices.Length);
         var mesh = chunk.Mesh;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Heartbow.Engine;
+using Heartbow.Engine.Rendering;
 using Raylib_cs;
 
 namespace Heartbow.Desktop.Window;

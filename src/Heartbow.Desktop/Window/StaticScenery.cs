@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Desktop.Window;
 
@@ -25,7 +25,7 @@ internal sealed class StaticScenery : IDisposable
 
     public StaticScenery(ShapeBatch.Geometry[][] geometry) => this.geometry = geometry;
 
-    private readonly record struct Member(PrimitiveShape Shape, Matrix4x4 World, Engine.Color Color, bool Lit, long Key);
+    private readonly record struct Member(PrimitiveShape Shape, Matrix4x4 World, Engine.Mathx.Color Color, bool Lit, long Key);
 
     private sealed class Cell(long key)
     {
@@ -42,7 +42,7 @@ internal sealed class StaticScenery : IDisposable
     public int CellCount => cells.Count;
 
     /// <summary>Adds one shape while gathering (between <see cref="BeginGather"/> and <see cref="EndGather"/>).</summary>
-    public void Gather(PrimitiveShape shape, in Matrix4x4 world, Engine.Color color, bool lit)
+    public void Gather(PrimitiveShape shape, in Matrix4x4 world, Engine.Mathx.Color color, bool lit)
     {
         var at = world.Translation;
         long key = ((long)(int)MathF.Floor(at.X / CellSize) << 32) | (uint)(int)MathF.Floor(at.Z / CellSize);

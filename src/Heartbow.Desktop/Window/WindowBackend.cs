@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Platform;
 using Raylib_cs;
 
 namespace Heartbow.Desktop.Window;

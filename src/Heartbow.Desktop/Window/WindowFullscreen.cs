@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Heartbow.Engine;
+using Heartbow.Engine.Platform;
 
 namespace Heartbow.Desktop.Window;
 

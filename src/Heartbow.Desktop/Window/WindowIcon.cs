@@ -9,7 +9,7 @@ namespace Heartbow.Desktop.Window;
 internal sealed class WindowIcon
 {
     private static readonly int[] Sizes = [16, 32, 48, 64, 128];
-    private readonly Task<Heartbow.Engine.Sprite[]> painting;
+    private readonly Task<Heartbow.Engine.Rendering.Sprite[]> painting;
 
     private WindowIcon() => painting = Task.Run(() =>
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Input;
 using Raylib_cs;
 
 namespace Heartbow.Desktop.Window;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Platform;
 
 namespace Heartbow.Desktop.Window;
 

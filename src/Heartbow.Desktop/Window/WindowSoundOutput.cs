@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
 using Raylib_cs;
 
 namespace Heartbow.Desktop.Window;

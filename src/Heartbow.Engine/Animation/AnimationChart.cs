@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Animation;
 
 /// <summary>
 /// The shared definition of an animation state machine: states, the transitions between

@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Core;
+
+namespace Heartbow.Engine.Animation;
 
 /// <summary>
 /// Runs an <see cref="AnimationChart"/> on its object. Triggers and integer parameters set

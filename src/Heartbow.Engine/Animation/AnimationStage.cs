@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Core;
+
+namespace Heartbow.Engine.Animation;
 
 /// <summary>
 /// The live drivers of one host, advanced by the frame after the frame hooks. A hook that

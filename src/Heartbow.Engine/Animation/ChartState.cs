@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Animation;
 
 /// <summary>
 /// A state of an <see cref="AnimationChart"/>: a named clip of <see cref="Length"/> seconds that

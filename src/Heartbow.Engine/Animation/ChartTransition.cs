@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Animation;
 
 /// <summary>
 /// A way out of a state (or out of any state) into <see cref="To"/>. It is taken when its

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Animation;
 
 /// <summary>How a transition compares an integer parameter with its value.</summary>
 public enum IntegerTest

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Animation;
 
 /// <summary>A transition resolved to ids, so the per-frame test compares integers only.</summary>
 internal readonly struct Link

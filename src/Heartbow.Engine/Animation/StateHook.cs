@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Animation;
 
 /// <summary>
 /// Behaviour attached to a state of an <see cref="AnimationChart"/>; the game subclasses it.

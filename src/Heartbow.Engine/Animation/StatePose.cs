@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Animation;
 
 /// <summary>
 /// A procedural pose for a state: called every animation stage while its state is current,

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Audio;
 
 /// <summary>
 /// Attack, decay, sustain, release over a sound of a given length: rises linearly to 1 over

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Audio;
 
 /// <summary>
 /// Where sound goes: the window backend implements it and registers it in

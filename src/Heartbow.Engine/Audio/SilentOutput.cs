@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Audio;
 
 /// <summary>
 /// The output of headless runs: plays nothing, but counts what it was asked to play so that

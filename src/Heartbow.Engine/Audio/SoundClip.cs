@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Audio;
 
 /// <summary>
 /// A mono sound held in memory as float samples in [-1, 1]. Clips are made once and shared;

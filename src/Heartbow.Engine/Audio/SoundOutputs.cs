@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Core;
+
+namespace Heartbow.Engine.Audio;
 
 public static class SoundOutputs
 {

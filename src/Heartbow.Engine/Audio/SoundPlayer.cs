@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Core;
+
+namespace Heartbow.Engine.Audio;
 
 /// <summary>
 /// Plays clips from its object. <see cref="Play"/> starts <see cref="Clip"/> from the beginning

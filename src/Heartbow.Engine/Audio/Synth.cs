@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Audio;
 
 /// <summary>
 /// Composes a mono clip from tones, sweeps and noise, each shaped by an <see cref="Envelope"/>

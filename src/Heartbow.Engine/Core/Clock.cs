@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>Frame and game time. Inside a physics-step hook, <see cref="Delta"/> is the fixed step.</summary>
 public sealed class Clock

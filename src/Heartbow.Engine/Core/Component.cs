@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Physics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// A piece of behaviour carried by a scene object. Override only the hooks you need:

@@ -1,3 +1,3 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 public enum ContactHook { TriggerEntered, TriggerStaying, TriggerExited, CollisionEntered, CollisionExited }

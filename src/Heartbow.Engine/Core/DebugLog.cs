@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// The game's debug log: plain lines, no levels, to standard output and a log file.

@@ -1,3 +1,3 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 internal enum HookCall { Wake, Activated, Start, PhysicsStep, Frame, LateFrame, Deactivated, Destroyed }

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// Failures of hooks, told once each: the first failure of a component in a hook goes to the

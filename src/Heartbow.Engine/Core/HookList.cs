@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 internal enum HookKind { Frame, Physics, Late }
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 [Flags]
 internal enum HookMask

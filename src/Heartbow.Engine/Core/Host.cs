@@ -1,4 +1,9 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Storage;
+
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// Runs the game: owns the clock, input, log, store, random source, build list and the

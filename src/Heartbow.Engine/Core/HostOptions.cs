@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Storage;
+
+namespace Heartbow.Engine.Core;
 
 /// <summary>How a host is set up: where its data lives, its seed, its screen and its keys.</summary>
 public sealed class HostOptions

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>Draws the scene at the drawing point of the frame (the window backend).</summary>
 public interface IFrameDrawer

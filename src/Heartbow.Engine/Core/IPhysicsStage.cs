@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>The physics world as the frame sees it.</summary>
 public interface IPhysicsStage

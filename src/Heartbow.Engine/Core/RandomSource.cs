@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>The one seeded source behind every random choice of the game, so runs repeat.</summary>
 public sealed class RandomSource

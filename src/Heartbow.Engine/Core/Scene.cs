@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// The live objects of the game and the bookkeeping that drives their hooks. One scene

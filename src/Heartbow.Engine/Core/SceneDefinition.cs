@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// An entry of the build list: a name, the function that fills an empty scene, what kind of

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>What a build-list entry is for, so the game can tell its maps from everything else.</summary>
 public enum SceneKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>An object of the scene: a name, a tag, a physics layer, a node and its components.</summary>
 public sealed class SceneObject

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>Size of the screen in pixels; the backend keeps it current.</summary>
 public sealed class ScreenInfo

@@ -1,4 +1,5 @@
-namespace Heartbow.Engine;
+
+namespace Heartbow.Engine.Core;
 
 /// <summary>A running timed sequence; stop it through its owning component.</summary>
 public sealed class Sequence

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>Advances timed sequences and scheduled calls at their points of the frame.</summary>
 internal sealed class Sequencer

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>Platform services the program plugs in by type (capture, analytics, review...).</summary>
 public sealed class ServiceSet

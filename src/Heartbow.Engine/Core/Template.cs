@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// A recipe for an object tree. Spawning builds a fresh tree each time; its components

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// The scene node of an object: its pose relative to its parent and the world pose that

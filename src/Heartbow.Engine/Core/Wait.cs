@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>What a timed sequence waits for before it goes on.</summary>
 public readonly struct Wait

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Core;
 
 /// <summary>
 /// The physics world a scene wants. The host applies a scene's settings every time it loads

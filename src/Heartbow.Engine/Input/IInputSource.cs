@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>Feeds a frame's input events (the window, a script, a bot) into the input state.</summary>
 public interface IInputSource

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>
 /// Writes what a run's input sources deliver, frame by frame, as a script that
@@ -343,7 +343,7 @@ public sealed class InputRecorder : IDisposable
 
     private static byte[][] BuildPadNames()
     {
-        var names = new byte[(int)Engine.PadButton.Count][];
+        var names = new byte[(int)Engine.Input.PadButton.Count][];
         for (int i = 0; i < names.Length; i++) names[i] = Encoding.ASCII.GetBytes(((PadButton)i).ToString());
         return names;
     }

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>A scripted input file that cannot be read; the message names the file and line.</summary>
 public sealed class InputScriptException : Exception

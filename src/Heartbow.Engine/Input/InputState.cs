@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>
 /// This frame's pointer, keys, axes and buttons. Sources report events; a press and a

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>Keyboard keys the game knows. Digit keys are named "0" to "9" in texts.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>Key names as scripts and the game write them: "k", "K", "1", "Delete", "LeftShift", "F12".</summary>
 public static class KeyNames

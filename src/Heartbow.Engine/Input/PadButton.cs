@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>A gamepad's face buttons, named by where they sit, and its start button.</summary>
 public enum PadButton

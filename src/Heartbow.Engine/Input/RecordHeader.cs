@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>
 /// What an input record says of the run it was made from, so that a replay starts as that run

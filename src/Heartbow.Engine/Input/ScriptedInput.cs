@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Input;
 
 /// <summary>
 /// Input read from a script, one event a line, '#' starting a comment:

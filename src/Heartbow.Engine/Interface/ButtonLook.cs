@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>The look a button shows this frame.</summary>
 public enum ButtonLook

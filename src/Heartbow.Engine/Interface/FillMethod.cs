@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>How much of an image shows for a fill amount below 1.</summary>
 public enum FillMethod

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// Where a fill starts: the edge a horizontal or vertical band grows from, or the side of

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>How a layout places its children.</summary>
 public enum LayoutKind

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// A thumb stick drawn on the screen. A drag that starts on its element pushes it: the push

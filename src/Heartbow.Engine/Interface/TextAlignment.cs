@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>Where a label's text sits inside its rectangle.</summary>
 public enum TextAlignment

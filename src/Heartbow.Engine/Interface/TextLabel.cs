@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Mathx;
+
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// A line (or lines) of text in its rectangle. Labels let the pointer through by default,

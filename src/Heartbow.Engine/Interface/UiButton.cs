@@ -1,4 +1,7 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// Makes the element on its object (or <see cref="Target"/>) a button: a press that is

@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Mathx;
+
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// One element to draw this frame: where (screen pixels, origin bottom-left), inside which

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// A rectangle of the interface, on a scene object under a <see cref="UiLayer"/>. Its place

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// A picture (or a plain colour when it has no sprite) filling its rectangle, optionally

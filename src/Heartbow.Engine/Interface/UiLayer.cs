@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// The root of a screen's interface: the elements on the objects below it are laid out in

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// Places the child elements of its object's element in a column, a row or a grid, from the

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// How an image's picture is shaded: as drawn, or greyed and darkened for something the

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>Space kept free inside a layout's edges, in layer units.</summary>
 public readonly record struct UiPadding(float Left, float Right, float Top, float Bottom)

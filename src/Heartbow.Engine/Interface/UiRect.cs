@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Interface;
 
 /// <summary>
 /// An axis-aligned rectangle with its origin at the bottom-left, like the pointer. Used both

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Mathx;
 
 /// <summary>A colour of four 32-bit floats, each nominally 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Mathx;
 
 /// <summary>
 /// Rotation helpers for the game's frame: y up, x right, z forward (left-handed).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Mathx;
 
 /// <summary>Vector helpers the game's components share.</summary>
 public static class Vectors

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Paths;
 
 /// <summary>What a walker does on reaching the end of its path.</summary>
 public enum PathEnd

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Paths;
 
 /// <summary>
 /// Carries its object along a <see cref="SplinePath"/> in game time, so it stands still

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Paths;
 
 /// <summary>Walks its path at <see cref="Speed"/> units per game second.</summary>
 public sealed class SpeedPathWalker : PathWalker

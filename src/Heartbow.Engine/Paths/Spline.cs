@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Paths;
 
 /// <summary>
 /// A smooth curve through every control point (centripetal Catmull-Rom: no loops or cusps

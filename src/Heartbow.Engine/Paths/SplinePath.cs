@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Paths;
 
 /// <summary>
 /// A path laid out in the scene: control points in its node's space, so moving the node

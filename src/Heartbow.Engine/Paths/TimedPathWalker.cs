@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Paths;
 
 /// <summary>
 /// Walks the whole path in <see cref="TravelTime"/> game seconds. Changing the time midway

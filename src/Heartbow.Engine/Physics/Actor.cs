@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>One body of the physics library: a <see cref="Body"/>, or a standalone collider as static scenery.</summary>
 internal sealed class Actor

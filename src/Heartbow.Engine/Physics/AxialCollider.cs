@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A round collider laid along one of its node's axes (capsules and cylinders).</summary>
 public abstract class AxialCollider : Collider

@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A ball-and-socket joint with an optional cone limit on the swing and a limit on the twist.</summary>
 public sealed class BallJoint : Joint

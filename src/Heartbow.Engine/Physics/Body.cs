@@ -1,7 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 using Jitter2.Dynamics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>
 /// A rigid body on an object. It carries the colliders on its object and on child objects that

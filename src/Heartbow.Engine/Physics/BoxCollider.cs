@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A box collider; <see cref="Size"/> is the full edge length along each local axis.</summary>
 public sealed class BoxCollider : Collider

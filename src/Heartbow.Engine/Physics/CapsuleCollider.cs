@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A capsule collider; <see cref="AxialCollider.Height"/> is the whole length, caps included.</summary>
 public sealed class CapsuleCollider : AxialCollider

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>
 /// A physics shape on an object. On an object that has a <see cref="Body"/> (itself or the nearest

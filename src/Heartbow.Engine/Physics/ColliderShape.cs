@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A convex shape placed in its body's frame that knows which collider it belongs to.</summary>
 internal sealed class ColliderShape : TransformedShape

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>
 /// A solid contact as the collision hooks see it: the other collider, its body and object, the

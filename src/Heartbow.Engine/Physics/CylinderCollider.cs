@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A cylinder collider standing along <see cref="AxialCollider.Axis"/>.</summary>
 public sealed class CylinderCollider : AxialCollider

@@ -4,7 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A hinge about one axis through an anchor, with an angle range measured from the pose at creation.</summary>
 public sealed class Hinge : Joint

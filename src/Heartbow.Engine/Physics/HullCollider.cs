@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>The convex hull of a set of local points.</summary>
 public sealed class HullCollider : Collider

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>Layer masks: bit n stands for layer n.</summary>
 public static class Layers

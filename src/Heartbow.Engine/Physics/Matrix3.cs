@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A small 3 × 3 matrix for summing inertia tensors about a body's centre of mass.</summary>
 internal readonly struct Matrix3

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>Conversions between the engine's vector types and the physics library's.</summary>
 internal static class PhysicsMath

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

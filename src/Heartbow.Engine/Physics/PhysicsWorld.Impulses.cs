@@ -1,6 +1,6 @@
 using Jitter2.Dynamics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

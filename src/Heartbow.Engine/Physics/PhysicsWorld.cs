@@ -1,11 +1,12 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>
 /// The rigid-body world of a host. Made on demand by the first body or collider that wakes, it

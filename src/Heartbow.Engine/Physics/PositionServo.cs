@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>Pulls a point of body A towards a target with at most <see cref="MaxForce"/>; with a body B the target is B's anchor plus an offset.</summary>
 public sealed class PositionServo : Joint

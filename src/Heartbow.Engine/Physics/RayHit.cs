@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>What a ray struck. A ray that starts inside a collider strikes it at distance 0, with the normal facing back along the ray.</summary>
 public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Physics;
 
 /// <summary>A sphere collider; the radius grows with the node's largest scale component.</summary>
 public sealed class SphereCollider : Collider

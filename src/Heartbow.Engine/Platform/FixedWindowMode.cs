@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Platform;
 
 /// <summary>The window mode of a run without a window: keeps what it is told and switches nothing.</summary>
 public sealed class FixedWindowMode : IWindowMode

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Platform;
 
 /// <summary>
 /// Pictures of the game for the screenshot keys, supplied by the window. Headless runs

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Platform;
 
 /// <summary>
 /// The window's fullscreen switch, as the settings see it. The window program registers one

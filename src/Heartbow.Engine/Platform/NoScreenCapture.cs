@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Platform;
 
 /// <summary>The capture of runs without a window: there is nothing to take a picture of.</summary>
 public sealed class NoScreenCapture : IScreenCapture

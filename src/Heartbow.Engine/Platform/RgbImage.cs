@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Platform;
 
 /// <summary>A picture of 8-bit red, green and blue, no alpha, rows from the top.</summary>
 public sealed class RgbImage

@@ -1,3 +1,5 @@
+using Heartbow.Engine.Core;
+
 namespace Heartbow.Engine.Ragdoll;
 
 /// <summary>The live characters of a host, so each can keep clear of the others.</summary>

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Engine.Ragdoll;
 

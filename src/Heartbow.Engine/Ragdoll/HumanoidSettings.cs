@@ -1,4 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 
 namespace Heartbow.Engine.Ragdoll;
 

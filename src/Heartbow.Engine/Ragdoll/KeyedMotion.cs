@@ -1,3 +1,5 @@
+using Heartbow.Engine.Animation;
+
 namespace Heartbow.Engine.Ragdoll;
 
 /// <summary>

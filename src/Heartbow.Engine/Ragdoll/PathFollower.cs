@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
 
 namespace Heartbow.Engine.Ragdoll;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Engine.Ragdoll;
 

@@ -1,4 +1,7 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// A scene's sky, ambient light and distance fog. The scene builder places one; it goes

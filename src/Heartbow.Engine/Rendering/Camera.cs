@@ -1,6 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// A perspective view from its object's node, looking along the node's forward axis (+z)

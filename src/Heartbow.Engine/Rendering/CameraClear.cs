@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>What a camera does to its part of the screen before it draws.</summary>
 public enum CameraClear

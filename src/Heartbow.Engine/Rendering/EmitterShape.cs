@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>Where particles are born and which way they leave.</summary>
 public enum EmitterShape

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>A backend able to draw a camera into an off-screen picture at once.</summary>
 public interface IOffscreenRenderer

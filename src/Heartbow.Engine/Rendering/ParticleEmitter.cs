@@ -1,6 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// A simple particle effect simulated in game time by the engine itself, so headless runs

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// Paints pictures for sprites in code, so the repository carries no image files.

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// Paints pictures made with a painter on a background thread, in the order they were made,

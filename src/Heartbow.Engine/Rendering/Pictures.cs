@@ -1,6 +1,7 @@
 using System.Numerics;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>Ready-made pictures for start-up, each a white-on-clear shape unless a colour is given, so one picture can be tinted many ways.</summary>
 public static class Pictures

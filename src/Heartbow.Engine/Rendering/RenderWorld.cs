@@ -1,4 +1,6 @@
-namespace Heartbow.Engine;
+using Heartbow.Engine.Core;
+
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// Everything the backend draws for one host: the live cameras (in drawing order), shapes,

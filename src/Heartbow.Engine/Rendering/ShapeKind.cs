@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>The built-in meshes, in the sizes they have at scale 1, all centred on the node.</summary>
 public enum ShapeKind

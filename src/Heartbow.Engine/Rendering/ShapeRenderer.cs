@@ -1,6 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// Draws one built-in shape at its object's node with its own material colour, so objects

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>
 /// A picture the game made: straight RGBA bytes, row 0 at the top. A picture may be given as

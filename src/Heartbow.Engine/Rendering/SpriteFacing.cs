@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>How a sprite in the world turns.</summary>
 public enum SpriteFacing

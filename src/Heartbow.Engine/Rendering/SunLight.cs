@@ -1,6 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>Light from far away along its node's forward axis, the same everywhere (the sun).</summary>
 public sealed class SunLight : Component

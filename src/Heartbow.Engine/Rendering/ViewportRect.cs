@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Rendering;
 
 /// <summary>A part of the screen as fractions of its size, from the bottom-left corner.</summary>
 public readonly record struct ViewportRect(float X, float Y, float Width, float Height)

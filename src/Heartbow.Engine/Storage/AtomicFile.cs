@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Storage;
 
 /// <summary>
 /// Whole-file saves that a crash, a kill or a full disk cannot leave half written: the bytes go

@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Storage;
 
 /// <summary>
 /// Where the game keeps its files: the given folder, else $HEARTBOW_DATA, else the platform's

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Storage;
 
 /// <summary>
 /// Makes a run the only writer of its data folder. Two copies on one folder would each write

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Heartbow.Engine.Core;
 
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Storage;
 
 /// <summary>
 /// The persistent store of integers, floats and texts. Every set rewrites the whole file

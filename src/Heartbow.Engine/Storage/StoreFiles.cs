@@ -1,4 +1,4 @@
-namespace Heartbow.Engine;
+namespace Heartbow.Engine.Storage;
 
 /// <summary>
 /// The file operations of the store, one step each, so that tests can make any one of them

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Physics;
 
 namespace Heartbow.Game.Arrow;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;

@@ -1,6 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Paths;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Progress;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Effects;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;

@@ -1,4 +1,8 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Paths;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow;

@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Core.Sound;

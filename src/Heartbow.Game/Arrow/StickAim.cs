@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Game.Arrow;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Heartbow.Engine;
 
 namespace Heartbow.Game.Arrow;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Game.Playground;
 

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
 
 namespace Heartbow.Engine.Tests.Animation;
 

@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
 
 namespace Heartbow.Engine.Tests.Animation;
 

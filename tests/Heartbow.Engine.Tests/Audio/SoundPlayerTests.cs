@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
 
 namespace Heartbow.Engine.Tests.Audio;
 

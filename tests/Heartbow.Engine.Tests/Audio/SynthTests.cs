@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
 
 namespace Heartbow.Engine.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 
 namespace Heartbow.Engine.Tests.Core;
 

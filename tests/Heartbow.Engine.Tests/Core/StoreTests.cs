@@ -1,5 +1,6 @@
 using System.Text;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Storage;
 
 namespace Heartbow.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Engine.Tests.Interface;
 

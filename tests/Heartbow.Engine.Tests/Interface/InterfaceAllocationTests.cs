@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
 
 namespace Heartbow.Engine.Tests.Interface;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Heartbow.Engine.Tests.Core;
 using static Heartbow.Engine.Tests.Rendering.RenderTestScene;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Paths;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Engine.Tests.Paths;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Heartbow.Engine.Tests.Rendering.RenderTestScene;
+using Heartbow.Engine.Paths;
 
 namespace Heartbow.Engine.Tests.Paths;
 

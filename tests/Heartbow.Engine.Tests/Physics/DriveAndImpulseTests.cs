@@ -1,4 +1,6 @@
 using System.Numerics;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 
 namespace Heartbow.Engine.Tests.Physics;
 

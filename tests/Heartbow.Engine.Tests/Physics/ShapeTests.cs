@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heartbow.Engine.Physics;
 
 namespace Heartbow.Engine.Tests.Physics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Physics;
 
 namespace Heartbow.Engine.Tests.Physics;
 

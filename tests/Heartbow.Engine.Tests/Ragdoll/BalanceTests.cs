@@ -1,4 +1,6 @@
 using System.Numerics;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
 
 namespace Heartbow.Engine.Tests.Ragdoll;

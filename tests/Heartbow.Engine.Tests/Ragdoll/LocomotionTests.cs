@@ -1,4 +1,8 @@
 using System.Numerics;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
 
 namespace Heartbow.Engine.Tests.Ragdoll;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
 
 namespace Heartbow.Engine.Tests.Ragdoll;

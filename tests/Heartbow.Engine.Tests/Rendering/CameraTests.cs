@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Heartbow.Engine.Tests.Rendering.RenderTestScene;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Engine.Tests.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Engine.Tests.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Rendering;
 using Heartbow.Engine.Tests.Core;
 
 namespace Heartbow.Engine.Tests.Rendering;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using static Heartbow.Engine.Tests.Rendering.RenderTestScene;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Engine.Tests.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Arrow.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Paths;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Tests.Spine;
 

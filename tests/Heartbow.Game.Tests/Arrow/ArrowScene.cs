@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Physics;
 using Heartbow.Game.Tests.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Effects;

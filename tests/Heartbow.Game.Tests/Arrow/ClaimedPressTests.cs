@@ -1,5 +1,8 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Paths;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;

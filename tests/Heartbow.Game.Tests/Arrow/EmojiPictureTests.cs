@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow.Look;
 
 namespace Heartbow.Game.Tests.Arrow;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;

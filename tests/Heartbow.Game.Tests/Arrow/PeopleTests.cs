@@ -1,5 +1,8 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Game.Tests.Effects;
 using Heartbow.Game.Tests.Spine;
 using Heartbow.Game.Arrow;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Tests.Autoplay;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Physics;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Tests.Arrow;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Tests.Effects;

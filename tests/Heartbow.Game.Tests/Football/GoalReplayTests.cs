@@ -1,5 +1,7 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Football.Cameras;

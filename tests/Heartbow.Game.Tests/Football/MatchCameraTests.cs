@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Football.Cameras;
 using Heartbow.Game.Football.Match;
 using Heartbow.Game.Tests.Effects;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Game.Tests.Football;

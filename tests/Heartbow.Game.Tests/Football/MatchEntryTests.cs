@@ -1,4 +1,6 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Football.Match;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Football.Match;
 using Heartbow.Game.Football.Players;
 

@@ -1,4 +1,6 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Storage;
 using Heartbow.Game.Football.Match;
 using Heartbow.Game.Tests.Services;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Physics;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Football.Look;
 using Heartbow.Game.Football.Match;

@@ -1,4 +1,6 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Football.Controllers;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
 using Heartbow.Game.Core.Sound;
 using Heartbow.Game.Football.Look;
 

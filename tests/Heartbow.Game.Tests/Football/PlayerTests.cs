@@ -1,5 +1,8 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Physics;
 using Heartbow.Game.Football.Controllers;
 using Heartbow.Game.Football.Players;
 

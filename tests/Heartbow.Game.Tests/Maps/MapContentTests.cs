@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Paths;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Arrow.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Paths;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Scenes;
 using Heartbow.Game.Tests.Spine;

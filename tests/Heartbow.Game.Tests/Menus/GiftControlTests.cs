@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Arrow.Menus;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Arrow.Scenes;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Input;
 using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Tests.Menus;

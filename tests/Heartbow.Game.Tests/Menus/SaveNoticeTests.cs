@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Storage;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Tests.Spine;
 

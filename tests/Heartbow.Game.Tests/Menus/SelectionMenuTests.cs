@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Arrow.Menus;
 

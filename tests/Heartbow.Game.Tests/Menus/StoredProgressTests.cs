@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Storage;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Tests.Services;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Heartbow.Engine;
 using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Tests.Menus;
 using Heartbow.Game.Core.Services;
 

@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;

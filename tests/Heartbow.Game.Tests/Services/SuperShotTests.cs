@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Heartbow.Engine;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Platform;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Core.Services;
 

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Tests.Settings;

@@ -1,4 +1,7 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Platform;
 using Heartbow.Game.Tests.Menus;
 using Heartbow.Game.Tests.Services;
 using Heartbow.Game.Arrow;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Platform;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Arrow.Menus;

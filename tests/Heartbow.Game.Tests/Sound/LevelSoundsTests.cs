@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Sound;

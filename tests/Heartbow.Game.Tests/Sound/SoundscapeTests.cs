@@ -1,4 +1,3 @@
-using Heartbow.Engine;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Sound;
 using Heartbow.Game.Tests.Spine;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Paths;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Scenes;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Arrow.Menus;
 

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Tests.Spine;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Tests.Spine;

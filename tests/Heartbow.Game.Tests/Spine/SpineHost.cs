@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Arrow.Scenes;

@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Arrow.Look;

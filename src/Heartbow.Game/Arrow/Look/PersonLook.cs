@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Interface;
 

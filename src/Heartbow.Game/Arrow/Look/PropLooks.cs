@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Interface;
 
 namespace Heartbow.Game.Arrow.Look;

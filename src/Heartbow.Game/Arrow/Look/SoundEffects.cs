@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Core.Sound;
 using Heartbow.Game.Core.Effects;
 

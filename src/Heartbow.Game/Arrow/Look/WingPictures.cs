@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Game.Arrow.Look;
 

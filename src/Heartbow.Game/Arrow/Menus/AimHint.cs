@@ -1,5 +1,7 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Game.Arrow.Menus;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Services;
 using Heartbow.Game.Core.Progress;

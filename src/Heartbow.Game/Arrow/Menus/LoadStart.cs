@@ -1,5 +1,5 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Progress;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Arrow.Menus;

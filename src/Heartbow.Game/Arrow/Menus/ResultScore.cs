@@ -1,5 +1,5 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Game.Arrow.Menus;
 

@@ -1,4 +1,6 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Game.Arrow.Menus;
 

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Arrow.Menus;

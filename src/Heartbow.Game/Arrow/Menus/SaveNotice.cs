@@ -1,5 +1,7 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Core.Interface;
 using Heartbow.Game.Core.Progress;
 using static Heartbow.Game.Core.Interface.ScreenParts;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Heartbow.Game.Core.Interface;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Arrow.Look;
 
 namespace Heartbow.Game.Arrow.Menus;

@@ -1,4 +1,7 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Game.Arrow.Menus;
 

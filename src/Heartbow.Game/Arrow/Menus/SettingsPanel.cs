@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Arrow.Menus;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Paths;
+using Heartbow.Engine.Physics;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Interface;
 using Heartbow.Game.Arrow.Look;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Core.Interface;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Arrow.Look;
 
 namespace Heartbow.Game.Arrow.Scenes;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Arrow.Menus;
 
 namespace Heartbow.Game.Arrow.Scenes;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
 
 namespace Heartbow.Game.Core.Interface;
 

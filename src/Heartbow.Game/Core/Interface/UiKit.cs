@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Game.Core.Interface;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 
 namespace Heartbow.Game.Core.Progress;
 

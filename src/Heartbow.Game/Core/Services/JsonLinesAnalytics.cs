@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 
 namespace Heartbow.Game.Core.Services;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Heartbow.Engine;
+using Heartbow.Engine.Platform;
+using Heartbow.Engine.Storage;
 
 namespace Heartbow.Game.Core.Services;
 

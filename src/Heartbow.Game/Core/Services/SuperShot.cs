@@ -1,5 +1,8 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Platform;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Core.Services;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Storage;
 
 namespace Heartbow.Game.Core.Settings;
 

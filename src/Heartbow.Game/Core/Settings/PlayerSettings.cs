@@ -1,4 +1,6 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Platform;
 
 namespace Heartbow.Game.Core.Settings;
 

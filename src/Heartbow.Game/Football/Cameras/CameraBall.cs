@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Game.Football.Cameras;

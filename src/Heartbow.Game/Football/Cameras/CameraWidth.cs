@@ -1,4 +1,6 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 
 namespace Heartbow.Game.Football.Cameras;
 

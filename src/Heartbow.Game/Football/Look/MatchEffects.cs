@@ -1,5 +1,8 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Football.Look;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Football.Look;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Football.Players;
 

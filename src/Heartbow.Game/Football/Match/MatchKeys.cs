@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
 using Heartbow.Game.Football.Look;
 using Heartbow.Game.Football.Screens;
 

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
 using Heartbow.Engine.Ragdoll;
 
 namespace Heartbow.Game.Football.Players;

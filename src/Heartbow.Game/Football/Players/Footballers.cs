@@ -1,6 +1,9 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Football.Controllers;
 using Heartbow.Game.Football.Look;
 using Heartbow.Game.Football.Match;

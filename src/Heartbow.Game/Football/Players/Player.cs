@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Animation;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Physics;
 using Heartbow.Engine.Ragdoll;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Football.Controllers;

@@ -1,4 +1,4 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Football.Match;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Audio;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Interface;
 using Heartbow.Game.Core.Sound;
 using Heartbow.Game.Football.Look;

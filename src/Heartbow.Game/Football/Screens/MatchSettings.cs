@@ -1,5 +1,6 @@
 using System.Globalization;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Core.Settings;
 
 namespace Heartbow.Game.Football.Screens;

@@ -1,4 +1,6 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
+using Heartbow.Engine.Mathx;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Football.Match;
 

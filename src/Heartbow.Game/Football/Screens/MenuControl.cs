@@ -1,4 +1,5 @@
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Football.Match;
 
 namespace Heartbow.Game.Football.Screens;

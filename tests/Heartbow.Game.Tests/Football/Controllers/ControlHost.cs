@@ -1,5 +1,7 @@
 using System.Numerics;
-using Heartbow.Engine;
+using Heartbow.Engine.Core;
+using Heartbow.Engine.Input;
+using Heartbow.Engine.Interface;
 using Heartbow.Game.Tests.Effects;
 
 namespace Heartbow.Game.Tests.Football.Controllers;
