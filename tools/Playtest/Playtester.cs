@@ -369,6 +369,10 @@ public sealed class Playtester
             // Pressing on someone in the screen's edge bands would turn the view instead.
             if (Playing(s) is Scheme.Point or Scheme.Map && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
             double score = t.Size + (t.Emoji ? 30 : 0) - Math.Abs(t.X - 640) * 0.02;
+            // The stick's ring crawls where a drag's leaps: with it, someone near where the
+            // last aim left the ring comes before a nearer face across the screen.
+            if (Playing(s) == Scheme.Stick && lastKnownRing is { } r)
+                score -= 0.04 * Math.Sqrt((t.X - r.X) * (t.X - r.X) + (t.Y - r.Y) * (t.Y - r.Y));
             if (score > bestScore) { bestScore = score; best = t; }
         }
         return best;
