@@ -50,10 +50,8 @@ public class ProgramRunTests : IDisposable
     public void A_signal_to_end_lets_a_running_game_finish_its_frame_and_print_its_stats(string signal, int exitCode)
     {
         using var run = ProgramRunner.Launch(["--headless", "--scene", "1", "--stats", "--data-dir", data]);
-        // Well into play: the map is loaded and its first save is made.
-        var store = Path.Combine(data, "store.json");
-        for (int i = 0; i < 200 && !File.Exists(store); i++) Thread.Sleep(50);
-        Thread.Sleep(300);
+        // In play: the map is loaded, its first save is made and its start has run to the end.
+        ProgramWaits.WaitForFirstMap(data, run.Process);
         using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, run.Process.Id.ToString()])) kill.WaitForExit();
         var r = run.Wait(60);
         Assert.True(r.ExitCode == exitCode, $"exit {r.ExitCode}: {r.Err}");
@@ -138,9 +136,7 @@ public class ProgramRunTests : IDisposable
     public void The_version_option_prints_the_version_the_build_is_given_and_exits_0()
     {
         // The one place the version is set, read as the build reads it.
-        string props = "";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && props == ""; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Heartbow.slnx"))) props = File.ReadAllText(Path.Combine(dir.FullName, "Directory.Build.props"));
+        string props = File.ReadAllText(Path.Combine(SourceTree.Root(), "Directory.Build.props"));
         string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
         Assert.NotEqual("", version);
 

@@ -47,8 +47,7 @@ public class WindowStateTests : IDisposable
         using var run = ProgramRunner.Launch(["--data-dir", folder, "--stats", "--size", "640x360"], new Dictionary<string, string?> { ["DISPLAY"] = screen.Display });
         WaitForWindow(x, run.Process);
         string file = Path.Combine(folder, "store.json");
-        WaitFor(() => File.Exists(file), run.Process, "the first map's store write");
-        Thread.Sleep(300);
+        WaitForFirstMap(folder, run.Process);
         x.Dispose();
         screen.Kill();
         var r = run.Wait(timeoutSeconds: 30);

@@ -76,11 +76,9 @@ internal sealed class X11Windows : IDisposable
             XTestFakeMotionEvent(display, -1, x + (int)w / 2, y + (int)h / 2, 0);
         byte code = XKeysymToKeycode(display, XStringToKeysym(keysym));
         if (code == 0) throw new InvalidOperationException($"no key for {keysym}");
-        // Held for a while, as a finger does: a press and release inside one poll of the window
-        // library never shows in its key state.
         XTestFakeKeyEvent(display, code, true, 0);
         XFlush(display);
-        Thread.Sleep(300);
+        Thread.Sleep(300); // a deliberate hold, as a finger's: a press and release inside one poll of the window library never shows in its key state
         XTestFakeKeyEvent(display, code, false, 0);
         XFlush(display);
     }

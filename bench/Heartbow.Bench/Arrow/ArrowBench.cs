@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Physics;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 using Heartbow.Game;
 using Heartbow.Game.Core.Effects;
 

@@ -4,6 +4,10 @@ using Heartbow.Engine.Core;
 using Heartbow.Engine.Input;
 using Heartbow.Engine.Platform;
 using Raylib_cs;
+using Heartbow.Desktop.Window.Audio;
+using Heartbow.Desktop.Window.Capture;
+using Heartbow.Desktop.Window.Drawing;
+using Heartbow.Desktop.Window.Input;
 
 namespace Heartbow.Desktop.Window;
 

@@ -83,6 +83,8 @@ public abstract class Component
     protected internal virtual void OnLateFrame() { }
     protected internal virtual void OnDeactivated() { }
     protected internal virtual void OnDestroyed() { }
+    // The contact hooks are the one place the object model names the physics folder over it: a
+    // component hears of a contact in the physics' own types (the layering test lists it).
     protected internal virtual void OnTriggerEntered(Collider other) { }
     protected internal virtual void OnTriggerStaying(Collider other) { }
     protected internal virtual void OnTriggerExited(Collider other) { }

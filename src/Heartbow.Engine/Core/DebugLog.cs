@@ -1,3 +1,5 @@
+using Heartbow.Engine.Storage;
+
 namespace Heartbow.Engine.Core;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Heartbow.Engine.Core;
 /// closed or full standard output) is dropped with one line on whichever output still works,
 /// and the other goes on.
 /// </summary>
-public sealed class DebugLog : IDisposable
+public sealed class DebugLog : ILineLog, IDisposable
 {
     private readonly List<string> lines = new();
     private TextWriter? file;

@@ -1,6 +1,4 @@
 using Heartbow.Engine.Input;
-using Heartbow.Engine.Interface;
-using Heartbow.Engine.Physics;
 using Heartbow.Engine.Storage;
 
 namespace Heartbow.Engine.Core;
@@ -36,7 +34,6 @@ public sealed class Host : IDisposable
         Random = new RandomSource(Options.Seed);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Scene = new Scene(this);
-        Interface = new UserInterface(this);
     }
 
     public HostOptions Options { get; }
@@ -75,8 +72,6 @@ public sealed class Host : IDisposable
     public ScreenInfo Screen { get; }
     public ServiceSet Services { get; } = new();
     public Scene Scene { get; }
-    /// <summary>The screen's interface: layers, pointer handling, hit queries and draw order.</summary>
-    public UserInterface Interface { get; }
     public bool DevKeys => Options.DevKeys;
     public string? DataFolder => Options.DataFolder;
 
@@ -86,6 +81,8 @@ public sealed class Host : IDisposable
     public int ActiveSceneIndex => Scene.Index;
 
     public IPhysicsStage? Physics { get; set; }
+    /// <summary>The screen's interface as the frame sees it: its pointer step runs after starts, before physics.</summary>
+    public IPointerStage? Pointer { get; set; }
     public IFrameDrawer? Drawer { get; set; }
     public IInputSource? InputSource { get; set; }
 
@@ -110,7 +107,7 @@ public sealed class Host : IDisposable
     {
         Time.FixedStep = world.FixedStep;
         Time.Scale = 1f;
-        (Physics as PhysicsWorld)?.Apply(world);
+        Physics?.Apply(world);
     }
 
     /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> wall seconds.</summary>
@@ -128,7 +125,7 @@ public sealed class Host : IDisposable
             Scene.Replace(index, BuildList[index]);
         }
         Scene.RunPendingStarts();
-        Interface.HandlePointer();
+        Pointer?.HandlePointer();
 
         StepsLastFrame = 0;
         if (Time.Scale > 0f)
@@ -199,33 +196,6 @@ public sealed class Host : IDisposable
     /// once a second.
     /// </summary>
     public void ReportFailure(Component c, string hook, Exception e) => failures.Report(c, hook, e, Time.UnscaledNowPrecise);
-
-    /// <summary>Delivers a contact hook to every enabled component of a live object.</summary>
-    public void RaiseContact(SceneObject target, ContactHook hook, Collider? other, Collision? collision)
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if ((c.Hooks & HookMask.Contacts) == 0 || !c.Live) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case ContactHook.TriggerEntered: c.OnTriggerEntered(other!); break;
-                    case ContactHook.TriggerStaying: c.OnTriggerStaying(other!); break;
-                    case ContactHook.TriggerExited: c.OnTriggerExited(other!); break;
-                    case ContactHook.CollisionEntered: c.OnCollisionEntered(collision!); break;
-                    case ContactHook.CollisionExited: c.OnCollisionExited(collision!); break;
-                }
-            }
-            catch (Exception e)
-            {
-                ReportFailure(c, hook.ToString(), e);
-            }
-        }
-    }
 
     public void Dispose()
     {

@@ -14,7 +14,7 @@ namespace Heartbow.Engine.Interface;
 /// child order; later is drawn over earlier and is hit first.
 /// </para>
 /// </summary>
-public sealed class UserInterface
+public sealed class UserInterface : IPointerStage
 {
     private readonly Host host;
     private readonly List<UiLayer> layers = new();
@@ -31,7 +31,19 @@ public sealed class UserInterface
     private bool scrolling;
     private Vector2 pressPoint, lastPoint;
 
-    internal UserInterface(Host host) => this.host = host;
+    private UserInterface(Host host) => this.host = host;
+
+    /// <summary>
+    /// The host's interface, made the first time it is asked for and then run by the host's
+    /// frame. Until then there is nothing on the screen to press, which is what an empty one does too.
+    /// </summary>
+    public static UserInterface Of(Host host)
+    {
+        if (host.Pointer is UserInterface ui) return ui;
+        ui = new UserInterface(host);
+        host.Pointer = ui;
+        return ui;
+    }
 
     /// <summary>Pixels a press may travel over a scrolling list before it becomes a drag (and no longer a click).</summary>
     public float DragThreshold { get; set; } = 8f;
@@ -139,7 +151,7 @@ public sealed class UserInterface
 
     // ---- the pointer step ----
 
-    internal void HandlePointer()
+    public void HandlePointer()
     {
         var input = host.Input;
         if (layers.Count == 0 && joysticks.Count == 0)

@@ -670,7 +670,34 @@ public sealed partial class PhysicsWorld
     private void Raise(Collider self, Body? body, ContactHook hook, Collider? other, Collision? collision)
     {
         var owner = self.Owner;
-        host.RaiseContact(owner, hook, other, collision);
-        if (body != null && body.Owner != owner) host.RaiseContact(body.Owner, hook, other, collision);
+        RaiseContact(owner, hook, other, collision);
+        if (body != null && body.Owner != owner) RaiseContact(body.Owner, hook, other, collision);
+    }
+
+    /// <summary>Delivers a contact hook to every enabled component of a live object.</summary>
+    private void RaiseContact(SceneObject target, ContactHook hook, Collider? other, Collision? collision)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.Hooks & HookMask.Contacts) == 0 || !c.Live) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case ContactHook.TriggerEntered: c.OnTriggerEntered(other!); break;
+                    case ContactHook.TriggerStaying: c.OnTriggerStaying(other!); break;
+                    case ContactHook.TriggerExited: c.OnTriggerExited(other!); break;
+                    case ContactHook.CollisionEntered: c.OnCollisionEntered(collision!); break;
+                    case ContactHook.CollisionExited: c.OnCollisionExited(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                host.ReportFailure(c, hook.ToString(), e);
+            }
+        }
     }
 }

@@ -575,6 +575,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
 
     // ---- the step ----
 
+    void IPhysicsStage.Apply(WorldSettings world) => Apply(world);
+
     public void Step(float dt)
     {
         if (!(dt > 0f) || disposed) return;

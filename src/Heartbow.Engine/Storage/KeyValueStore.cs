@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Heartbow.Engine.Core;
 
 namespace Heartbow.Engine.Storage;
 
@@ -35,7 +34,7 @@ public sealed class KeyValueStore
     private Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly string? temp;
-    private readonly DebugLog? log;
+    private readonly ILineLog? log;
     private readonly StoreFiles files;
     private bool writeFailing;
     /// <summary>The file is there but could not be read: writing would replace progress this run never saw.</summary>
@@ -44,7 +43,7 @@ public sealed class KeyValueStore
     /// <summary>Test seam: runs after the temporary file is written and before it replaces the store.</summary>
     internal Action? BeforeReplace;
 
-    private KeyValueStore(string? path, DebugLog? log, StoreFiles files)
+    private KeyValueStore(string? path, ILineLog? log, StoreFiles files)
     {
         this.path = path;
         this.log = log;
@@ -57,9 +56,9 @@ public sealed class KeyValueStore
     /// Opens the store at <paramref name="path"/> (null: in memory only). The sole writer of its
     /// folder (the data folder's lock holder) also clears the temporary files of saves cut short.
     /// </summary>
-    public static KeyValueStore Open(string? path, DebugLog? log, bool soleWriter = false) => Open(path, log, soleWriter, StoreFiles.Real);
+    public static KeyValueStore Open(string? path, ILineLog? log, bool soleWriter = false) => Open(path, log, soleWriter, StoreFiles.Real);
 
-    internal static KeyValueStore Open(string? path, DebugLog? log, bool soleWriter, StoreFiles files)
+    internal static KeyValueStore Open(string? path, ILineLog? log, bool soleWriter, StoreFiles files)
     {
         var store = new KeyValueStore(path, log, files);
         if (path != null)

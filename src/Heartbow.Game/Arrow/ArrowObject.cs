@@ -13,11 +13,11 @@ namespace Heartbow.Game.Arrow;
 /// </summary>
 public sealed class ArrowObject : Component, IReusable
 {
-    /// <summary>Scenery layer: flowers grow where arrows land on it.</summary>
-    public const int SceneryLayer = 0;
+    /// <summary>Scenery layer: flowers grow where arrows land on it (the mode's layers are in <see cref="ArrowLayers"/>).</summary>
+    public const int SceneryLayer = ArrowLayers.Scenery;
 
     /// <summary>Layer of the people's colliders.</summary>
-    public const int PeopleLayer = 13;
+    public const int PeopleLayer = ArrowLayers.People;
 
     /// <summary>How deep a real arrow sinks into a person it strikes.</summary>
     private const float SinkDepth = 0.25f;
@@ -27,7 +27,7 @@ public sealed class ArrowObject : Component, IReusable
 
     private Body? rb;
     private PoolingCentral? effects;
-    private ArrowShooter? control;
+    private LevelTally? tally;
     private ShotPool? pool;
     public bool hit;
     public bool simulated;
@@ -49,7 +49,7 @@ public sealed class ArrowObject : Component, IReusable
         // Weight at the head, one unit forward: the arrow would turn nose first by itself.
         if (rb != null) rb.MassCenter = new Vector3(0f, 0f, 1f);
         effects = Scene.FindOne<PoolingCentral>();
-        control = Scene.FindOne<ArrowShooter>();
+        tally = Scene.FindOne<ArrowShooter>()?.Tally;
         pool = ShotPool.Of(Scene);
     }
 
@@ -121,12 +121,8 @@ public sealed class ArrowObject : Component, IReusable
 
         if (struck.Layer == PeopleLayer)
         {
-            var person = struck.FindInParents<People>();
-            if (person != null && !person.happy)
-            {
-                peopleHit += 1;
-                person.MakeHappy();
-            }
+            // Stopped by this one: the badge is for people an arrow flies on through.
+            ReachPerson(struck, passingThrough: false);
             Transform.Position += Transform.Forward * SinkDepth;
             Transform.SetParent(struck.Transform, true);
         }
@@ -152,16 +148,25 @@ public sealed class ArrowObject : Component, IReusable
         }
         else if (volume.Layer == PeopleLayer)
         {
-            var person = volume.FindInParents<People>();
-            if (person != null && !person.happy)
-            {
-                peopleHit += 1;
-                if (peopleHit >= 2) control?.SpecialHit(peopleHit, Transform.Position);
-                person.MakeHappy();
-            }
+            ReachPerson(volume, passingThrough: true);
             NoteFirstHit(volume);
             // Flies on: one arrow may pass through a whole group.
         }
+    }
+
+    /// <summary>
+    /// The one way an arrow reaches a person: a sad one is counted on this arrow and made
+    /// happy, an already happy one changes nothing. An arrow flying on through its second or
+    /// later person shows the multi-hit badge; one that stops in a person shows none, however
+    /// many it passed before.
+    /// </summary>
+    private void ReachPerson(SceneObject touched, bool passingThrough)
+    {
+        var person = touched.FindInParents<People>();
+        if (person == null || person.happy) return;
+        peopleHit += 1;
+        if (passingThrough && peopleHit >= 2) tally?.ReportMultiHit(peopleHit, Transform.Position);
+        person.MakeHappy();
     }
 
     private void NoteFirstHit(SceneObject obj)

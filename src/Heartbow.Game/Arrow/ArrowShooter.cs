@@ -12,15 +12,16 @@ using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Arrow;
 
 /// <summary>
-/// The level's controller, on the player's camera object riding the angel's rig: counts the
-/// people and the happy ones, shows progress, ends the level at the gate, loads maps, puts
-/// on wings, and each frame hands over to the aiming scheme.
+/// The level's controller, on the player's camera object riding the angel's rig: it starts
+/// and ends the ride (the intro, the gate), runs the aim the chosen scheme decides and the
+/// shot, loads maps and puts on wings. What it only holds for others lives beside it: the
+/// count of people in <see cref="Tally"/>, the catalogues and what is stored of them in
+/// <see cref="Progress"/>, the traced flight and its reach, the view's following of the ride.
 /// </summary>
 public sealed partial class ArrowShooter : Component
 {
@@ -49,7 +50,7 @@ public sealed partial class ArrowShooter : Component
     public Transform? auxPos;
     public float auxPosDist = 5f;
     private CameraBullet? cameraBullet;
-    private AngelMenu menu = null!;
+    private ILevelScreens menu = null!;
     public Vector3 camNormalAngle;
     public Vector3 camOffset;
     public float offsetVelo = 2f;
@@ -65,8 +66,10 @@ public sealed partial class ArrowShooter : Component
     public Transform camPos = null!;
     public Transform camLook = null!;
     public float moveSmooth = 2f;
-    public int totalPeople;
-    public int happyPeople;
+    /// <summary>Number of people in the map, as the level's tally counted them at wake-up.</summary>
+    public int totalPeople => Tally.Total;
+    /// <summary>Number of people made happy so far.</summary>
+    public int happyPeople => Tally.Happy;
     public Vector3 lastTouch;
     public Vector3 touchDelta;
     public float screenFactorWidth = 0.25f;
@@ -90,6 +93,12 @@ public sealed partial class ArrowShooter : Component
     /// <summary>True while the intro screen is up and the rig waits.</summary>
     public bool InIntro => intro;
 
+    /// <summary>The level's count of people, there from the start so that anyone can report to it.</summary>
+    public LevelTally Tally { get; } = new();
+
+    /// <summary>The level's progress and its catalogues; made at wake-up.</summary>
+    public LevelProgress Progress { get; private set; } = null!;
+
     protected override void OnWake()
     {
         camNormalAngle = Transform.EulerAngles;
@@ -98,21 +107,21 @@ public sealed partial class ArrowShooter : Component
         joystick = Scene.FindOne<ScreenJoystick>(includeInactive: true); // shown only while it is the scheme
         sound = GetComponent<SoundPlayer>();
 
-        totalPeople = Scene.FindAllWithTag("People").Count;
+        int people = Scene.FindAllWithTag("People").Count;
 
         walkerTime = FindInParents<TimedPathWalker>()!;
         walkerSpeed = FindInParents<SpeedPathWalker>()!;
         travelTime = walkerTime.TravelTime;
         travelSpeed = walkerSpeed.Speed;
 
-        menu = Scene.FindOne<AngelMenu>()!;
+        menu = Scene.FindOne<ILevelScreens>()!;
         analyticsCentral = Scene.FindOne<AnalyticsCentral>();
 
         currentMap = Host.ActiveSceneIndex;
-        var progress = GameProgress.Of(Host);
-        progress.LastMap = currentMap;
+        Progress = new LevelProgress(Host, mapsInfo, itensInfo);
+        Progress.RememberMap(currentMap);
 
-        int wings = progress.Wings;
+        int wings = Progress.StoredWings;
         if (wings < 0 || wings >= wingSprites.Count)
         {
             // Stored by an earlier run, perhaps of a build with more items.
@@ -121,6 +130,8 @@ public sealed partial class ArrowShooter : Component
         }
         SetWings(wings);
 
+        Tally.EveryoneHappy += AllHappy;
+        Tally.CountAtStart(people);
         UpdateCounter();
 
         analyticsCentral?.EventStartMap(currentMap);
@@ -151,7 +162,7 @@ public sealed partial class ArrowShooter : Component
         }
 
         levelProgress = walkerSpeed.Progress;
-        if (menu.levelProgress != null) menu.levelProgress.FillAmount = levelProgress;
+        if (menu.LevelProgress != null) menu.LevelProgress.FillAmount = levelProgress;
 
         if (Host.DevKeys && Input.KeyPressed(Key.End)) DevPause();
 
@@ -181,13 +192,7 @@ public sealed partial class ArrowShooter : Component
 
     private void DevReset()
     {
-        GameProgress.Of(Host).ClearAll();
-        var maps = mapsInfo.maps;
-        for (int i = 1; i < maps.Count; i++)
-        {
-            maps[i].stars = 0;
-            maps[i].available = false;
-        }
+        Progress.ClearAll();
         Log.Write("<CTRL> RESET : CLEAR ALL");
     }
 
@@ -200,10 +205,10 @@ public sealed partial class ArrowShooter : Component
 
     private void DisableDirectionImages()
     {
-        if (menu.right != null) menu.right.Enabled = false;
-        if (menu.left != null) menu.left.Enabled = false;
-        if (menu.up != null) menu.up.Enabled = false;
-        if (menu.down != null) menu.down.Enabled = false;
+        if (menu.Right != null) menu.Right.Enabled = false;
+        if (menu.Left != null) menu.Left.Enabled = false;
+        if (menu.Up != null) menu.Up.Enabled = false;
+        if (menu.Down != null) menu.Down.Enabled = false;
     }
 
     /// <summary>
@@ -213,29 +218,8 @@ public sealed partial class ArrowShooter : Component
     /// </summary>
     public Vector2 viewSwing;
 
-    /// <summary>
-    /// Eases this object towards <see cref="camPos"/> around the world origin and looks at
-    /// <see cref="camLook"/>, both swung round the rig by <see cref="viewSwing"/>.
-    /// </summary>
-    private void FollowCam()
-    {
-        if (!touched && viewSwing != Vector2.Zero)
-        {
-            viewSwing *= 1f - Math.Clamp(ModelReturnRate * Time.Delta, 0f, 1f);
-            if (viewSwing.LengthSquared() < 1e-4f) viewSwing = Vector2.Zero;
-        }
-        var at = camPos.Position;
-        var look = camLook.Position;
-        var rig = camPos.Parent;
-        if (viewSwing != Vector2.Zero && rig != null)
-        {
-            var swing = Quaternion.CreateFromYawPitchRoll(viewSwing.X * Rotations.DegToRad, viewSwing.Y * Rotations.DegToRad, 0f);
-            at = rig.TransformPoint(Vector3.Transform(camPos.LocalPosition, swing));
-            look = rig.TransformPoint(Vector3.Transform(camLook.LocalPosition, swing));
-        }
-        Transform.Position = Vectors.Slerp(Transform.Position, at, Math.Clamp(moveSmooth * Time.Delta, 0f, 1f));
-        Transform.LookAt(look, Vector3.UnitY);
-    }
+    /// <summary>The view goes along with the ride (<see cref="RideView.Follow"/>), swung by <see cref="viewSwing"/>.</summary>
+    private void FollowCam() => RideView.Follow(Transform, camPos, camLook, moveSmooth, ref viewSwing, touched, Time.Delta);
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -252,27 +236,23 @@ public sealed partial class ArrowShooter : Component
         if (stage == Stage.end) return;
         stage = Stage.end;
         Scene.FindOne<GoogleReview>()?.RequestUserReview();
-        menu.StartSequence(menu.MenuEndTime());
+        menu.ShowEnd();
     }
 
     // ---- people ----
 
-    public void HappyPeople()
-    {
-        happyPeople += 1;
-        if (happyPeople >= totalPeople) StartSequence(Completed());
-        UpdateCounter();
-    }
+    /// <summary>One more person made happy: told to the tally, which the counter and the banner follow.</summary>
+    public void HappyPeople() => Tally.MadeHappy();
 
-    public void UpdateCounter()
-    {
-        if (menu.counter != null) menu.counter.Text = Num(happyPeople) + "/" + Num(totalPeople);
-    }
+    /// <summary>Shows the tally on the level's counter.</summary>
+    public void UpdateCounter() => menu.ShowCounter(Tally);
+
+    private void AllHappy() => StartSequence(Completed());
 
     private IEnumerator<Wait> Completed()
     {
         yield return Wait.Seconds(0.9f);
-        menu.textCompleted?.SetActive(true);
+        menu.TextCompleted?.SetActive(true);
         if (sound != null && soundComplete != null)
         {
             sound.Clip = soundComplete;
@@ -280,14 +260,8 @@ public sealed partial class ArrowShooter : Component
         }
     }
 
-    public void SpecialHit(int num, Vector3 position)
-    {
-        if (menu.specialHit == null) return;
-        var cam = mainCamera ?? Camera.FindMain(Scene);
-        if (cam != null) PlaceOnScreen(menu.specialHit.GetComponent<UiElement>(), cam.WorldToScreen(position));
-        if (menu.textSpecial != null) menu.textSpecial.Text = "x" + Num(num);
-        menu.specialHit.SetActive(true);
-    }
+    /// <summary>An arrow's <paramref name="num"/>th person in one flight: told to the tally, whose badge shows it.</summary>
+    public void SpecialHit(int num, Vector3 position) => Tally.ReportMultiHit(num, position);
 
     // ---- the rig ----
 
@@ -338,14 +312,7 @@ public sealed partial class ArrowShooter : Component
     public void ReceivedItem(int num)
     {
         Log.Write("<CTRL> ReceivedItem " + Num(num));
-        var itens = itensInfo.itens;
-        if (num < 0 || num >= itens.Count)
-        {
-            Log.Write("<CTRL> ReceivedItem " + Num(num) + ": not in the catalogue of " + Num(itens.Count) + " items");
-            return;
-        }
-        itens[num].available = true;
-        menu.SaveItens();
+        Progress.UnlockItem(num);
     }
 
     public void SetWings(int num)

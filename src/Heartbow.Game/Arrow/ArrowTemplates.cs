@@ -16,7 +16,7 @@ namespace Heartbow.Game.Arrow;
 public static class ArrowTemplates
 {
     /// <summary>Physics layer of flying arrows. The player's own colliders should not meet it.</summary>
-    public const int ArrowLayer = 8;
+    public const int ArrowLayer = ArrowLayers.Arrow;
 
     /// <summary>
     /// Radius of the arrow head's collider. The arrow's origin is its head and the collider sits
@@ -39,6 +39,13 @@ public static class ArrowTemplates
     public const int RealArrowStock = 3;
     public const int PreviewArrowStock = 4;
     private const int MarkStock = 12, HeartStock = 8, FlowerStock = 8, HappyHeartStock = 4;
+
+    /// <summary>Takes every <paramref name="preview"/> arrow in flight off the screen at once, and the marks they left.</summary>
+    public static void ClearPreviews(ShotPool pool, Template preview)
+    {
+        pool.ReleaseAll(preview);
+        pool.ReleaseAll(EffectTemplates.TrackMark);
+    }
 
     /// <summary>Builds ahead the effects the standard arrows leave.</summary>
     public static void StockEffects(ShotPool pool)
@@ -101,7 +108,6 @@ public static class ArrowTemplates
 
     private static Template Build(string name, bool simulated, Template? fxHeart, Template? flower, Template? trackMark) => new(name, s =>
     {
-        PhysicsWorld.Of(s.Host).SetLayersCollide(ArrowLayer, ArrowLayer, false);
         var o = s.CreateObject(name);
         o.Layer = ArrowLayer;
         var visual = o.CreateChild("visual");

@@ -23,63 +23,59 @@ public sealed class DragAim : AimScheme
     /// </summary>
     public const float VerticalEase = 0.4f;
 
-    public override void Run(ArrowShooter s)
+    public override bool TestsInterface => true;
+
+    public override AimDecision Decide(in AimState a)
     {
-        s.FollowCamStep();
-        if (s.AimHeld)
+        if (!a.Held)
         {
-            var p2 = s.PointerInput.PointerPosition;
-            var p = new Vector3(p2.X, p2.Y, 0f);
-            // A finger that slid onto a control freezes the aim, and the marker with it.
-            if (!s.TestUIPosition(p))
-            {
-                s.AimFrozen = true;
-                s.KeepAimShown();
-                return;
-            }
-
-            s.SetRidePace(3f, slowSpeedWalker: true);
-
-            if (s.lastTouch == Vector3.Zero) s.lastTouch = p;
-            float w = s.Host.Screen.Width, h = s.Host.Screen.Height, dt = s.FrameTime;
-            s.touchDelta = p - s.lastTouch;
-            s.touchDelta.X /= s.screenFactorWidth * w;
-            s.touchDelta.Y /= s.screenFactorHeight * h;
-            var view = ViewAngles(s.MainCamera, w, h);
-            float turnY = s.touchDelta.X * view.X;
-            float turnX = s.touchDelta.Y * view.Y * VerticalEase;
-
-            if (p.X > 0.85f * w) { s.touchDelta.X = 1f; turnY = BandShare(p.X, 0.85f * w, w) * s.joyForceH * dt; ArrowShooter.Show(s.Menu.right); }
-            if (p.X < 0.15f * w) { s.touchDelta.X = -1f; turnY = -BandShare(p.X, 0.15f * w, 0f) * s.joyForceH * dt; ArrowShooter.Show(s.Menu.left); }
-            if (p.Y < 0.15f * h) { s.touchDelta.Y = -1f; turnX = -BandShare(p.Y, 0.15f * h, 0f) * s.joyForceV * dt; ArrowShooter.Show(s.Menu.down); }
-            if (p.Y > 0.8f * h) { s.touchDelta.Y = 1f; turnX = BandShare(p.Y, 0.8f * h, h) * s.joyForceV * dt; ArrowShooter.Show(s.Menu.up); }
-            s.lastTouch = p;
-
-            s.arrowAngle.Y += turnY;
-            s.arrowAngle.X -= turnX;
-            s.arrowAngle.X = Math.Clamp(s.arrowAngle.X, s.PitchUpLimit(), s.arrowMax.X);
-            // The angel first: the held arrow rides on it.
-            s.modelPivot.EulerAngles = s.arrowAngle;
-            s.refArrow.EulerAngles = s.arrowAngle;
-
-            if (!s.touched) s.PlayPrepare();
-            s.touched = true;
-            s.ShowAim();
-            s.PreviewStep(always: false);
+            var up = AimDecision.From(a, AimDecision.StepKind.Release);
+            up.Pace = AimDecision.PaceKind.Full;
+            up.SlowBothWalkers = true;
+            up.LastTouch = Vector3.Zero;
+            return up;
         }
-        else
-        {
-            s.HideAim();
-            s.SetRidePace(1f, slowSpeedWalker: true);
-            s.lastTouch = Vector3.Zero;
-            s.Loose();
-        }
+        // A finger that slid onto a control freezes the aim, and the marker with it.
+        if (a.OverInterface) return AimDecision.From(a, AimDecision.StepKind.Hold);
+
+        var d = AimDecision.From(a, AimDecision.StepKind.Aim);
+        d.Pace = AimDecision.PaceKind.Slow;
+        d.SlowBothWalkers = true;
+
+        var p = a.Pointer;
+        var last = a.LastTouch == Vector3.Zero ? p : a.LastTouch;
+        float w = a.Width, h = a.Height, dt = a.Dt;
+        var delta = p - last;
+        delta.X /= a.ScreenFactorWidth * w;
+        delta.Y /= a.ScreenFactorHeight * h;
+        var view = ViewAngles(a.FieldOfView, w, h);
+        float turnY = delta.X * view.X;
+        float turnX = delta.Y * view.Y * VerticalEase;
+
+        if (p.X > 0.85f * w) { delta.X = 1f; turnY = BandShare(p.X, 0.85f * w, w) * a.JoyForceH * dt; d.Bands |= AimDecision.EdgeBands.Right; }
+        if (p.X < 0.15f * w) { delta.X = -1f; turnY = -BandShare(p.X, 0.15f * w, 0f) * a.JoyForceH * dt; d.Bands |= AimDecision.EdgeBands.Left; }
+        if (p.Y < 0.15f * h) { delta.Y = -1f; turnX = -BandShare(p.Y, 0.15f * h, 0f) * a.JoyForceV * dt; d.Bands |= AimDecision.EdgeBands.Down; }
+        if (p.Y > 0.8f * h) { delta.Y = 1f; turnX = BandShare(p.Y, 0.8f * h, h) * a.JoyForceV * dt; d.Bands |= AimDecision.EdgeBands.Up; }
+        d.TouchDelta = delta;
+        d.LastTouch = p;
+
+        var angle = a.ArrowAngle;
+        angle.Y += turnY;
+        angle.X -= turnX;
+        angle.X = Math.Clamp(angle.X, a.PitchUpLimit, a.ArrowMax.X);
+        d.ArrowAngle = angle;
+        d.Turn = AimDecision.TurnKind.ToAngles;
+
+        d.PlayPrepare = !a.Touched;
+        return d;
     }
 
     /// <summary>The camera's view across (x) and up (y), in degrees: what a drag of the screen factor sweeps.</summary>
-    public static Vector2 ViewAngles(Camera? camera, float width, float height)
+    public static Vector2 ViewAngles(Camera? camera, float width, float height) => ViewAngles(camera?.FieldOfView ?? 60f, width, height);
+
+    /// <summary>The view across (x) and up (y), in degrees, of a camera seeing <paramref name="fovV"/> degrees up and down.</summary>
+    public static Vector2 ViewAngles(float fovV, float width, float height)
     {
-        float fovV = camera?.FieldOfView ?? 60f;
         float aspect = height > 0f ? width / height : 1f;
         float fovH = 2f * MathF.Atan(MathF.Tan(0.5f * fovV * Rotations.DegToRad) * aspect) * Rotations.RadToDeg;
         return new Vector2(fovH, fovV);

@@ -16,7 +16,7 @@ public sealed class People : Component
 {
     private AnimationDriver? anim;
     private ShapeRenderer? mesh;
-    private ArrowShooter? control;
+    private LevelTally? tally;
     public bool happy;
     public Color colorLove = new(0f, 0f, 1f, 1f);
     private Color colorUse = new(0f, 0f, 0f, 0f);
@@ -37,7 +37,7 @@ public sealed class People : Component
     {
         anim = FindInChildren<AnimationDriver>(includeInactive: true);
         mesh = FindInChildren<ShapeRenderer>(includeInactive: true);
-        control = Scene.FindOne<ArrowShooter>();
+        tally = Scene.FindOne<ArrowShooter>()?.Tally;
         // Spread out so that a crowd does not sigh in chorus.
         emojiTime = Random.Range(0.5f, 2.5f);
         emojiPicture = emoji?.FindInChildren<WorldSprite>(includeInactive: true);
@@ -89,6 +89,6 @@ public sealed class People : Component
         // From the map's pool of shot effects: a ride makes dozens of people happy.
         if (fxHeart != null) ShotPool.Of(Scene).Take(fxHeart, Transform.Position, System.Numerics.Quaternion.Identity);
         fxLive?.SetActive(true);
-        control?.HappyPeople();
+        tally?.MadeHappy();
     }
 }

@@ -1,6 +1,6 @@
 using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
-using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Core.Sound;
 
@@ -29,7 +29,7 @@ public sealed class Soundscape : Component
     public SoundPlayer? ambient;
     public SoundPlayer? music;
 
-    private AngelMenu? menu;
+    private ILevelScreens? menu;
     private PlayerSettings? settings;
     private float duck = 1f;
     private float shownAmbient = -1f, shownMusic = -1f;
@@ -39,7 +39,7 @@ public sealed class Soundscape : Component
 
     protected override void OnStart()
     {
-        menu = Scene.FindOne<AngelMenu>();
+        menu = Scene.FindOne<ILevelScreens>();
         settings = PlayerSettings.Of(Host);
         Apply();
         if (ambient != null) ambient.Loop = true;
@@ -51,7 +51,7 @@ public sealed class Soundscape : Component
         // Each loop starts once its thread has made it: making one here would stall the frame.
         StartWhenMade(ambient);
         StartWhenMade(music);
-        bool result = menu?.menuEnd != null && menu.menuEnd.ActiveInHierarchy;
+        bool result = menu?.MenuEnd != null && menu.MenuEnd.ActiveInHierarchy;
         float target = result ? duckLevel : 1f;
         duck = TimeScaleEasing.Toward(duck, target, duckRate, Time.UnscaledDelta);
         Apply();

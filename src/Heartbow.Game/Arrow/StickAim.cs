@@ -1,4 +1,4 @@
-using Heartbow.Engine.Rendering;
+using System.Numerics;
 
 namespace Heartbow.Game.Arrow;
 
@@ -21,63 +21,52 @@ public sealed class StickAim : AimScheme
     /// <summary>The most the view tilts up or down: enough for the steepest aim, short of looking at the sky or the angel's feet.</summary>
     public const float ViewSwingUpDown = 40f;
 
-    public override void Run(ArrowShooter s)
+    public override AimDecision Decide(in AimState a)
     {
-        s.FollowCamStep();
-        if (s.AimHeld)
+        if (!a.Held)
         {
-            s.SetRidePace(3f, slowSpeedWalker: false);
-            float dt = s.FrameTime;
-            var stick = s.Joystick;
-            var turn = StickCurve.Turn(stick?.Value ?? default);
-            s.arrowAngle.Y += turn.X * s.joyForceH * dt;
-            s.arrowAngle.X -= turn.Y * s.joyForceV * dt;
-            s.arrowAngle.X = Math.Clamp(s.arrowAngle.X, s.PitchUpLimit(), s.arrowMax.X);
-            s.arrowAngle.Y = Math.Clamp(s.arrowAngle.Y, s.arrowMin.Y, s.arrowMax.Y);
-            Turn(s);
-            s.touched = true;
-            s.ShowAim();
-            if (s.MainCamera != null) SwingAfterRing(s, s.MainCamera, dt);
-            s.PreviewStep(always: true);
+            var up = AimDecision.From(a, AimDecision.StepKind.Release);
+            up.Pace = AimDecision.PaceKind.Full;
+            return up;
         }
-        else
-        {
-            s.SetRidePace(1f, slowSpeedWalker: false);
-            s.HideAim();
-            s.Loose();
-        }
-    }
-
-    // The angel first: the held arrow rides on it.
-    private static void Turn(ArrowShooter s)
-    {
-        s.modelPivot.EulerAngles = s.arrowAngle;
-        s.refArrow.EulerAngles = s.arrowAngle;
+        var d = AimDecision.From(a, AimDecision.StepKind.Aim);
+        d.Pace = AimDecision.PaceKind.Slow;
+        float dt = a.Dt;
+        var turn = StickCurve.Turn(a.Stick);
+        var angle = a.ArrowAngle;
+        angle.Y += turn.X * a.JoyForceH * dt;
+        angle.X -= turn.Y * a.JoyForceV * dt;
+        angle.X = Math.Clamp(angle.X, a.PitchUpLimit, a.ArrowMax.X);
+        angle.Y = Math.Clamp(angle.Y, a.ArrowMin.Y, a.ArrowMax.Y);
+        d.ArrowAngle = angle;
+        d.Turn = AimDecision.TurnKind.ToAngles;
+        d.KeepRingInSight = true;
+        d.PreviewAlways = true;
+        return d;
     }
 
     /// <summary>
-    /// Swings the view towards a ring past a margin, faster the further past it is, so
-    /// a full push keeps it in sight; the view follows on from the next frame.
+    /// The view's swing after the ring at <paramref name="ringOnScreen"/> (pixels; z the depth):
+    /// towards a ring past a margin, faster the further past it is, so a full push keeps it in
+    /// sight; the view follows on from the next frame.
     /// </summary>
-    private static void SwingAfterRing(ArrowShooter s, Camera camera, float dt)
+    public static Vector2 SwingAfterRing(Vector3 ringOnScreen, Vector2 swing, float w, float h, float joyForceH, float joyForceV, float dt)
     {
-        float w = s.Host.Screen.Width, h = s.Host.Screen.Height;
-        var at = camera.WorldToScreen(s.AimLanding);
-        if (at.Z <= 0f) return;
-        var swing = s.viewSwing;
+        var at = ringOnScreen;
+        if (at.Z <= 0f) return swing;
         float pastX = Outside(at.X, w), pastY = Outside(at.Y, h);
         if (pastX > 0f)
         {
-            float rate = s.joyForceH * MathF.Min(2f, 1f + pastX / (ScreenMargin * w));
+            float rate = joyForceH * MathF.Min(2f, 1f + pastX / (ScreenMargin * w));
             swing.X = Math.Clamp(swing.X + (at.X > 0.5f * w ? rate : -rate) * dt, -ViewSwingAcross, ViewSwingAcross);
         }
         if (pastY > 0f)
         {
             // Screen rows count up from the bottom: a ring under the bottom margin tilts the view down.
-            float rate = s.joyForceV * MathF.Min(2f, 1f + pastY / (ScreenMargin * h));
+            float rate = joyForceV * MathF.Min(2f, 1f + pastY / (ScreenMargin * h));
             swing.Y = Math.Clamp(swing.Y + (at.Y < 0.5f * h ? rate : -rate) * dt, -ViewSwingUpDown, ViewSwingUpDown);
         }
-        s.viewSwing = swing;
+        return swing;
     }
 
     /// <summary>How far, in pixels, <paramref name="at"/> lies past the margin of a side <paramref name="size"/> long; 0 within it.</summary>

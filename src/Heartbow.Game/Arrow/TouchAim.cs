@@ -11,40 +11,26 @@ public sealed class TouchAim : AimScheme
     /// <summary>How far the aim reaches when nothing lies under the pointer (the sky).</summary>
     public const float SkyDistance = 60f;
 
-    public override void Run(ArrowShooter s)
-    {
-        if (!s.AimHeld)
-        {
-            s.HideAim();
-            s.Loose();
-            return;
-        }
-        var p = s.PointerInput.PointerPosition;
-        float w = s.Host.Screen.Width, h = s.Host.Screen.Height, dt = s.FrameTime;
-        if (p.X > 0.8f * w) s.camOffset.Y += s.offsetVelo * dt;
-        if (p.X < 0.2f * w) s.camOffset.Y -= s.offsetVelo * dt;
-        if (p.Y > 0.8f * h) s.camOffset.X -= s.offsetVelo * dt;
-        if (p.Y < 0.2f * h) s.camOffset.X += s.offsetVelo * dt;
-        s.modelPivot.EulerAngles = s.refArrow.EulerAngles;
-        s.camOffset.X = Math.Clamp(s.camOffset.X, s.offsetMin.X, s.offsetMax.X);
-        s.camOffset.Y = Math.Clamp(s.camOffset.Y, s.offsetMin.Y, s.offsetMax.Y);
-        s.Transform.EulerAngles = s.camNormalAngle + s.camOffset;
-        s.touched = true;
+    public override bool FollowsRide => false;
 
-        var cam = s.MainCamera;
-        if (cam != null && s.auxPos != null)
-        {
-            var ray = cam.ScreenPointToRay(p);
-            // The hand is not the eye: a point at a fixed distance along the eye's ray is
-            // off the hand's line everywhere else, so take the distance of what is there.
-            s.auxPosDist = s.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f, s.aimLayer, hitTriggers: true)
-                ? Vector3.Distance(s.Transform.Position, hit.Point)
-                : SkyDistance;
-            s.auxPos.Position = s.Transform.Position + ray.Direction * s.auxPosDist;
-            var lead = ArrowFlight.LeadPoint(s.ShotOrigin(), s.auxPos.Position, s.force.Length(), ArrowTemplates.Fall);
-            s.refArrow.LookAt(lead, Vector3.UnitY);
-        }
-        s.ShowAim();
-        s.PreviewStep(always: true);
+    public override bool BoundsPitch => false;
+
+    public override AimDecision Decide(in AimState a)
+    {
+        if (!a.Held) return AimDecision.From(a, AimDecision.StepKind.Release);
+        var d = AimDecision.From(a, AimDecision.StepKind.Aim);
+        var p = a.Pointer;
+        float w = a.Width, h = a.Height, dt = a.Dt;
+        var offset = a.CamOffset;
+        if (p.X > 0.8f * w) offset.Y += a.OffsetVelo * dt;
+        if (p.X < 0.2f * w) offset.Y -= a.OffsetVelo * dt;
+        if (p.Y > 0.8f * h) offset.X -= a.OffsetVelo * dt;
+        if (p.Y < 0.2f * h) offset.X += a.OffsetVelo * dt;
+        offset.X = Math.Clamp(offset.X, a.OffsetMin.X, a.OffsetMax.X);
+        offset.Y = Math.Clamp(offset.Y, a.OffsetMin.Y, a.OffsetMax.Y);
+        d.CamOffset = offset;
+        d.Turn = AimDecision.TurnKind.ThroughPointer;
+        d.PreviewAlways = true;
+        return d;
     }
 }

@@ -16,16 +16,16 @@ public static class PuppetPlayground
 {
     public const string Name = "Puppet playground";
     public const float PlanetRadius = 8f;
-    public const int PlanetLayer = 8;
-    public const int RedLayer = 9;
-    public const int BlueLayer = 11;
-    public const int BallLayer = 3;
+    public const int PlanetLayer = PlaygroundLayers.Planet;
+    public const int RedLayer = PlaygroundLayers.Red;
+    public const int BlueLayer = PlaygroundLayers.Blue;
+    public const int BallLayer = PlaygroundLayers.Ball;
 
     /// <summary>The scene for the build list: no world gravity, the planet pulls instead.</summary>
     public static SceneDefinition Definition() => new(Name, Build)
     {
         Kind = SceneKind.Other,
-        World = new WorldSettings { Gravity = Vector3.Zero },
+        World = new WorldSettings { Gravity = Vector3.Zero, ApartLayers = PlaygroundLayers.Apart },
     };
 
     public static void Build(Scene scene)

@@ -10,9 +10,7 @@ internal static class AnimationTestScene
 
     public static Host Create()
     {
-        var host = new Host(new HostOptions { LogToConsole = false });
-        host.BuildList.Add(new SceneDefinition("animation", _ => { }));
-        host.LoadScene(0);
+        var host = HostFrames.OneScene(null, new HostOptions { LogToConsole = false }, "animation");
         host.RunFrame(Step); // applies the load
         return host;
     }
@@ -23,8 +21,5 @@ internal static class AnimationTestScene
         return obj.AddComponent<AnimationDriver>(d => d.Chart = chart);
     }
 
-    public static void Frames(this Host host, int count)
-    {
-        for (int i = 0; i < count; i++) host.RunFrame(Step);
-    }
+    public static void Frames(this Host host, int count) => host.RunFrames(count, Step);
 }

@@ -7,9 +7,9 @@ using Heartbow.Engine.Tests.Core;
 namespace Heartbow.Engine.Tests.Interface;
 
 /// <summary>A host with one interface layer and a pointer the test moves between frames.</summary>
-internal sealed class UiFixture : IInputSource
+internal sealed class UiFixture
 {
-    private readonly List<Action<InputState>> pending = new();
+    private readonly ScriptedHand hand = new();
 
     public UiFixture(Action<UiFixture, Scene>? build = null, int width = 1280, int height = 720)
     {
@@ -21,18 +21,12 @@ internal sealed class UiFixture : IInputSource
         });
         Host.Screen.Width = width;
         Host.Screen.Height = height;
-        Host.InputSource = this;
+        Host.InputSource = hand;
         Host.RunFrame(1f / 60f);
     }
 
     public Host Host { get; }
     public UiLayer Layer { get; private set; } = null!;
-
-    public void Poll(InputState state, long frame)
-    {
-        foreach (var a in pending) a(state);
-        pending.Clear();
-    }
 
     public static T Add<T>(SceneObject parent, string name, Action<T>? setUp = null) where T : UiElement, new()
     {
@@ -50,25 +44,25 @@ internal sealed class UiFixture : IInputSource
 
     public void Down(float x, float y)
     {
-        pending.Add(s => s.PointerDown(new Vector2(x, y)));
+        hand.Next(s => s.PointerDown(new Vector2(x, y)));
         Frame();
     }
 
     public void Move(float x, float y)
     {
-        pending.Add(s => s.PointerMove(new Vector2(x, y)));
+        hand.Next(s => s.PointerMove(new Vector2(x, y)));
         Frame();
     }
 
     public void Up()
     {
-        pending.Add(s => s.PointerUp());
+        hand.Next(s => s.PointerUp());
         Frame();
     }
 
     public void Wheel(float notches)
     {
-        pending.Add(s => s.AddScroll(notches));
+        hand.Next(s => s.AddScroll(notches));
         Frame();
     }
 

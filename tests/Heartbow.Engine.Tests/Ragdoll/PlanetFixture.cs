@@ -27,10 +27,7 @@ internal sealed class PlanetFixture : IDisposable
     public Scene Scene => Host.Scene;
     public PhysicsWorld World => PhysicsWorld.Of(Host);
 
-    public void Run(int steps)
-    {
-        for (int i = 0; i < steps; i++) Host.RunFrame(Step);
-    }
+    public void Run(int steps) => Host.RunFrames(steps, Step);
 
     public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Step));
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Heartbow.Engine.Mathx;
 using Heartbow.Engine.Paths;
 using Heartbow.Game.Arrow;
-using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Arrow;
 
@@ -21,7 +20,7 @@ public class AimStartTests
     [InlineData(8)]
     public void Every_try_of_a_map_starts_with_the_aim_level_and_along_the_ride(int map)
     {
-        using var h = new SpineHost(startScene: map);
+        using var h = new GameHost(startScene: map);
         var c = h.Control;
         Assert.Equal(0f, c.arrowAngle.X);
         Assert.Equal(Heading(c), c.arrowAngle.Y, 2);
@@ -40,7 +39,7 @@ public class AimStartTests
     [Fact]
     public void A_drag_up_turns_the_aim_less_than_the_same_drag_across()
     {
-        using var h = new SpineHost(startScene: 1);
+        using var h = new GameHost(startScene: 1);
         h.Menu.ButtonStart();
         h.Run(2);
         var c = h.Control;
@@ -61,7 +60,7 @@ public class AimStartTests
     [Fact]
     public void After_a_far_right_shot_the_angel_turns_back_along_the_ride_and_the_aim_waits_where_it_was()
     {
-        using var h = new SpineHost(startScene: 1);
+        using var h = new GameHost(startScene: 1);
         h.Menu.ButtonStart();
         h.Run(2);
         var c = h.Control;
@@ -98,24 +97,24 @@ public class AimStartTests
     [InlineData(200f, 0f, 45f)] // out of reach: as far as a throw goes
     public void The_pitch_that_reaches_a_point_is_the_flatter_of_the_two(float across, float up, float pitch)
     {
-        Assert.Equal(pitch, ArrowShooter.ReachPitch(across, up, 18f, 3f), 1);
+        Assert.Equal(pitch, ShotReach.ReachPitch(across, up, 18f, 3f), 1);
     }
 
     [Fact]
     public void The_aim_rises_no_higher_than_reaches_the_farthest_person_and_a_little_over()
     {
-        using var h = new SpineHost(startScene: 1);
+        using var h = new GameHost(startScene: 1);
         var c = h.Control;
         float limit = c.PitchUpLimit();
-        Assert.InRange(limit, c.arrowMin.X + 1f, -ArrowShooter.ReachSpare);
+        Assert.InRange(limit, c.arrowMin.X + 1f, -ShotReach.ReachSpare);
         // The steepest shot at a head of the map lies just under the limit.
         var from = c.refArrow.Position;
         float steepest = -90f;
         foreach (var o in h.Host.Scene.FindAllWithTag("People"))
         {
             var d = o.Transform.Position + new Vector3(0f, 2f, 0f) - from;
-            steepest = MathF.Max(steepest, ArrowShooter.ReachPitch(MathF.Sqrt(d.X * d.X + d.Z * d.Z), d.Y, c.force.Length(), ArrowTemplates.Fall));
+            steepest = MathF.Max(steepest, ShotReach.ReachPitch(MathF.Sqrt(d.X * d.X + d.Z * d.Z), d.Y, c.force.Length(), ArrowTemplates.Fall));
         }
-        Assert.Equal(-(steepest + ArrowShooter.ReachSpare), limit, 0);
+        Assert.Equal(-(steepest + ShotReach.ReachSpare), limit, 0);
     }
 }

@@ -40,6 +40,9 @@ public class ClaimedPressTests
     // Arrows in play: a map keeps spent and spare ones switched off for its next shots.
     private static int Arrows(Host host) => host.Scene.Objects.Count(o => o.Name == "Arrow" && ShotPool.InUse(o));
 
+    // Preview arrows in flight and the dotted marks they leave: the aim's guide with the ring.
+    private static int Previews(Host host) => host.Scene.Objects.Count(o => o.Name is "ArrowSim" or "TrackMark" && ShotPool.InUse(o));
+
     [Theory]
     [InlineData(6, ArrowShooter.ControlType.touch)]
     [InlineData(8, ArrowShooter.ControlType.joystick)]
@@ -106,12 +109,14 @@ public class ClaimedPressTests
         hand.Click(host, Button(menu.menuStart!, "ButtonStart"));
         Frames(host, 30);
 
-        void HoldAndPause()
+        void HoldAndPause(bool first)
         {
             hand.At = new Vector2(640f, 330f);
             hand.Down = true;
             Frames(host, 20);
             Assert.True(shooter.touched && shooter.AimShown);
+            // The drag's maps fly no previews; the other schemes' do, the first in an aim's first frame.
+            if (first) Assert.Equal(map != 1, Previews(host) > 0);
             if (lookAway)
             {
                 window.Events.Enqueue(s => s.SetFocused(false));
@@ -122,11 +127,12 @@ public class ClaimedPressTests
             Assert.True(menu.menuPause!.ActiveSelf);
             Assert.False(shooter.touched || shooter.AimShown);
             Assert.True(ring.ScreenPosition.X < 0f, "the ring stays where the aim was");
+            Assert.Equal(0, Previews(host));
             Assert.Equal(shooter.travelSpeed, walker.Speed);
         }
 
         // Let go under the pause screen, then resume.
-        HoldAndPause();
+        HoldAndPause(first: true);
         hand.Down = false;
         Frames(host, 3);
         window.Escape(host);
@@ -136,7 +142,7 @@ public class ClaimedPressTests
         Assert.Equal(shooter.travelSpeed, walker.Speed);
 
         // Held through the pause and after it: that press aims nothing, the next aims afresh.
-        HoldAndPause();
+        HoldAndPause(first: false);
         window.Escape(host);
         Frames(host, 20);
         Assert.False(shooter.touched || shooter.AimShown);

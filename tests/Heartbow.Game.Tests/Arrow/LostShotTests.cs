@@ -4,7 +4,6 @@ using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
 using Heartbow.Game.Arrow.Scenes;
-using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Arrow;
 
@@ -42,7 +41,7 @@ public class LostShotTests
     public void A_shot_into_the_sky_is_removed_and_its_view_ends_no_later_than_a_hits_would()
     {
         // The square: pointing above the horizon looses the arrow high over everything.
-        using var h = new SpineHost(startScene: 6);
+        using var h = new GameHost(startScene: 6);
         h.Menu.ButtonStart();
         h.Run(5);
         var cam = h.Host.Scene.FindOne<CameraBullet>()!;
@@ -62,7 +61,7 @@ public class LostShotTests
     [Fact]
     public void The_press_that_ends_the_arrows_view_shows_the_cue_first_and_aims_nothing()
     {
-        using var h = new SpineHost(startScene: 1);
+        using var h = new GameHost(startScene: 1);
         h.Menu.ButtonStart();
         h.Run(5);
         var cam = h.Host.Scene.FindOne<CameraBullet>()!;

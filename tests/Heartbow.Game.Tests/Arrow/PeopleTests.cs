@@ -4,7 +4,6 @@ using Heartbow.Engine.Core;
 using Heartbow.Engine.Mathx;
 using Heartbow.Engine.Physics;
 using Heartbow.Game.Tests.Effects;
-using Heartbow.Game.Tests.Spine;
 using Heartbow.Game.Arrow;
 
 namespace Heartbow.Game.Tests.Arrow;
@@ -96,7 +95,7 @@ public class PeopleTests
     [Fact]
     public void In_a_map_one_arrow_through_three_sad_people_counts_three_and_shows_the_badge_at_two_and_three()
     {
-        using var level = new SpineHost(startScene: 1);
+        using var level = new GameHost(startScene: 1);
         var control = level.Control;
         var scene = level.Host.Scene;
         var start = new Vector3(0f, 1f, 60f); // clear of the map's own people and props
@@ -122,5 +121,37 @@ public class PeopleTests
         Assert.Equal(before + 3, control.happyPeople); // the one already happy is not counted again
         Assert.Equal(new[] { "x2", "x3" }, texts);
         Assert.Equal(3, arrow.GetComponent<ArrowObject>()!.peopleHit);
+    }
+    // The badge is for an arrow flying on through people: one that stops in its second person
+    // (a solid body, no volume around it) still counts that person, but shows no badge.
+    [Theory]
+    [InlineData(false, new[] { "x2" })]
+    [InlineData(true, new string[0])]
+    public void An_arrow_counts_its_second_person_either_way_and_shows_the_badge_only_when_it_flies_on(bool stopsInSecond, string[] badges)
+    {
+        using var level = new GameHost(startScene: 1);
+        var control = level.Control;
+        var scene = level.Host.Scene;
+        var start = new Vector3(0f, 1f, 60f); // clear of the map's own people and props
+        var first = ArrowScene.Person(scene, start + new Vector3(0f, 0f, 2f), "First");
+        var second = ArrowScene.Person(scene, start + new Vector3(0f, 0f, 4f), "Second", solid: stopsInSecond);
+        int before = control.happyPeople;
+        level.Run(1);
+
+        var arrow = scene.Spawn(ArrowTemplates.RealArrow, start, Quaternion.Identity);
+        arrow.GetComponent<Body>()!.AffectedByGravity = false;
+        arrow.GetComponent<Body>()!.ChangeVelocity(new Vector3(0f, 0f, 7f));
+        var menu = level.Menu;
+        var texts = new List<string>();
+        level.RunUntil(() =>
+        {
+            if (menu.specialHit!.ActiveSelf && menu.textSpecial != null && (texts.Count == 0 || texts[^1] != menu.textSpecial.Text))
+                texts.Add(menu.textSpecial.Text);
+            return arrow.IsDestroyed || arrow.Transform.Position.Z > start.Z + 7f;
+        }, 200);
+
+        Assert.True(first.happy && second.happy);
+        Assert.Equal(before + 2, control.happyPeople);
+        Assert.Equal(badges, texts);
     }
 }

@@ -1,6 +1,7 @@
 using Heartbow.Engine.Core;
 using Heartbow.Game.Core.Effects;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 
 namespace Heartbow.Game.Tests.Autoplay;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine.Mathx;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 
 namespace Heartbow.Game.Tests.Autoplay;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartbow.Engine.Physics;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 using Heartbow.Game.Tests.Arrow;
 
 namespace Heartbow.Game.Tests.Autoplay;
@@ -25,7 +26,7 @@ public class AutoArcherTraceTests
         range.Host.RunFrame(1f / 60f);
         var world = PhysicsWorld.Of(range.Host);
         int mask = Layers.Mask(0, ArrowObject.PeopleLayer);
-        var points = new Vector3[ArrowShooter.FlightPoints];
+        var points = new Vector3[ShotTrace.FlightPoints];
         var scratch = new List<Collider>();
         int compared = 0;
         foreach (float speed in new[] { 8f, 12f, 21f })

@@ -1,5 +1,6 @@
 using Heartbow.Engine.Core;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 using Heartbow.Game.Core;
 using Heartbow.Game.Arrow.Scenes;
 using Heartbow.Game;

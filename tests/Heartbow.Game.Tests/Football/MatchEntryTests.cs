@@ -6,7 +6,6 @@ using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Football.Match;
 using Heartbow.Game.Football.Players;
 using Heartbow.Game.Football.Screens;
-using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Football;
 
@@ -25,7 +24,7 @@ public sealed class MatchEntryTests
     public void The_arrow_games_pause_screen_opens_the_match_and_the_way_back_opens_the_last_map_again()
     {
         GameManager.Clear();
-        using var h = new SpineHost(startScene: 2);
+        using var h = new GameHost(startScene: 2);
         Assert.Equal(2, h.Host.Store.GetInt(StoreKeys.LastMap));
         h.Menu.ButtonPause();
         Assert.Equal(0f, h.Host.Time.Scale);
@@ -57,7 +56,7 @@ public sealed class MatchEntryTests
             GameBuild.Install(probe);
             match = MatchIndex(probe);
         }
-        using var h = new SpineHost(startScene: match);
+        using var h = new GameHost(startScene: match);
         Assert.Equal(match, h.Host.ActiveSceneIndex);
         Assert.NotNull(h.Host.Scene.FindOne<MenuControl>());
         Assert.Equal(1, h.Host.Store.GetInt(StoreKeys.LastMap, 1));
@@ -76,7 +75,7 @@ public sealed class MatchEntryTests
         }
     }
 
-    private static (SpineHost Host, Player P1, Pad Pad) Match(string? script, bool dev)
+    private static (GameHost Host, Player P1, Pad Pad) Match(string? script, bool dev)
     {
         GameManager.Clear();
         int match;
@@ -85,7 +84,7 @@ public sealed class MatchEntryTests
             GameBuild.Install(probe);
             match = MatchIndex(probe);
         }
-        var h = new SpineHost(script, dev, startScene: match);
+        var h = new GameHost(script, dev, startScene: match);
         var p1 = h.Host.Scene.CreateObject("P1").AddComponent<Player>();
         var pad = new Pad();
         h.Host.Input.AddSource(pad);

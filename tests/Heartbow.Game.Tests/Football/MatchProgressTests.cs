@@ -2,7 +2,6 @@ using Heartbow.Engine.Core;
 using Heartbow.Engine.Input;
 using Heartbow.Engine.Storage;
 using Heartbow.Game.Football.Match;
-using Heartbow.Game.Tests.Services;
 
 namespace Heartbow.Game.Tests.Football;
 

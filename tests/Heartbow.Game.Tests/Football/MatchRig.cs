@@ -235,10 +235,7 @@ internal sealed class MatchRig : IDisposable
         BallBody.AngularVelocity = Vector3.Zero;
     }
 
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) Host.RunFrame(Frame);
-    }
+    public void Run(int frames) => Host.RunFrames(frames, Frame);
 
     public void RunFor(float seconds) => Host.RunFor(seconds, Frame);
 
@@ -248,13 +245,7 @@ internal sealed class MatchRig : IDisposable
         while (Host.Time.Now < from + t - 1e-4f) Host.RunFrame(Frame);
     }
 
-    public int Lines(string prefix)
-    {
-        int n = 0;
-        foreach (var l in Log)
-            if (l.StartsWith(prefix, StringComparison.Ordinal)) n++;
-        return n;
-    }
+    public int Lines(string prefix) => Host.LinesStarting(prefix).Count;
 
     public int Shown(PoolObjs? pool)
     {

@@ -6,7 +6,6 @@ using Heartbow.Game.Core.Settings;
 using Heartbow.Game.Football.Controllers;
 using Heartbow.Game.Football.Match;
 using Heartbow.Game.Football.Players;
-using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Football;
 
@@ -56,7 +55,7 @@ public sealed class MatchSetupTests
     public void The_football_button_opens_the_panel_whose_choice_is_kept_played_and_asked_again_after_going_back()
     {
         GameManager.Clear();
-        using var h = new SpineHost(startScene: 2);
+        using var h = new GameHost(startScene: 2);
         h.Menu.ButtonPause();
         h.Find("ButtonMatch").GetComponent<UiButton>()!.Click();
         h.Run(2);
@@ -128,7 +127,7 @@ public sealed class MatchSetupTests
         using var probe = new Host(new HostOptions { LogToConsole = false });
         GameBuild.Install(probe);
         int match = MatchIndex(probe);
-        using var h = new SpineHost(startScene: match, beforeStart: host =>
+        using var h = new GameHost(startScene: match, beforeStart: host =>
         {
             if (autoplay) host.Services.Set(new GameOptions { Autoplay = true });
             PlayerSettings.Of(host).Values.Match = stored;
@@ -157,7 +156,7 @@ public sealed class MatchSetupTests
         GameBuild.Install(probe);
         // From 5 minutes against Hard: one row down and the level two to the left (Easy, and no further),
         // back up and the length one to the left (3 minutes), then Return.
-        using var h = new SpineHost("10 press Down\n12 press Left\n14 press Left\n16 press Left\n18 press Up\n20 press A\n22 press Return\n",
+        using var h = new GameHost("10 press Down\n12 press Left\n14 press Left\n16 press Left\n18 press Up\n20 press A\n22 press Return\n",
             startScene: MatchIndex(probe), beforeStart: host => PlayerSettings.Of(host).Values.Match = "5min,hard,1");
         var panel = GameManager.menuControl!.setupPanel!;
         // The host's first two frames are the start-up scene's and the match's loading.
@@ -234,7 +233,7 @@ public sealed class MatchSetupTests
         host.LoadScene(MatchIndex(host));
         for (int i = 0; i < 400; i++) host.RunFrame(Dt);
         Assert.False(GameManager.control!.Held);
-        long bytes = Heartbow.Tests.Shared.AllocationMeter.Quietest(() =>
+        long bytes = AllocationMeter.Quietest(() =>
         {
             for (int i = 0; i < 300; i++) host.RunFrame(Dt);
         });

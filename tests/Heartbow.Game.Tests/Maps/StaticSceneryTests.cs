@@ -2,8 +2,8 @@ using System.Numerics;
 using Heartbow.Engine.Paths;
 using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Bot;
 using Heartbow.Game.Arrow.Scenes;
-using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Maps;
 
@@ -34,7 +34,7 @@ public class StaticSceneryTests
     [MemberData(nameof(Maps))]
     public void Static_scenery_stays_put_while_the_bot_plays_and_moving_things_are_not_marked(int map)
     {
-        using var h = new SpineHost(startScene: map, beforeStart: host => host.Input.AddSource(AutoArcher.CreateDetached(host)));
+        using var h = new GameHost(startScene: map, beforeStart: host => host.Input.AddSource(AutoArcher.CreateDetached(host)));
         var shapes = RenderWorld.Of(h.Host).Shapes;
         var marked = new List<(ShapeRenderer Shape, Matrix4x4 At)>();
         int people = 0, doors = 0;

@@ -5,10 +5,10 @@ namespace Heartbow.Game.Tests.Menus;
 
 public class GiftControlTests
 {
-    private static GiftControl Gift(MenuHost h) => h.Find("MenuGift").GetComponent<GiftControl>()!;
+    private static GiftControl Gift(GameHost h) => h.Find("MenuGift").GetComponent<GiftControl>()!;
 
     /// <summary>Shows the panel as the result screen does after a win, and runs until it closes or offers the unlocked item.</summary>
-    private static void Win(MenuHost h)
+    private static void Win(GameHost h)
     {
         var panel = h.Find("MenuGift");
         panel.SetActive(true);
@@ -18,7 +18,7 @@ public class GiftControlTests
     [Fact]
     public void Five_wins_from_an_empty_store_fill_the_meter_by_fifths_then_unlock_item_one()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         var expected = new[] { 0.2f, 0.4f, 0.6f, 0.8f };
         for (int win = 0; win < 4; win++)
         {
@@ -57,7 +57,7 @@ public class GiftControlTests
     [Fact]
     public void Five_won_levels_in_play_leave_the_meter_at_each_fifth_and_then_the_first_gift()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         var stored = new List<float>();
         for (int win = 0; win < 5; win++)
         {
@@ -85,7 +85,7 @@ public class GiftControlTests
     [Fact]
     public void The_meter_counts_in_game_time_and_shows_the_lock_and_the_percentage()
     {
-        using var h = new MenuHost(host => host.Store.SetFloat(StoreKeys.GiftPercent, 0.4f));
+        using var h = new GameHost(beforeStart: host => host.Store.SetFloat(StoreKeys.GiftPercent, 0.4f));
         var panel = h.Find("MenuGift");
         panel.SetActive(true);
         var gift = Gift(h);
@@ -120,7 +120,7 @@ public class GiftControlTests
     [InlineData(0.8f, 0f, true)]
     public void A_press_on_the_screen_finishes_the_count_and_stores_it(float before, float stored, bool unlocks)
     {
-        using var h = new MenuHost(host => host.Store.SetFloat(StoreKeys.GiftPercent, before));
+        using var h = new GameHost(beforeStart: host => host.Store.SetFloat(StoreKeys.GiftPercent, before));
         h.Find("MenuGift").SetActive(true);
         h.RunFor(1f);
         Assert.True(Gift(h).Counting);
@@ -134,7 +134,7 @@ public class GiftControlTests
     [Fact]
     public void Leaving_by_next_while_the_meter_counts_keeps_the_win_on_it()
     {
-        using var h = new MenuHost(host => host.Store.SetFloat(StoreKeys.GiftPercent, 0.2f));
+        using var h = new GameHost(beforeStart: host => host.Store.SetFloat(StoreKeys.GiftPercent, 0.2f));
         h.Find("MenuGift").SetActive(true);
         h.RunFor(0.5f);
         h.Menu.ButtonNext();
@@ -146,7 +146,7 @@ public class GiftControlTests
     {
         // Ten wing items: gift levels 1 to 9 are offered, level 10 finds nothing left.
         const int levels = 10;
-        using var h = new MenuHost(host => host.Store.SetInt(StoreKeys.GiftLevel, levels));
+        using var h = new GameHost(beforeStart: host => host.Store.SetInt(StoreKeys.GiftLevel, levels));
         Assert.Equal(levels, Gift(h).giftImages.Count);
         var panel = h.Find("MenuGift");
         panel.SetActive(true);
@@ -160,7 +160,7 @@ public class GiftControlTests
     [Fact]
     public void A_step_past_full_unlocks_and_drops_the_rest()
     {
-        using var h = new MenuHost(host =>
+        using var h = new GameHost(beforeStart: host =>
         {
             host.Store.SetInt(StoreKeys.GiftLevel, 3);
             host.Store.SetFloat(StoreKeys.GiftPercent, 0.95f);
@@ -179,7 +179,7 @@ public class GiftControlTests
     [InlineData("ButtonSkip", 0, -1)]
     public void After_an_unlock_use_puts_the_wings_on_and_skip_leaves_them(string button, int wings, int storedWings)
     {
-        using var h = new MenuHost(host =>
+        using var h = new GameHost(beforeStart: host =>
         {
             host.Store.SetInt(StoreKeys.GiftLevel, 2);
             host.Store.SetFloat(StoreKeys.GiftPercent, 0.8f);

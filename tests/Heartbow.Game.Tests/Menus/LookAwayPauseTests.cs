@@ -12,7 +12,7 @@ public sealed class LookAwayPauseTests
     [InlineData(true)]
     public void Looking_away_during_a_ride_opens_the_pause_screen_and_the_ride_waits_for_the_player(bool minimise)
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.Tap("ButtonStart");
         h.Run(30);
         h.LookAway(minimise);
@@ -34,7 +34,7 @@ public sealed class LookAwayPauseTests
     [Fact]
     public void The_intro_and_the_maps_menu_are_left_as_they_are()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.LookAway();
         h.Run(1);
         Assert.False(h.Menu.menuPause!.ActiveSelf);
@@ -53,7 +53,7 @@ public sealed class LookAwayPauseTests
     [Fact]
     public void With_the_pause_switched_off_the_ride_goes_on()
     {
-        using var h = new MenuHost(host => host.Services.Set(new GameOptions { PauseOnLookAway = false }));
+        using var h = new GameHost(beforeStart: host => host.Services.Set(new GameOptions { PauseOnLookAway = false }));
         h.Tap("ButtonStart");
         h.Run(30);
         h.LookAway();
@@ -67,8 +67,8 @@ public sealed class LookAwayPauseTests
     public void Looking_away_from_the_match_opens_its_pause_menu()
     {
         int match;
-        using (var probe = new MenuHost()) match = probe.Host.BuildList.FindIndex(d => d.Kind == SceneKind.Match);
-        using var h = new MenuHost(startScene: match);
+        using (var probe = new GameHost()) match = probe.Host.BuildList.FindIndex(d => d.Kind == SceneKind.Match);
+        using var h = new GameHost(startScene: match);
         h.Run(30);
         var menu = h.Host.Scene.FindOne<MenuControl>()!;
         Assert.False(menu.menuPause!.ActiveSelf);

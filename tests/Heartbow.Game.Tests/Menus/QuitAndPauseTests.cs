@@ -6,12 +6,12 @@ namespace Heartbow.Game.Tests.Menus;
 /// <summary>The ways out and in on a map's screens: pause from the intro, Escape, QUIT and its question.</summary>
 public class QuitAndPauseTests
 {
-    private static bool Shown(MenuHost h, string name) => h.Find(name).ActiveInHierarchy;
+    private static bool Shown(GameHost h, string name) => h.Find(name).ActiveInHierarchy;
 
     [Fact]
     public void The_intro_pauses_into_the_settings_and_back_without_starting_the_ride()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.Tap("ButtonStartPause");
         Assert.True(Shown(h, "MenuPause"));
         Assert.Equal(0f, h.Host.Time.Scale);
@@ -33,7 +33,7 @@ public class QuitAndPauseTests
     [Fact]
     public void Escape_opens_and_closes_the_pause_screen_in_play()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.Tap("ButtonStart");
         h.Run(5);
         h.Press(Key.Escape);
@@ -48,7 +48,7 @@ public class QuitAndPauseTests
     [Fact]
     public void Escape_leaves_the_result_screen_alone_and_its_retry_answers()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.Tap("ButtonStart");
         h.Run(5);
         h.Menu.MenuEnd();
@@ -68,7 +68,7 @@ public class QuitAndPauseTests
     [InlineData("ButtonPauseQuit", true)]
     public void Quit_asks_once_and_stay_or_escape_keep_the_game(string quit, bool fromPause)
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         if (fromPause) h.Tap("ButtonStartPause");
         h.Tap(quit);
         Assert.True(Shown(h, "QuitConfirm"));

@@ -1,7 +1,6 @@
 using Heartbow.Engine.Interface;
 using Heartbow.Engine.Storage;
 using Heartbow.Game.Arrow.Menus;
-using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Menus;
 
@@ -16,7 +15,7 @@ public sealed class SaveNoticeTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private static SaveNotice On(SpineHost h, string screen)
+    private static SaveNotice On(GameHost h, string screen)
     {
         var all = new List<SaveNotice>();
         h.Host.Scene.FindAll(all, includeInactive: true);
@@ -30,7 +29,7 @@ public sealed class SaveNoticeTests : IDisposable
     {
         // A folder in the way of the store file: every save fails, as on a read-only or full disk.
         if (!saves) Directory.CreateDirectory(Path.Combine(folder, KeyValueStore.FileName));
-        using var h = new SpineHost(startScene: 1, dataFolder: folder);
+        using var h = new GameHost(startScene: 1, dataFolder: folder);
         h.Run(5);
 
         var start = On(h, "start");

@@ -16,7 +16,7 @@ public class ScreenLayoutTests
     [InlineData(720, 1280)]
     public void Every_panel_stays_on_screen_and_the_map_list_shows_whole_columns(int width, int height)
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.Host.Screen.Width = width;
         h.Host.Screen.Height = height;
         AssertOnScreen(h, "MenuStart");
@@ -67,7 +67,7 @@ public class ScreenLayoutTests
     [Fact]
     public void The_completed_notice_has_its_words_on_its_banner()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.Tap("ButtonStart");
         h.Menu.textCompleted!.SetActive(true);
         h.Run(1);
@@ -79,7 +79,7 @@ public class ScreenLayoutTests
     [Fact]
     public void Retry_on_the_pause_screen_starts_the_map_again_running()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         h.StartAndPause();
         var before = h.Menu;
         Assert.Equal(0f, h.Host.Time.Scale);
@@ -92,7 +92,7 @@ public class ScreenLayoutTests
     }
 
     /// <summary>Every drawn element under <paramref name="root"/> lies inside the screen, except those a list clips.</summary>
-    private static void AssertOnScreen(MenuHost h, string root)
+    private static void AssertOnScreen(GameHost h, string root)
     {
         var obj = h.Find(root);
         Assert.True(obj.ActiveInHierarchy, root + " is not up");

@@ -7,7 +7,7 @@ namespace Heartbow.Game.Tests.Menus;
 
 public class SelectionMenuTests
 {
-    private static List<ItemButton> Buttons(MenuHost h, string menu)
+    private static List<ItemButton> Buttons(GameHost h, string menu)
     {
         var content = h.Find(menu).Transform.FindDescendant("Content")!;
         var list = new List<ItemButton>();
@@ -19,7 +19,7 @@ public class SelectionMenuTests
         return list;
     }
 
-    private static MenuHost WithStore(string? maps = null, string? itens = null) => new(host =>
+    private static GameHost WithStore(string? maps = null, string? itens = null) => new(beforeStart: host =>
     {
         if (maps != null) host.Store.SetText(StoreKeys.Maps, maps);
         if (itens != null) host.Store.SetText(StoreKeys.Itens, itens);

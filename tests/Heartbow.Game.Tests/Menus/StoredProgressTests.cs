@@ -1,6 +1,5 @@
 using Heartbow.Engine.Storage;
 using Heartbow.Game.Core.Progress;
-using Heartbow.Game.Tests.Services;
 
 namespace Heartbow.Game.Tests.Menus;
 
@@ -29,7 +28,7 @@ public class StoredProgressTests
             }
             """);
 
-        using (var h = new MenuHost(dataFolder: folder.Path))
+        using (var h = new GameHost(dataFolder: folder.Path))
         {
             h.Run(3);
             Assert.Equal(3, h.Host.ActiveSceneIndex);
@@ -41,7 +40,7 @@ public class StoredProgressTests
             h.Host.Store.SetFloat(StoreKeys.GiftPercent, 0.4f); // later saves work
         }
 
-        using var again = new MenuHost(dataFolder: folder.Path);
+        using var again = new GameHost(dataFolder: folder.Path);
         Assert.Equal(0.4f, again.Host.Store.GetFloat(StoreKeys.GiftPercent));
         Assert.Equal("975100000000000000000", again.Host.Store.GetText(StoreKeys.Maps));
         Assert.Equal(dropped ? 1 : 0, Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".damaged-*").Length);

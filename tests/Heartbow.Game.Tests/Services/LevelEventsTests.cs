@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Heartbow.Engine.Core;
-using Heartbow.Game.Tests.Menus;
 using Heartbow.Game.Core.Services;
 
 namespace Heartbow.Game.Tests.Services;
@@ -17,7 +16,7 @@ public class LevelEventsTests
     }
 
     /// <summary>Rides map 1 to the gate with <paramref name="happy"/> people made happy and waits for the result to settle.</summary>
-    private static void PlayToResult(MenuHost h, int happy, List<float> gateTimes)
+    private static void PlayToResult(GameHost h, int happy, List<float> gateTimes)
     {
         h.Tap("ButtonStart");
         for (int i = 0; i < happy; i++) h.Control.HappyPeople();
@@ -26,7 +25,7 @@ public class LevelEventsTests
         h.RunFor(7f);
     }
 
-    private static List<float> GateTimes(MenuHost h)
+    private static List<float> GateTimes(GameHost h)
     {
         var times = new List<float>();
         h.Host.Log.LineWritten += line =>
@@ -40,7 +39,7 @@ public class LevelEventsTests
     public void A_failed_then_won_level_sends_its_events_at_the_result_screens_moments()
     {
         Stamped service = null!;
-        using var h = new MenuHost(host => host.Services.Set<IAnalyticsService>(service = new Stamped(host)));
+        using var h = new GameHost(beforeStart: host => host.Services.Set<IAnalyticsService>(service = new Stamped(host)));
         var gates = GateTimes(h);
 
         PlayToResult(h, 0, gates);
@@ -60,7 +59,7 @@ public class LevelEventsTests
     public void The_analytics_file_holds_the_levels_events_in_order()
     {
         using var folder = new TempFolder();
-        using var h = new MenuHost(dataFolder: folder.Path);
+        using var h = new GameHost(dataFolder: folder.Path);
         var gates = GateTimes(h);
         PlayToResult(h, 0, gates);
         h.Tap("ButtonRetry");
@@ -84,7 +83,7 @@ public class LevelEventsTests
     [Fact]
     public void Each_end_gate_asks_the_review_prompt_with_the_seconds_counted_across_levels()
     {
-        using var h = new MenuHost();
+        using var h = new GameHost();
         var review = h.Host.Scene.FindOne<GoogleReview>()!;
         var gates = GateTimes(h);
         var asked = new List<int>();

@@ -2,8 +2,6 @@ using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Interface;
 using Heartbow.Engine.Platform;
-using Heartbow.Game.Tests.Menus;
-using Heartbow.Game.Tests.Services;
 using Heartbow.Game.Arrow;
 using Heartbow.Game;
 using Heartbow.Game.Core.Settings;
@@ -25,14 +23,14 @@ internal sealed class SettingsHost : IDisposable
         Output = new SilentOutput();
         Window = window;
         int scene = mapScheme == null ? 1 : MapWith(mapScheme);
-        Menu = new MenuHost(h =>
+        Menu = new GameHost(startScene: scene, dataFolder: folder.Path, beforeStart: h =>
         {
             h.Services.Set<ISoundOutput>(Output);
             if (window != null) h.Services.Set<IWindowMode>(window);
-        }, folder.Path, scene);
+        });
     }
 
-    public MenuHost Menu { get; }
+    public GameHost Menu { get; }
     public SilentOutput Output { get; }
     public FixedWindowMode? Window { get; }
     public Host Host => Menu.Host;

@@ -3,6 +3,7 @@ using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Arrow.Menus;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
 using Heartbow.Game;
 
@@ -71,7 +72,7 @@ public sealed class LevelSoundsTests
     {
         using var host = Map(new RecordingOutput());
         var designed = new HashSet<SoundClip>();
-        foreach (var d in SoundDesign.Shared.Table) designed.Add(d.Clip);
+        foreach (var d in ArrowSounds.Shared.Table) designed.Add(d.Clip);
 
         var menu = host.Scene.FindOne<AngelMenu>()!;
         var shooter = host.Scene.FindOne<ArrowShooter>()!;

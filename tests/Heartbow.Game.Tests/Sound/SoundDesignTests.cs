@@ -1,12 +1,13 @@
 using Heartbow.Engine.Audio;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
 
 namespace Heartbow.Game.Tests.Sound;
 
 public sealed class SoundDesignTests
 {
-    // Made once: every case reads the same clips, as the game does.
-    private static readonly SoundDesign Design = new();
+    // Made once: every case reads the same clips, as the game does (the arrow level's, with the shared pop).
+    private static readonly ArrowSounds Design = new();
 
     public static TheoryData<string> ClipNames()
     {

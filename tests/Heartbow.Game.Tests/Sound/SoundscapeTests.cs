@@ -1,6 +1,6 @@
 using Heartbow.Game.Arrow;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
-using Heartbow.Game.Tests.Spine;
 
 namespace Heartbow.Game.Tests.Sound;
 
@@ -62,7 +62,7 @@ public sealed class SoundscapeTests
     public void A_map_plays_its_bed_and_the_music_and_both_step_back_under_the_result_screen()
     {
         foreach (var d in SoundBeds.Shared.Table) d.Clip.Make();
-        using var h = new SpineHost(startScene: 1);
+        using var h = new GameHost(startScene: 1);
         var scape = h.Host.Scene.FindOne<Soundscape>()!;
         Assert.True(h.RunUntil(() => scape.Playing, 10));
         Assert.Same(SoundBeds.Shared.Ambient(MapSetting.Meadow), scape.ambient!.Clip);

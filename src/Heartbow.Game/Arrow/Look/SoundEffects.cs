@@ -1,6 +1,5 @@
 using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
-using Heartbow.Game.Core.Sound;
 using Heartbow.Game.Core.Effects;
 
 namespace Heartbow.Game.Arrow.Look;
@@ -13,9 +12,9 @@ namespace Heartbow.Game.Arrow.Look;
 public static class SoundEffects
 {
     // Shared by every copy: the random pick only reads its list.
-    public static List<SoundClip> Shot => SoundDesign.Shared.Shot;
-    public static List<SoundClip> Hits => SoundDesign.Shared.Hits;
-    public static List<SoundClip> Happy => SoundDesign.Shared.Happy;
+    public static List<SoundClip> Shot => ArrowSounds.Shared.Shot;
+    public static List<SoundClip> Hits => ArrowSounds.Shared.Hits;
+    public static List<SoundClip> Happy => ArrowSounds.Shared.Happy;
 
     // An arrow through a group strikes and cheers several people within a few hundredths of
     // a second, each a sound of its own on top of the others: these play under the screens'

@@ -3,9 +3,9 @@ using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Input;
 using Heartbow.Engine.Interface;
+using Heartbow.Engine.Rendering;
 using Heartbow.Game.Arrow;
 using Heartbow.Game.Core.Services;
-using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Arrow.Menus;
 
@@ -14,7 +14,7 @@ namespace Heartbow.Game.Arrow.Menus;
 /// map and item menus, and the result count at the end gate. It also plays the interface
 /// sounds for the other menus, on its one audio source.
 /// </summary>
-public sealed class AngelMenu : Component
+public sealed class AngelMenu : Component, ILevelScreens
 {
     public SceneObject? menuGame;
     public TextLabel? counter;
@@ -57,6 +57,7 @@ public sealed class AngelMenu : Component
     /// <summary>The question the QUIT buttons ask; the level's screens make it.</summary>
     public QuitConfirm? quitConfirm;
     private SettingsPanel? settingsPanel;
+    private Camera? eye;
 
     protected override void OnStart()
     {
@@ -65,6 +66,9 @@ public sealed class AngelMenu : Component
         sound = GetComponent<SoundPlayer>();
         analyticsCentral = Scene.FindOne<AnalyticsCentral>();
         settingsPanel = Scene.FindOne<SettingsPanel>(includeInactive: true);
+        eye = Camera.FindMain(Scene);
+        control.Tally.Changed += ShowCounter;
+        control.Tally.MultiHit += ShowMultiHit;
         DisableMenus();
         MenuStart();
         LoadMapsInfo();
@@ -192,11 +196,43 @@ public sealed class AngelMenu : Component
         if (menuGift != null && menuGift.ActiveInHierarchy) menuGift.GetComponent<GiftControl>()?.FinishNow();
     }
 
+    // ---- the tally, as play goes ----
+
+    /// <summary>The counter reads happy people over all of them: 3 of 12 read 3/12.</summary>
+    public void ShowCounter(LevelTally tally)
+    {
+        if (counter != null) counter.Text = Num(tally.Happy) + "/" + Num(tally.Total);
+    }
+
+    /// <summary>The multi-hit badge, "x" and the count, where the arrow is on the screen.</summary>
+    private void ShowMultiHit(int num, System.Numerics.Vector3 position)
+    {
+        if (specialHit == null) return;
+        var element = specialHit.GetComponent<UiElement>();
+        if (eye != null && element != null)
+        {
+            var screen = eye.WorldToScreen(position);
+            element.ScreenPosition = new System.Numerics.Vector2(screen.X, screen.Y);
+        }
+        if (textSpecial != null) textSpecial.Text = "x" + Num(num);
+        specialHit.SetActive(true);
+    }
+
     private string HappyLine() => "Happy people " + Num(control.happyPeople) + " of " + Num(control.totalPeople);
 
     public void MenuEnd() => StartSequence(MenuEndTime());
 
     // ---- the result count ----
+
+    Transform? ILevelScreens.AimUI => aimUI;
+    UiImage? ILevelScreens.Right => right;
+    UiImage? ILevelScreens.Left => left;
+    UiImage? ILevelScreens.Up => up;
+    UiImage? ILevelScreens.Down => down;
+    UiImage? ILevelScreens.LevelProgress => levelProgress;
+    SceneObject? ILevelScreens.TextCompleted => textCompleted;
+    SceneObject? ILevelScreens.MenuEnd => menuEnd;
+    void ILevelScreens.ShowEnd() => StartSequence(MenuEndTime());
 
     /// <summary>Counts the happy people up, gives the verdict and stores the map's result.</summary>
     public IEnumerator<Wait> MenuEndTime()
@@ -268,24 +304,16 @@ public sealed class AngelMenu : Component
     public void CompletedMap(int numero, int estrelas)
     {
         Log.Write("<MENU> CompletedMap: " + Num(numero) + " stars: " + Num(estrelas));
-        var maps = control.mapsInfo.maps;
-        if (numero < 1 || numero > maps.Count)
+        switch (control.Progress.RecordWin(numero, estrelas))
         {
-            // A scene outside the catalogue has no entry to record; writing would shift or lose codes.
-            Log.Write("<MENU> CompletedMap: map " + Num(numero) + " is not in the catalogue of " + Num(maps.Count) + " maps; nothing stored");
-            return;
-        }
-        var entry = maps[numero - 1];
-        if (entry.stars < estrelas) entry.stars = estrelas;
-        if (numero < maps.Count)
-        {
-            var next = maps[numero];
-            if (next.stars < 1) next.stars = 1;
-        }
-        else
-        {
-            Log.Write("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>");
-            FadeWhite();
+            case LevelProgress.Won.notInCatalogue:
+                // A scene outside the catalogue has no entry to record; writing would shift or lose codes.
+                Log.Write("<MENU> CompletedMap: map " + Num(numero) + " is not in the catalogue of " + Num(control.mapsInfo.maps.Count) + " maps; nothing stored");
+                return;
+            case LevelProgress.Won.lastMap:
+                Log.Write("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>");
+                FadeWhite();
+                break;
         }
         SaveMapsInfo();
     }
@@ -294,13 +322,15 @@ public sealed class AngelMenu : Component
 
     // ---- stored progress ----
 
-    public void LoadMapsInfo() => GameProgress.Of(Host).LoadMaps(control.mapsInfo);
+    // The level's progress writes them; the screens only ask.
 
-    public void SaveMapsInfo() => GameProgress.Of(Host).SaveMaps(control.mapsInfo);
+    public void LoadMapsInfo() => control.Progress.LoadMaps();
 
-    public void LoadItens() => GameProgress.Of(Host).LoadItens(control.itensInfo);
+    public void SaveMapsInfo() => control.Progress.SaveMaps();
 
-    public void SaveItens() => GameProgress.Of(Host).SaveItens(control.itensInfo);
+    public void LoadItens() => control.Progress.LoadItens();
+
+    public void SaveItens() => control.Progress.SaveItens();
 
     // ---- sounds ----
 

@@ -3,8 +3,7 @@ using Heartbow.Engine.Audio;
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Interface;
 using Heartbow.Engine.Rendering;
-using Heartbow.Game.Arrow;
-using Heartbow.Game.Arrow.Scenes;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Progress;
 using Heartbow.Game.Core.Interface;
 
@@ -144,7 +143,7 @@ public sealed class GiftControl : Component
     {
         menu?.SoundNewItem();
         control?.SetWings(giftReveived);
-        GameProgress.Of(Host).Wings = giftReveived;
+        control?.Progress.WoreWings(giftReveived);
         Owner.SetActive(false);
     }
 
@@ -175,9 +174,10 @@ public sealed class GiftControl : Component
     /// <summary>
     /// Makes a gift panel built by the level's screens into the working panel: its parts are
     /// found by name ("TextPercent", "GiftImage", "LockImage", "ButtonReceive", "ButtonSkip",
-    /// "ImageRays"), its pictures are the wing pictures and its sounds the level's.
+    /// "ImageRays"); its pictures are the first <paramref name="levels"/> wing pictures and its
+    /// sounds the level's (none of either in a panel built without the game's content).
     /// </summary>
-    public static GiftControl Install(SceneObject panel, GameContent? content)
+    public static GiftControl Install(SceneObject panel, ArrowSounds? sounds, IReadOnlyList<Sprite>? wings, int levels)
     {
         T? Part<T>(string name) where T : class => panel.Transform.FindDescendant(name)?.Owner.GetComponent<T>();
         SceneObject? Obj(string name) => panel.Transform.FindDescendant(name)?.Owner;
@@ -190,15 +190,13 @@ public sealed class GiftControl : Component
             g.buttonReceive = Obj("ButtonReceive");
             g.buttonSkip = Obj("ButtonSkip");
             g.imageRays = Obj("ImageRays");
-            if (content != null)
+            if (sounds != null)
             {
-                g.soundCount = content.Sounds.GiftCount;
-                g.soundUnlock = content.Sounds.GiftUnlock;
-                g.soundLocked = content.Sounds.GiftLocked;
-                // Gift level L shows and unlocks item L; there can be no more levels than items.
-                int levels = Math.Min(content.WingSprites.Count, content.Itens.itens.Count);
-                for (int i = 0; i < levels; i++) g.giftImages.Add(content.WingSprites[i]);
+                g.soundCount = sounds.GiftCount;
+                g.soundUnlock = sounds.GiftUnlock;
+                g.soundLocked = sounds.GiftLocked;
             }
+            for (int i = 0; wings != null && i < levels; i++) g.giftImages.Add(wings[i]);
         });
         Part<UiButton>("ButtonReceive")?.AddClickAction(gift.ButtonUseIt);
         Part<UiButton>("ButtonSkip")?.AddClickAction(gift.ButtonSkipIt);

@@ -54,7 +54,7 @@ public sealed class MenuItens : SelectionMenu
     public void SelectItem(int num)
     {
         Log.Write("<ITENS MENU> Selected: " + num.ToString(CultureInfo.InvariantCulture));
-        GameProgress.Of(Host).Wings = num;
+        control?.Progress.WoreWings(num);
         control?.SetWings(num);
         menuControl?.ButtonPause();
     }
@@ -62,13 +62,13 @@ public sealed class MenuItens : SelectionMenu
     public void LoadItens()
     {
         if (control == null) return;
-        GameProgress.Of(Host).LoadItens(control.itensInfo, logText: true);
+        control.Progress.LoadItens(logText: true);
     }
 
     public void SaveItens()
     {
         if (control == null) return;
-        GameProgress.Of(Host).SaveItens(control.itensInfo);
+        control.Progress.SaveItens();
     }
 
     /// <summary>Puts the item menu on a selection screen built by the level's screens ("Content" list, "ButtonBack").</summary>

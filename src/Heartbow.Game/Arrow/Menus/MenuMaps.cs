@@ -2,7 +2,6 @@ using System.Globalization;
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core;
-using Heartbow.Game.Core.Progress;
 
 namespace Heartbow.Game.Arrow.Menus;
 
@@ -60,7 +59,7 @@ public sealed class MenuMaps : SelectionMenu
             return;
         }
         Log.Write("<MAP MENU> Selected map: " + n.ToString(CultureInfo.InvariantCulture));
-        GameProgress.Of(Host).LastMap = n;
+        control?.Progress.RememberMap(n);
         menuControl?.SoundClick();
         menuControl?.FadeWhite();
         control?.LoadMapNumber(n);

@@ -1,6 +1,7 @@
 using Heartbow.Engine.Core;
 using Heartbow.Engine.Rendering;
 using Heartbow.Game.Core.Progress;
+using Heartbow.Game.Arrow.Look;
 using Heartbow.Game.Core.Sound;
 
 namespace Heartbow.Game.Arrow.Scenes;
@@ -18,7 +19,7 @@ public sealed class GameContent
     /// <summary>One wing picture per item, in item order.</summary>
     public List<Sprite> WingSprites { get; } = new();
 
-    public SoundDesign Sounds { get; } = SoundDesign.Shared;
+    public ArrowSounds Sounds { get; } = ArrowSounds.Shared;
 
     /// <summary>The maps' ambient beds and music, made on a thread of their own from the start.</summary>
     public SoundBeds Beds { get; } = SoundBeds.Shared;

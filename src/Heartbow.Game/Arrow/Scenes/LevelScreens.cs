@@ -80,7 +80,9 @@ public static class LevelScreens
         PauseButton(column, "ButtonMatch", "FOOTBALL", menu.ButtonMatch, UiKit.ButtonBlue);
         PauseButton(column, "ButtonPauseQuit", "QUIT", menu.ButtonQuit, QuitColor);
         BuildQuitConfirm(canvas, menu);
-        GiftControl.Install(menu.menuGift!, content);
+        // Gift level L shows and unlocks item L; there can be no more levels than items.
+        GiftControl.Install(menu.menuGift!, content?.Sounds, content?.WingSprites,
+            content == null ? 0 : Math.Min(content.WingSprites.Count, content.Itens.itens.Count));
         MenuMaps.Install(menu.menuMaps, SelectionButtons.MapButton);
         MenuItens.Install(menu.menuItens, SelectionButtons.WingButton);
         // In play only: the intro and the result screen wait for the player anyway.

@@ -22,15 +22,15 @@ namespace Heartbow.Game.Arrow.Scenes;
 public static class MapBuilder
 {
     /// <summary>Layer of the player's camera object; it meets only what it must (the gate's volume).</summary>
-    public const int PlayerLayer = 2;
+    public const int PlayerLayer = ArrowLayers.Player;
 
     /// <summary>Layer of the gate's "End" volume, the one thing the player's camera meets.</summary>
-    public const int GateLayer = 3;
+    public const int GateLayer = ArrowLayers.Gate;
 
-    /// <summary>Earth gravity; the player's camera passes through everything but the gate's volume.</summary>
+    /// <summary>Earth gravity; the layers that pass through each other are the mode's table's.</summary>
     public static readonly WorldSettings World = new()
     {
-        ApartLayers = [new(PlayerLayer, ArrowObject.PeopleLayer), new(PlayerLayer, ArrowObject.SceneryLayer), new(PlayerLayer, ArrowTemplates.ArrowLayer)],
+        ApartLayers = ArrowLayers.Apart,
     };
 
     /// <summary>The build-list entry of a map.</summary>
@@ -96,7 +96,7 @@ public static class MapBuilder
     }
 
     /// <summary>The bed of the map's setting and the music, each on a player of its own.</summary>
-    private static void BuildSoundscape(Scene scene, MapLayout map, Core.Sound.SoundBeds beds)
+    private static void BuildSoundscape(Scene scene, MapLayout map, SoundBeds beds)
     {
         var kinds = new List<string>(map.Props.Count);
         foreach (var prop in map.Props) kinds.Add(prop.Kind);

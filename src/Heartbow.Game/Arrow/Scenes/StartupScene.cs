@@ -15,7 +15,7 @@ public static class StartupScene
     public static void Build(Scene scene)
     {
         Core.Settings.PlayerSettings.Install(scene.Host);
-        if (Core.GameOptions.Of(scene.Host).Autoplay) Arrow.AutoArcher.Install(scene.Host);
+        if (Core.GameOptions.Of(scene.Host).Autoplay) Bot.AutoArcher.Install(scene.Host);
         AddSurvivors(scene);
         scene.CreateObject("Start").AddComponent<LoadStart>();
     }

@@ -128,6 +128,26 @@ public sealed class ShotPool : Component
         copy.Pool.due.Add((obj, obj.Scene.Host.Time.Now + delay));
     }
 
+    /// <summary>
+    /// Ends at once the use of every copy of <paramref name="template"/> in play, timed ones
+    /// too (their timers are dropped, so they cannot end a later use of the same copy).
+    /// A scan of the scene: for a rare moment such as a pause, not for every frame.
+    /// </summary>
+    public void ReleaseAll(Template template)
+    {
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!InUse(o)) continue;
+            var copy = o.GetComponent<PooledCopy>();
+            if (copy == null || copy.Pool != this || copy.Source != template) continue;
+            for (int d = due.Count - 1; d >= 0; d--)
+                if (due[d].Obj == o) due.RemoveAt(d);
+            Release(o);
+        }
+    }
+
     /// <summary>True while <paramref name="obj"/> is back in its pool, as a destroyed object would be gone.</summary>
     public static bool IsStored(SceneObject obj) => obj.GetComponent<PooledCopy>() is { Stored: true };
 

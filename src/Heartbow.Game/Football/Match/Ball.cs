@@ -20,9 +20,9 @@ namespace Heartbow.Game.Football.Match;
 /// </summary>
 public sealed class Ball : Component
 {
-    /// <summary>Physics layers of the two players' ragdoll bodies.</summary>
-    public const int P1Layer = 9;
-    public const int P2Layer = 11;
+    /// <summary>Physics layers of the two players' ragdoll bodies (see <see cref="MatchLayers"/>).</summary>
+    public const int P1Layer = MatchLayers.P1;
+    public const int P2Layer = MatchLayers.P2;
 
     private Body? rb;
     private Collider? col;

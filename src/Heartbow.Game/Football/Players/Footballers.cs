@@ -19,8 +19,8 @@ namespace Heartbow.Game.Football.Players;
 /// </summary>
 public static class Footballers
 {
-    /// <summary>The possession triggers' own layer, kept apart from everything but the ball.</summary>
-    public const int DomainLayer = 14;
+    /// <summary>The possession triggers' own layer, kept apart from everything but the ball (see <see cref="MatchLayers"/>).</summary>
+    public const int DomainLayer = MatchLayers.Domain;
 
     public static readonly Color P1Shirt = new(0.86f, 0.16f, 0.18f);
     public static readonly Color P2Shirt = new(0.2f, 0.38f, 0.9f);

@@ -26,29 +26,19 @@ public static class MatchScene
 {
     public const string Name = "Match";
 
-    /// <summary>The planet's ground, the one layer the ball's shadow ray looks for.</summary>
-    public const int PlanetLayer = 8;
-    public const int BallLayer = 12;
+    /// <summary>The planet's ground, the one layer the ball's shadow ray looks for (the match's layers are in <see cref="MatchLayers"/>).</summary>
+    public const int PlanetLayer = MatchLayers.Planet;
+    public const int BallLayer = MatchLayers.Ball;
     /// <summary>The goals' frames and nets: solid to the ball only.</summary>
-    public const int GoalLayer = 15;
+    public const int GoalLayer = MatchLayers.Goal;
 
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
 
     /// <summary>The planet pulls, not the world: no world gravity.</summary>
     public static readonly WorldSettings World = new() { Gravity = Vector3.Zero, ApartLayers = DomainApart() };
 
-    // A possession trigger feels only the ball. The goals stand clear of the footballers: under the bar and the
-    // net's roof, lower than a footballer stands, one that fell inside a goal could never get up again (it tried
-    // for as long as the ball stayed away), and one standing inside could not walk out under the bar.
-    private static LayerPair[] DomainApart()
-    {
-        var pairs = new List<LayerPair>();
-        for (int l = 0; l < 32; l++)
-            if (l != BallLayer) pairs.Add(new LayerPair(Footballers.DomainLayer, l));
-        pairs.Add(new LayerPair(GoalLayer, Ball.P1Layer));
-        pairs.Add(new LayerPair(GoalLayer, Ball.P2Layer));
-        return pairs.ToArray();
-    }
+    // Which of the match's layers pass through each other is the layer table's to say.
+    private static IReadOnlyList<LayerPair> DomainApart() => MatchLayers.Apart;
 
     /// <summary>The build-list entry of the match.</summary>
     public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World };

@@ -1,3 +1,0 @@
-namespace Heartbow.Engine.Core;
-
-public enum ContactHook { TriggerEntered, TriggerStaying, TriggerExited, CollisionEntered, CollisionExited }

@@ -1,0 +1,3 @@
+namespace Heartbow.Engine.Physics;
+
+public enum ContactHook { TriggerEntered, TriggerStaying, TriggerExited, CollisionEntered, CollisionExited }
