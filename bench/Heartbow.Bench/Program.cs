@@ -12,6 +12,7 @@ public static class Program
         ["match"] = MatchBench.Run,
         ["match-play"] = MatchPlayBench.Run,
         ["match-levels"] = MatchLevelsBench.Run,
+        ["match-solver"] = MatchSolverBench.Run,
     };
 
     public static int Main(string[] args)

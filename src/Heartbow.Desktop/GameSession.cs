@@ -132,6 +132,9 @@ public sealed class GameSession : IDisposable
             host.Dispose();
             throw;
         }
+        // The window takes a while to open, and the start-up scene has a frame to run first.
+        if (options.Scene > 0 && host.BuildList[options.Scene].Ahead is { } ahead)
+            StartAhead.OnThreadOfItsOwn("scene ahead", () => { ahead(); return true; });
         recorder = SessionRecord.Start(host, options, startFiles, Program.Say);
         host.LoadScene(0);
         return new GameSession(options, host, script, recorder);

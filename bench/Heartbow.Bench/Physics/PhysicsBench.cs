@@ -13,7 +13,7 @@ namespace Heartbow.Bench;
 /// </summary>
 public static class PhysicsBench
 {
-    private sealed class Counter : Component
+    private sealed class Counter : ContactComponent
     {
         public static long Events;
         protected internal override void OnTriggerEntered(Collider other) => Events++;

@@ -20,8 +20,8 @@ namespace Heartbow.Engine.Core;
 ///   and only while it is enabled and active.</item>
 /// <item>Each frame: the interface's pointer step (button clicks, joystick values; see <see cref="UserInterface"/>),
 ///   also while the time scale is 0; then <see cref="OnPhysicsStep"/> for every fixed step the scaled time allows,
-///   each followed by the contact hooks (<see cref="OnTriggerEntered"/>, <see cref="OnTriggerStaying"/>,
-///   <see cref="OnTriggerExited"/>, <see cref="OnCollisionEntered"/>, <see cref="OnCollisionExited"/>);
+///   each followed by the contact hooks of the components that hear contacts (see
+///   <c>Heartbow.Engine.Physics.ContactComponent</c>);
 ///   then <see cref="OnFrame"/>; then due timed sequences and scheduled calls; then animation
 ///   state hooks; then <see cref="OnLateFrame"/>; then end-of-frame waits.</item>
 /// <item><see cref="OnDeactivated"/>: when the component is disabled, its object deactivated,
@@ -83,13 +83,6 @@ public abstract class Component
     protected internal virtual void OnLateFrame() { }
     protected internal virtual void OnDeactivated() { }
     protected internal virtual void OnDestroyed() { }
-    // The contact hooks are the one place the object model names the physics folder over it: a
-    // component hears of a contact in the physics' own types (the layering test lists it).
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-    protected internal virtual void OnTriggerStaying(Collider other) { }
-    protected internal virtual void OnTriggerExited(Collider other) { }
-    protected internal virtual void OnCollisionEntered(Collision collision) { }
-    protected internal virtual void OnCollisionExited(Collision collision) { }
 
     // ---- timed sequences ----
 

@@ -10,7 +10,6 @@ internal enum HookMask
     Frame = 1,
     Physics = 2,
     Late = 4,
-    Contacts = 8,
 }
 
 internal static class HookTable
@@ -26,10 +25,6 @@ internal static class HookTable
         if (Overrides(type, nameof(Component.OnFrame))) m |= HookMask.Frame;
         if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= HookMask.Physics;
         if (Overrides(type, nameof(Component.OnLateFrame))) m |= HookMask.Late;
-        if (Overrides(type, nameof(Component.OnTriggerEntered)) || Overrides(type, nameof(Component.OnTriggerStaying)) ||
-            Overrides(type, nameof(Component.OnTriggerExited)) || Overrides(type, nameof(Component.OnCollisionEntered)) ||
-            Overrides(type, nameof(Component.OnCollisionExited)))
-            m |= HookMask.Contacts;
         return m;
     }
 

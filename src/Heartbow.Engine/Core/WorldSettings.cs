@@ -30,6 +30,23 @@ public sealed class WorldSettings
         init => substeps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(Substeps), value, "at least one substep");
     }
 
+    /// <summary>
+    /// Solver passes over the joints and contacts in each substep (more holds joints tighter and
+    /// costs about as much again each).
+    /// </summary>
+    public int SolverIterations
+    {
+        get => solverIterations;
+        init => solverIterations = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(SolverIterations), value, "at least one solver pass");
+    }
+
+    /// <summary>Passes that settle the velocities after each substep's solve (0 skips them).</summary>
+    public int RelaxIterations
+    {
+        get => relaxIterations;
+        init => relaxIterations = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(RelaxIterations), value, "no fewer than none");
+    }
+
     /// <summary>Layer pairs whose colliders pass through each other; every other pair collides.</summary>
     public IReadOnlyList<LayerPair> ApartLayers
     {
@@ -45,6 +62,9 @@ public sealed class WorldSettings
 
     private readonly float fixedStep = 0.02f;
     private readonly int substeps = 4;
+    // The physics library's own defaults.
+    private readonly int solverIterations = 6;
+    private readonly int relaxIterations = 4;
     private readonly IReadOnlyList<LayerPair> apartLayers = Array.Empty<LayerPair>();
 
     /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> collide under these settings.</summary>

@@ -507,6 +507,7 @@ public sealed partial class PhysicsWorld
     private void SweepFastBodies(int stamp)
     {
         var tree = World.DynamicTree;
+        sweepTriggerCount = -1;
         for (int i = 0; i < bodies.Count; i++)
         {
             var a = bodies[i];
@@ -524,6 +525,7 @@ public sealed partial class PhysicsWorld
                     var box = shape.WorldBoundingBox;
                     var back = new JBoundingBox(box.Min - move, box.Max - move);
                     JBoundingBox.CreateMerged(box, back, out var swept);
+                    if (!col.IsTrigger && !AnyTriggerMeets(col, swept)) continue;
                     candidates.Clear();
                     tree.Query(candidates, swept);
                     for (int k = 0; k < candidates.Count; k++)
@@ -554,6 +556,58 @@ public sealed partial class PhysicsWorld
                         else SeeTriggerPair(key, other, col, stamp);
                     }
                 }
+            }
+        }
+    }
+
+    // The tree's boxes of every trigger shape and their layers, gathered the first time a step
+    // sweeps a solid shape: a solid shape pairs only with triggers, and feet swing fast enough to
+    // be swept in most steps, so a sweep whose box meets none of them needs no tree query.
+    private TreeBox[] sweepTriggerBoxes = new TreeBox[16];
+    private int[] sweepTriggerLayers = new int[16];
+    private int sweepTriggerCount = -1;
+
+    // Room for the boxes is made as triggers join, with the scene, rather than in a step of play.
+    private void AddTrigger(Collider c)
+    {
+        triggers.Add(c);
+        int needed = 0;
+        for (int t = 0; t < triggers.Count; t++) needed += Math.Max(1, triggers[t].Shapes.Count);
+        if (needed <= sweepTriggerBoxes.Length) return;
+        Array.Resize(ref sweepTriggerBoxes, needed * 2);
+        Array.Resize(ref sweepTriggerLayers, needed * 2);
+    }
+
+    private bool AnyTriggerMeets(Collider col, in JBoundingBox swept)
+    {
+        if (sweepTriggerCount < 0) GatherTriggerBoxes();
+        uint wants = layerMasks[col.Owner.Layer];
+        for (int i = 0; i < sweepTriggerCount; i++)
+            if ((wants & (1u << sweepTriggerLayers[i])) != 0 && !sweepTriggerBoxes[i].Disjoint(swept))
+                return true;
+        return false;
+    }
+
+    private void GatherTriggerBoxes()
+    {
+        // The boxes the tree's query itself tests: they hold a shape's own box and then some.
+        var nodes = World.DynamicTree.Nodes;
+        sweepTriggerCount = 0;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trig = triggers[t];
+            for (int s = 0; s < trig.Shapes.Count; s++)
+            {
+                int node = ((IDynamicTreeProxy)trig.Shapes[s]).NodePtr;
+                if (node < 0 || node >= nodes.Length) continue;
+                if (sweepTriggerCount == sweepTriggerBoxes.Length)
+                {
+                    Array.Resize(ref sweepTriggerBoxes, sweepTriggerCount * 2);
+                    Array.Resize(ref sweepTriggerLayers, sweepTriggerCount * 2);
+                }
+                sweepTriggerBoxes[sweepTriggerCount] = nodes[node].ExpandedBox;
+                sweepTriggerLayers[sweepTriggerCount] = trig.Owner.Layer;
+                sweepTriggerCount++;
             }
         }
     }
@@ -681,8 +735,7 @@ public sealed partial class PhysicsWorld
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if ((c.Hooks & HookMask.Contacts) == 0 || !c.Live) continue;
+            if (comps[i] is not ContactComponent c || !c.Live) continue;
             try
             {
                 switch (hook)

@@ -108,6 +108,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         set => World.SubstepCount = value;
     }
 
+    /// <summary>Solver passes per substep, and the velocity-settling passes after them.</summary>
+    public (int Solver, int Relax) SolverIterations => World.SolverIterations;
+
     // A moved kinematic scenery body further than this in one step jumps there instead of sweeping through.
     private const float TeleportDistance = 2f;
 
@@ -127,11 +130,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
 
-    /// <summary>Puts gravity, substeps and the whole layer matrix to <paramref name="settings"/>.</summary>
+    /// <summary>Puts gravity, substeps, solver passes and the whole layer matrix to <paramref name="settings"/>.</summary>
     internal void Apply(WorldSettings settings)
     {
         Gravity = settings.Gravity;
         World.SubstepCount = settings.Substeps;
+        World.SolverIterations = (settings.SolverIterations, settings.RelaxIterations);
         Array.Fill(layerMasks, ~0u);
         var apart = settings.ApartLayers;
         for (int i = 0; i < apart.Count; i++) SetLayersCollide(apart[i].A, apart[i].B, false);
@@ -333,7 +337,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         actor.Driven = actor.DrivenMoving = false;
         actor.MovedAt = -2;
         c.Actor = actor;
-        if (c.IsTrigger) triggers.Add(c);
+        if (c.IsTrigger) AddTrigger(c);
         if (c.StaticOnly) meshCount++;
         Add(statics, actor);
     }
@@ -342,7 +346,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     {
         actor.Colliders.Add(c);
         c.Actor = actor;
-        if (c.IsTrigger) triggers.Add(c);
+        if (c.IsTrigger) AddTrigger(c);
     }
 
     internal void AddBody(Body b)

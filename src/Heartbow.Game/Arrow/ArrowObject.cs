@@ -11,7 +11,7 @@ namespace Heartbow.Game.Arrow;
 /// arrow makes every sad person it passes through happy and sticks where it strikes something
 /// solid; a preview arrow only marks its track and shows where it would land.
 /// </summary>
-public sealed class ArrowObject : Component, IReusable
+public sealed class ArrowObject : ContactComponent, IReusable
 {
     /// <summary>Scenery layer: flowers grow where arrows land on it (the mode's layers are in <see cref="ArrowLayers"/>).</summary>
     public const int SceneryLayer = ArrowLayers.Scenery;

@@ -23,7 +23,7 @@ namespace Heartbow.Game.Arrow;
 /// count of people in <see cref="Tally"/>, the catalogues and what is stored of them in
 /// <see cref="Progress"/>, the traced flight and its reach, the view's following of the ride.
 /// </summary>
-public sealed partial class ArrowShooter : Component
+public sealed partial class ArrowShooter : ContactComponent
 {
     public enum Stage { game = 0, end = 1 }
 

@@ -11,6 +11,8 @@ public class WorldSettingsTests
         Gravity = Vector3.Zero,
         FixedStep = 0.01f,
         Substeps = 6,
+        SolverIterations = 3,
+        RelaxIterations = 0,
         ApartLayers = [new(9, 11), new(0, 13)],
     };
 
@@ -43,10 +45,10 @@ public class WorldSettingsTests
         return new string(bits);
     }
 
-    private static (Vector3 Gravity, float Step, int Substeps, string Layers, float Scale, SceneKind Kind) World(Host h)
+    private static (Vector3 Gravity, float Step, int Substeps, (int, int) Solver, string Layers, float Scale, SceneKind Kind) World(Host h)
     {
         var w = PhysicsWorld.Find(h)!;
-        return (w.Gravity, h.Time.FixedStep, w.Substeps, Matrix(w), h.Time.Scale, h.Scene.Kind);
+        return (w.Gravity, h.Time.FixedStep, w.Substeps, w.SolverIterations, Matrix(w), h.Time.Scale, h.Scene.Kind);
     }
 
     private static void Load(Host h, int index)
@@ -66,7 +68,7 @@ public class WorldSettingsTests
 
         Load(host, 1);
         var planet = World(host);
-        Assert.Equal((Vector3.Zero, 0.01f, 6, 0.25f, SceneKind.Match), (planet.Gravity, planet.Step, planet.Substeps, planet.Scale, planet.Kind));
+        Assert.Equal((Vector3.Zero, 0.01f, 6, (3, 0), 0.25f, SceneKind.Match), (planet.Gravity, planet.Step, planet.Substeps, planet.Solver, planet.Scale, planet.Kind));
         var w = PhysicsWorld.Find(host)!;
         Assert.False(w.LayersCollide(11, 9));
         Assert.False(w.LayersCollide(13, 0));
@@ -96,6 +98,8 @@ public class WorldSettingsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { FixedStep = 0f });
         Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { FixedStep = float.NaN });
         Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { Substeps = 0 });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { SolverIterations = 0 });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { RelaxIterations = -1 });
         Assert.Throws<ArgumentOutOfRangeException>(() => new WorldSettings { ApartLayers = [new(9, 32)] });
     }
 }

@@ -10,7 +10,7 @@ namespace Heartbow.Engine.Tests.Physics;
 /// </summary>
 public class ColliderToggleTests
 {
-    private sealed class Counter : Component
+    private sealed class Counter : ContactComponent
     {
         public int Entered, Exited;
         protected internal override void OnTriggerEntered(Collider other) => Entered++;

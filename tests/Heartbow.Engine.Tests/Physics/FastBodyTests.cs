@@ -55,6 +55,39 @@ public class FastBodyTests
         Assert.Equal((1, 1), (netLog.Entered, netLog.Exited));
     }
 
+    // A fast solid body is swept only where a trigger's box lies on its way: every thin trigger its
+    // layers meet still counts, one on a kinematic body coming the other way too, among many.
+    [Fact]
+    public void A_small_fast_sphere_counts_each_thin_trigger_its_layers_meet_moving_or_not()
+    {
+        using var f = new PhysicsFixture();
+        f.World.SetLayersCollide(3, 5, false);
+        // The blade meets only the shot.
+        f.World.SetLayersCollide(4, 0, false);
+        f.World.SetLayersCollide(4, 5, false);
+        for (int i = 0; i < 20; i++) f.Box("far" + i, new Vector3(i, 30f, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        var still = f.Box("still", new Vector3(-1f, 0, 0), new Vector3(0.02f, 4, 4), trigger: true).AddComponent<ContactLog>();
+        var apart = f.Box("apart", new Vector3(0.5f, 0, 0), new Vector3(0.02f, 4, 4), trigger: true, layer: 5).AddComponent<ContactLog>();
+        var blade = f.Scene.CreateObject("blade", new Vector3(3f, 0, 0));
+        blade.Layer = 4;
+        blade.AddComponent<Body>(b => b.Kinematic = true);
+        // Too slow to be swept itself: only the shot's sweep can find it.
+        blade.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.2f, 4, 4); c.IsTrigger = true; });
+        blade.AddComponent<NodeMover>(m => m.Velocity = new Vector3(-2, 0, 0));
+        var bladeLog = blade.AddComponent<ContactLog>();
+        var shot = f.Ball("shot", new Vector3(-3, 0.3f, 0.1f), 0.05f, layer: 3);
+        var body = shot.GetComponent<Body>()!;
+        body.AffectedByGravity = false;
+        body.ChangeVelocity(new Vector3(30, 0, 0));
+
+        f.RunSeconds(0.3f);
+
+        Assert.True(shot.Transform.Position.X > 5f);
+        Assert.Equal((1, 1), (still.Entered, still.Exited));
+        Assert.Equal((0, 0), (apart.Entered, apart.Exited));
+        Assert.Equal((1, 1), (bladeLog.Entered, bladeLog.Exited));
+    }
+
     [Fact]
     public void A_fast_kinematic_trigger_sweeps_past_a_small_resting_body()
     {

@@ -7,7 +7,7 @@ namespace Heartbow.Engine.Tests.Physics;
 public class HookTests
 {
     /// <summary>Does one thing to its own object when its first contact comes in.</summary>
-    private sealed class Reaction : Component
+    private sealed class Reaction : ContactComponent
     {
         public string What = "";
         public int Calls;

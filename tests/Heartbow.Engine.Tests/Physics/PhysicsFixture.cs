@@ -63,7 +63,7 @@ internal sealed class PhysicsFixture : IDisposable
 }
 
 /// <summary>Counts the contact hooks its object receives, in order.</summary>
-internal sealed class ContactLog : Component
+internal sealed class ContactLog : ContactComponent
 {
     public readonly List<string> Lines = new();
     public int Entered, Staying, Exited, Hit, Left;

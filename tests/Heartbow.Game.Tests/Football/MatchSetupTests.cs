@@ -229,7 +229,9 @@ public sealed class MatchSetupTests
         using var _ = host;
         GameBuild.Install(host);
         MatchChoice.Of(host).Fix(new MatchSetup(MatchLength.Minutes5, CpuLevel.Normal, 2));
-        host.InputSource = ScriptedInput.Parse("1 hold D\n1 hold Left\n");
+        // Both run back from the centre spot, away from the ball: the window holds the clock and the
+        // running alone, and no goal (whose frames write their log lines) falls in it however the play goes.
+        host.InputSource = ScriptedInput.Parse("1 hold A\n1 hold Right\n");
         host.LoadScene(MatchIndex(host));
         for (int i = 0; i < 400; i++) host.RunFrame(Dt);
         Assert.False(GameManager.control!.Held);

@@ -23,9 +23,7 @@ internal static class Layerings
         ["Core"],
         ["Physics", "Rendering", "Animation", "Audio", "Paths"],
         ["Interface", "Ragdoll"],
-    ],
-        ("Heartbow.Engine.Core.Component", "Heartbow.Engine.Physics.Collider", "a component is told of contacts in the physics' own terms"),
-        ("Heartbow.Engine.Core.Component", "Heartbow.Engine.Physics.Collision", "a component is told of contacts in the physics' own terms"));
+    ]);
 
     /// <summary>The game's areas: what both modes share, the modes, the playground, and the build list on top.</summary>
     public static readonly Layering GameAreas = new("the game's areas", "Heartbow.Game",

@@ -46,6 +46,9 @@ public class LayerTableTests
         { "match", MatchLayers.Goal, MatchLayers.P2, false },
         { "match", MatchLayers.P1, MatchLayers.P2, true },
         { "match", MatchLayers.Ball, MatchLayers.Planet, true },
+        { "match", MatchLayers.Out, MatchLayers.Ball, true },
+        { "match", MatchLayers.Out, MatchLayers.P1, false },
+        { "match", MatchLayers.Out, MatchLayers.Planet, false },
         { "playground", PlaygroundLayers.Red, PlaygroundLayers.Blue, true },
         { "playground", PlaygroundLayers.Ball, PlaygroundLayers.Planet, true },
     };

@@ -120,6 +120,13 @@ public sealed class SoundDesign
         return new DesignedClip(new SoundClip(name, Finish(s, target), s.SampleRate), target);
     }
 
+    /// <summary>As <see cref="FinishClip"/>, but made from <paramref name="recipe"/> when first needed.</summary>
+    public static DesignedClip LaterClip(string name, Func<Synth> recipe, float trimDb)
+    {
+        float target = ReferenceLevel * ClipMeasure.FromDecibels(trimDb);
+        return new DesignedClip(new SoundClip(name, () => Finish(recipe(), target), Synth.DefaultSampleRate), target);
+    }
+
     /// <summary>
     /// The same finish for every clip: take out any offset from zero, fade the first and last
     /// milliseconds, and scale to <paramref name="target"/> loudness, held under the peak ceiling.

@@ -94,7 +94,12 @@ public static class MatchPictures
     }
 
     /// <summary>Laid round the globe as its shape kind says: pixel (u, v) looks out along the globe's own direction for it, turned by <see cref="GlobeTurn"/>.</summary>
-    private static Sprite DrawPlanet(int width, int height)
+    private static Sprite DrawPlanet(int width, int height) =>
+        // Two million pixels: painted where they are first shown (or ahead of that by the window's
+        // painter), never in a run that shows nothing.
+        new("Planet", width, height, () => PaintPlanet(width, height));
+
+    private static byte[] PaintPlanet(int width, int height)
     {
         var px = new byte[width * height * 4];
         float pixel = MathF.Tau * Pitch.Radius / width;
@@ -109,11 +114,13 @@ public static class MatchPictures
                 Put(px, (y * width + x) * 4, c);
             }
         });
-        return new Sprite("Planet", width, height, px);
+        return px;
     }
 
     /// <summary>White with dark patches round the twelve corners of an icosahedron.</summary>
-    private static Sprite DrawBall()
+    private static Sprite DrawBall() => new("BallSkin", 256, 128, PaintBall);
+
+    private static byte[] PaintBall()
     {
         const int width = 256, height = 128;
         var corners = new List<Vector3>();
@@ -139,7 +146,7 @@ public static class MatchPictures
                 Put(px, (y * width + x) * 4, best > 0.93f ? dark : Color.White);
             }
         }
-        return new Sprite("BallSkin", width, height, px);
+        return px;
     }
 
     private static Sprite DrawFlag(string name, Color main, Color stripe, Color edge)

@@ -24,18 +24,18 @@ public sealed class MatchSounds
 
     public MatchSounds()
     {
-        var design = this;
-        WhistleSmall = Whistle(design, "WhistleSmall", 0.32f, 1, 0.12f);
-        WhistleGoal = Whistle(design, "WhistleGoal", 0.85f, 1, 0.12f);
-        WhistleDouble = Whistle(design, "WhistleDouble", 0.22f, 2, 0.1f);
-        Murmur = MakeMurmur(design);
-        Cheer = MakeCheer(design);
-        Gasps = [MakeGasp(design, "Gasp1", 1f, 21), MakeGasp(design, "Gasp2", 1.15f, 22), MakeGasp(design, "Gasp3", 0.88f, 23)];
-        Kick = [MakeKick(design, "Kick1", 1f, 31), MakeKick(design, "Kick2", 1.1f, 32)];
-        Post = [MakePost(design, "Post1", 1f), MakePost(design, "Post2", 1.07f)];
-        Net = [MakeNet(design, "Net1", 41)];
-        Bounce = [MakeBounce(design, "Bounce1", 1f, 51), MakeBounce(design, "Bounce2", 0.9f, 52)];
+        WhistleSmall = Clip("WhistleSmall", 0f, () => Whistle("WhistleSmall", 0.32f, 1, 0.12f));
+        WhistleGoal = Clip("WhistleGoal", 0f, () => Whistle("WhistleGoal", 0.85f, 1, 0.12f));
+        WhistleDouble = Clip("WhistleDouble", 0f, () => Whistle("WhistleDouble", 0.22f, 2, 0.1f));
+        Murmur = Clip("Murmur", MurmurTrimDb, MakeMurmur);
+        Cheer = Clip("Cheer", 0f, MakeCheer);
+        Gasps = [Clip("Gasp1", 0f, () => MakeGasp(1f, 21)), Clip("Gasp2", 0f, () => MakeGasp(1.15f, 22)), Clip("Gasp3", 0f, () => MakeGasp(0.88f, 23))];
+        Kick = [Clip("Kick1", 0f, () => MakeKick(1f, 31)), Clip("Kick2", 0f, () => MakeKick(1.1f, 32))];
+        Post = [Clip("Post1", 0f, () => MakePost(1f)), Clip("Post2", 0f, () => MakePost(1.07f))];
+        Net = [Clip("Net1", 0f, () => MakeNet(41))];
+        Bounce = [Clip("Bounce1", BounceTrimDb, () => MakeBounce(1f, 51)), Clip("Bounce2", BounceTrimDb, () => MakeBounce(0.9f, 52))];
         All = [WhistleSmall, WhistleGoal, WhistleDouble, Murmur, Cheer, .. Gasps, .. Kick, .. Post, .. Net, .. Bounce];
+        MakeInBackground();
     }
 
     /// <summary>An out.</summary>
@@ -61,15 +61,28 @@ public sealed class MatchSounds
     /// <summary>Every clip with the loudness it was made at.</summary>
     public IReadOnlyList<DesignedClip> Table => table;
 
-    private SoundClip Finish(Synth s, string name, float trimDb)
+    private SoundClip Clip(string name, float trimDb, Func<Synth> recipe)
     {
-        var d = SoundDesign.FinishClip(s, name, trimDb);
+        var d = SoundDesign.LaterClip(name, recipe, trimDb);
         table.Add(d);
         return d.Clip;
     }
 
+    // Synthesising them all takes a match's start some 20 ms: a worker makes them while the
+    // match is built, the murmur that plays at once first; a clip wanted sooner is made on the spot.
+    private void MakeInBackground()
+    {
+        SoundClip[] order = [Murmur, Cheer, WhistleGoal, WhistleSmall, WhistleDouble, .. Kick, .. Bounce, .. Gasps, .. Post, .. Net];
+        var thread = new Thread(() =>
+        {
+            foreach (var clip in order) clip.Make();
+        })
+        { IsBackground = true, Name = "match sounds" };
+        thread.Start();
+    }
+
     /// <summary>A pea whistle: a high tone warbling fast as the pea rattles, over a little breath.</summary>
-    private static SoundClip Whistle(MatchSounds design, string name, float blast, int blasts, float gap)
+    private static Synth Whistle(string name, float blast, int blasts, float gap)
     {
         const int rate = Synth.DefaultSampleRate;
         float total = blasts * blast + (blasts - 1) * gap + 0.02f;
@@ -93,14 +106,14 @@ public sealed class MatchSounds
         s.Mix(new SoundClip(name + "Raw", x), 0f);
         for (int b = 0; b < blasts; b++)
             s.Noise(b * (blast + gap), blast, Envelope.Soft(0.02f), 0.08f, 1800f, 1800f, (uint)(60 + b));
-        return design.Finish(s, name, 0f);
+        return s;
     }
 
     /// <summary>
     /// Many voices far off: low filtered noise that swells slowly. The loop's two ends are
     /// crossfaded so it runs on without a click.
     /// </summary>
-    private static SoundClip MakeMurmur(MatchSounds design)
+    private static Synth MakeMurmur()
     {
         const float length = 3f;
         var s = new Synth();
@@ -125,11 +138,11 @@ public sealed class MatchSounds
         }
         var finished = new Synth();
         finished.Mix(new SoundClip("MurmurRaw", loop), 0f);
-        return design.Finish(finished, "Murmur", MurmurTrimDb);
+        return finished;
     }
 
     /// <summary>The stands go up: a roar rising and falling, with a few high voices on top.</summary>
-    private static SoundClip MakeCheer(MatchSounds design)
+    private static Synth MakeCheer()
     {
         var s = new Synth();
         var roar = new Envelope(0.25f, 0.4f, 0.7f, 0.7f);
@@ -137,56 +150,56 @@ public sealed class MatchSounds
         s.Noise(0f, 1.45f, roar, 0.3f, 2000f, 1500f, 82);
         for (int i = 0; i < 5; i++)
             s.Sweep(Triangle, 330f + 40f * i, 420f + 45f * i, 0.1f + 0.12f * i, 0.5f, Envelope.Soft(0.12f), 0.05f);
-        return design.Finish(s, "Cheer", 0f);
+        return s;
     }
 
     /// <summary>"Ooh": voices sliding down, through a darker filter than the cheer.</summary>
-    private static SoundClip MakeGasp(MatchSounds design, string name, float pitch, uint seed)
+    private static Synth MakeGasp(float pitch, uint seed)
     {
         var s = new Synth();
         var breath = new Envelope(0.08f, 0.2f, 0.6f, 0.35f);
         s.Noise(0f, 0.8f, breath, 0.6f, 650f * pitch, 300f * pitch, seed);
         for (int i = 0; i < 4; i++)
             s.Sweep(Triangle, (260f + 30f * i) * pitch, (190f + 20f * i) * pitch, 0.03f * i, 0.7f, breath, 0.06f);
-        return design.Finish(s, name, 0f);
+        return s;
     }
 
     /// <summary>A boot on leather: a deep thump and a short slap.</summary>
-    private static SoundClip MakeKick(MatchSounds design, string name, float pitch, uint seed)
+    private static Synth MakeKick(float pitch, uint seed)
     {
         var s = new Synth();
         s.Sweep(Sine, 170f * pitch, 60f * pitch, 0f, 0.16f, Strike(0.16f), 0.8f);
         s.Noise(0f, 0.05f, Strike(0.05f), 0.5f, 2500f, 900f, seed);
-        return design.Finish(s, name, 0f);
+        return s;
     }
 
     /// <summary>The ball on the frame: a metal ring with a few inharmonic partials.</summary>
-    private static SoundClip MakePost(MatchSounds design, string name, float pitch)
+    private static Synth MakePost(float pitch)
     {
         var s = new Synth();
         s.Tone(Sine, 520f * pitch, 0f, 0.9f, Ring(0.9f), 0.35f);
         s.Tone(Sine, 1327f * pitch, 0f, 0.6f, Ring(0.6f), 0.12f);
         s.Tone(Sine, 2081f * pitch, 0f, 0.3f, Strike(0.3f), 0.05f);
         s.Sweep(Sine, 160f, 70f, 0f, 0.1f, Strike(0.1f), 0.4f);
-        return design.Finish(s, name, 0f);
+        return s;
     }
 
     /// <summary>The net taking the ball: a soft swish.</summary>
-    private static SoundClip MakeNet(MatchSounds design, string name, uint seed)
+    private static Synth MakeNet(uint seed)
     {
         var s = new Synth();
         s.Noise(0f, 0.4f, new Envelope(0.03f, 0.1f, 0.5f, 0.25f), 0.6f, 2200f, 700f, seed);
         s.Sweep(Sine, 120f, 70f, 0f, 0.12f, Strike(0.12f), 0.3f);
-        return design.Finish(s, name, 0f);
+        return s;
     }
 
     /// <summary>The ball landing on grass.</summary>
-    private static SoundClip MakeBounce(MatchSounds design, string name, float pitch, uint seed)
+    private static Synth MakeBounce(float pitch, uint seed)
     {
         var s = new Synth();
         s.Sweep(Sine, 120f * pitch, 55f * pitch, 0f, 0.12f, Strike(0.12f), 0.8f);
         s.Noise(0f, 0.04f, Strike(0.04f), 0.25f, 900f, 400f, seed);
-        return design.Finish(s, name, BounceTrimDb);
+        return s;
     }
 
     private static Envelope Strike(float length) => new(0.003f, length, 0f, 0.004f);

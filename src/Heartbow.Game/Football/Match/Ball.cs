@@ -18,7 +18,7 @@ namespace Heartbow.Game.Football.Match;
 /// shot of fixed speed. While dead (after a goal or out, until the restart) it still rolls
 /// and makes its effects but counts nothing.
 /// </summary>
-public sealed class Ball : Component
+public sealed class Ball : ContactComponent
 {
     /// <summary>Physics layers of the two players' ragdoll bodies (see <see cref="MatchLayers"/>).</summary>
     public const int P1Layer = MatchLayers.P1;

@@ -25,16 +25,24 @@ public static class MatchLayers
     /// <summary>The goals' frames and nets: solid to the ball only.</summary>
     public const int Goal = 15;
 
-    // A possession trigger feels only the ball. The goals stand clear of the footballers: under the bar and the
+    /// <summary>The out volumes beyond the boards and under the pitch's corners.</summary>
+    public const int Out = 16;
+
+    // A possession trigger and an out volume feel only the ball: nothing else reacts to either, and
+    // the footballers' 26 parts tumbling through the outs would only cost the world its checks. The goals stand clear of the footballers: under the bar and the
     // net's roof, lower than a footballer stands, one that fell inside a goal could never get up again (it tried
     // for as long as the ball stayed away), and one standing inside could not walk out under the bar.
-    public static readonly IReadOnlyList<LayerPair> Apart = DomainAndGoalsApart();
+    public static readonly IReadOnlyList<LayerPair> Apart = OnlyTheBallInTriggers();
 
-    private static LayerPair[] DomainAndGoalsApart()
+    private static LayerPair[] OnlyTheBallInTriggers()
     {
         var pairs = new List<LayerPair>();
         for (int l = 0; l < 32; l++)
-            if (l != Ball) pairs.Add(new LayerPair(Domain, l));
+            if (l != Ball)
+            {
+                pairs.Add(new LayerPair(Domain, l));
+                if (l != Domain) pairs.Add(new LayerPair(Out, l));
+            }
         pairs.Add(new LayerPair(Goal, P1));
         pairs.Add(new LayerPair(Goal, P2));
         return pairs.ToArray();

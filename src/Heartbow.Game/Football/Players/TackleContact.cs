@@ -9,7 +9,7 @@ namespace Heartbow.Game.Football.Players;
 /// that one over. Bumping into each other while running does not (the balance takes pushes
 /// well above a tackle's physical impulse, so that brushing past never floors anyone).
 /// </summary>
-public sealed class TackleContact : Component
+public sealed class TackleContact : ContactComponent
 {
     private Player? player;
 

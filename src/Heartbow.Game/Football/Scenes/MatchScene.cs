@@ -34,14 +34,35 @@ public static class MatchScene
 
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
 
-    /// <summary>The planet pulls, not the world: no world gravity.</summary>
-    public static readonly WorldSettings World = new() { Gravity = Vector3.Zero, ApartLayers = DomainApart() };
+    /// <summary>
+    /// The planet pulls, not the world: no world gravity. Three substeps of three solver passes
+    /// and one settling pass play as the library's four of six and four did over eight seeds of
+    /// ten minutes (goals both ways, outs, falls, kicks, no stalls) for about a tenth less a frame;
+    /// two substeps, or two passes, and the footballers fall twice as often and the ball seldom
+    /// goes out.
+    /// </summary>
+    public static readonly WorldSettings World = new()
+    {
+        Gravity = Vector3.Zero,
+        Substeps = 3,
+        SolverIterations = 3,
+        RelaxIterations = 1,
+        ApartLayers = DomainApart(),
+    };
 
     // Which of the match's layers pass through each other is the layer table's to say.
     private static IReadOnlyList<LayerPair> DomainApart() => MatchLayers.Apart;
 
     /// <summary>The build-list entry of the match.</summary>
-    public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World };
+    public static SceneDefinition Definition() => new(Name, scene => Build(scene)) { Kind = SceneKind.Match, World = World, Ahead = MakeAhead };
+
+    // The globe's picture (which a window paints on its painter as soon as it is made) and the sounds.
+    private static void MakeAhead()
+    {
+        _ = MatchPictures.Planet;
+        _ = MatchPictures.BallSkin;
+        _ = MatchSounds.Shared;
+    }
 
     public static MatchParts Build(Scene scene)
     {
@@ -301,6 +322,7 @@ public static class MatchScene
         {
             var o = root.CreateChild("Out" + n++);
             o.Tag = "Out";
+            o.Layer = MatchLayers.Out;
             o.Transform.SetPositionAndRotation(Pitch.Point(x, z, 1f), Pitch.Frame(x, z));
             o.AddComponent<BoxCollider>(c =>
             {
@@ -332,6 +354,7 @@ public static class MatchScene
         // below the pitch's corners is out too, or play would wait for a ball nobody can reach.
         var beyond = root.CreateChild("OutFar", new Vector3(0f, -6f, 0f));
         beyond.Tag = "Out";
+        beyond.Layer = MatchLayers.Out;
         beyond.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(60f, 30f, 60f);
