@@ -69,6 +69,23 @@ class Map:
         for i in range(n):
             self.person(x + dx * i, z + dz * i, **kw)
 
+    def queue(self, x, z, n, step, back=9.0, **kw):
+        """n people from (x, z) on, step apart, lined up along a shot from the path back metres
+        before its nearest point: one arrow loosed from there passes them all."""
+        for px, pz in self.queue_spots(x, z, n, step, back):
+            self.person(px, pz, **kw)
+
+    def queue_spots(self, x, z, n, step, back=9.0):
+        pts = self.dense()
+        i = min(range(len(pts)), key=lambda k: (pts[k][0] - x) ** 2 + (pts[k][2] - z) ** 2)
+        gone = 0.0
+        while i > 0 and gone < back:
+            gone += math.dist(pts[i], pts[i - 1])
+            i -= 1
+        dx, dz = x - pts[i][0], z - pts[i][2]
+        L = math.hypot(dx, dz)
+        return [(x + dx / L * step * k, z + dz / L * step * k) for k in range(n)]
+
     def ring(self, x, z, n, rad, **kw):
         """An arc of people round (x, z), on the side that faces the path."""
         p = self.nearest_path(x, z)
@@ -546,16 +563,27 @@ roofs = []
 for i, h in enumerate((5.0, 4.0, 3.5, 5.5, 4.5, 3.0, 5.0, 4.0, 3.5, 5.0)):
     x, z = m.beside(0.12 + i * 0.08, 6.5 if i % 2 else -6.5)
     roofs.append((x, z, h))
-walls = ("#F3E1C0", "#F6CACA", "#D8E7F2", "#E9F0D8", "#FDE2B8")
+# Warm walls only: a pale blue or green wall lit from above reads as white, and its shaded
+# side is the grey-blue that sad people wear, so a roof would pass for a person.
+walls = ("#F3E1C0", "#F6CACA", "#F4C7A1", "#F7E3A1", "#FDE2B8")
 for i, (x, z, h) in enumerate(roofs):
     m.platform(x, z, 6, h, 6, walls[i % 5])
     toward = -1 if i % 2 else 1
     # The chimney on the roof's far side, behind its people.
     m.prop("box", x - toward * 2, h + 0.6, z + 2, 0.7, 1.2, 0.7, "#B5654A", tag="Break")
-    m.person(x + toward * 2, z - 1, y=h)
-    if i % 2 == 0: m.person(x + toward * 2, z + 0.6, y=h)
+    # People stand a step in from the roof's edge, with roof all round them: a ring brought
+    # to them moves on over the roof instead of dropping off the edge into the street. A
+    # pair stands one behind the other as seen from the ride coming up to the roof, so one
+    # well-aimed arrow makes both happy.
+    # (As far in as a slow arrow still reaches them from the ride.)
+    n = 2 if i % 2 == 0 else 1
+    for inset in (1.0, 1.5, 2.0):
+        spots = m.queue_spots(x + toward * inset, z - 1.2, n, 1.2)
+        if all(reachable(m.dense(), px, h, pz) for px, pz in spots): break
+    for px, pz in spots: m.person(px, pz, y=h)
 m.person(5.5, 19); m.person(3, 17, walk=[[3, 14], [3, 22]], speed=1.0); m.person(6, 30); m.person(-4, 34, walk=[[-4, 32], [-4, 36]], speed=0.8)
-m.person(-4, 46); m.person(-2, 60); m.person(-6, 56); m.group(8, 44, 3, 0, 0.75); m.person(10, 18); m.person(3, 31)
+# The one who stood behind the gate waits in front of it, where a shot reaches before the gate is passed.
+m.person(-4, 46); m.person(-5, 51); m.person(-6, 56); m.group(8, 44, 3, 0, 0.75); m.person(10, 18); m.person(3, 31)
 m.decorate(("tree", "bush", "lamp"), 8)
 maps.append(m)
 

@@ -21,19 +21,19 @@ logs=${PLAYTEST_LOGS:-$(mktemp -d)}
 mkdir -p "$logs"
 dotnet build -c Release src/Heartbow.Desktop -v quiet -nologo >/dev/null
 dotnet build -c Release tools/Playtest -v quiet -nologo >/dev/null
-run() {
-  local m=$1
-  # shellcheck disable=SC2086
-  dotnet run --no-build -c Release --project tools/Playtest -- --repo "$PWD" --map "$m" --tries "$tries" $scheme \
-    > "$logs/map$m.out" 2> "$logs/map$m.err" || true
-}
+# Stopped early (a kill, Ctrl+C), it stops the playtesters it started, and each ends its own game and screen.
+pids=()
+trap 'trap - TERM INT HUP; [ ${#pids[@]} -gt 0 ] && kill -TERM "${pids[@]}" 2>/dev/null; wait; exit 143' TERM INT HUP
 n=0
 for m in "${maps[@]}"; do
-  run "$m" &
+  # shellcheck disable=SC2086
+  dotnet run --no-build -c Release --project tools/Playtest -- --repo "$PWD" --map "$m" --tries "$tries" $scheme \
+    > "$logs/map$m.out" 2> "$logs/map$m.err" &
+  pids+=($!)
   n=$((n + 1))
   if [ "$n" -ge "$jobs" ]; then wait -n || true; n=$((n - 1)); fi
 done
-wait
+wait || true
 printf '%-4s %-6s %-5s %-5s %-7s %s\n' map scheme tries shots happy won
 for m in "${maps[@]}"; do
   line=$(grep '^playtest:' "$logs/map$m.out" || echo "playtest: map=$m scheme=? tries=0 won=no happy=?/?")

@@ -74,6 +74,16 @@ public class VisionTests
     }
 
     [Fact]
+    public void The_shaded_edge_of_a_pillar_is_no_person()
+    {
+        var f = Field();
+        Fill(f, 150, 40, 155, 230, SadShirt);                     // the gate's post, in the shade: tall and thin
+        Fill(f, 60, 120, 72, 170, SadShirt);
+        var t = Assert.Single(Vision.Look(f).Sad);
+        Assert.InRange(t.X, 60, 72);
+    }
+
+    [Fact]
     public void Dark_text_on_a_light_panel_is_no_person()
     {
         var f = Field();

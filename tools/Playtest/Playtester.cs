@@ -53,15 +53,21 @@ public sealed class Playtester
         string repo = o.Repo ?? FindRepo();
         string work = Path.Combine(Path.GetTempPath(), $"playtest-{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
         Directory.CreateDirectory(work);
-        Process? xvfb = null, game = null;
+        var started = new Started();
+        if (o.Debug == null) started.Then(() => { try { Directory.Delete(work, true); } catch (IOException) { } });
+        using var signals = started.OnSignals(() =>
+        {
+            if (o.Display != null) XServer.LetGo(o.Display);
+            XServer.ScreenGoing();
+        });
         var results = new List<TryResult>();
         Scheme played = o.Scheme;
         try
         {
             string display = o.Display ?? "";
-            if (display == "") (xvfb, display) = StartScreen();
+            if (display == "") display = StartScreen(started);
             using var x = XServer.Open(display) ?? throw new InvalidOperationException($"cannot open display {display}");
-            game = StartGame(repo, work, display, o);
+            var game = StartGame(repo, work, display, o, started);
             var p = new Playtester(o, x, Console.Error);
             p.Play(results, game);
             if (p.lastScheme != Scheme.Map) played = p.lastScheme;
@@ -72,9 +78,7 @@ public sealed class Playtester
         }
         finally
         {
-            if (game != null && !game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); }
-            if (xvfb != null && !xvfb.HasExited) StopScreen(xvfb);
-            if (o.Debug == null) try { Directory.Delete(work, true); } catch (IOException) { }
+            started.EndAll();
         }
         var best = results.OrderByDescending(r => r.Won).ThenByDescending(r => r.Happy).FirstOrDefault();
         string scheme = played.ToString().ToLowerInvariant();
@@ -121,7 +125,7 @@ public sealed class Playtester
         return Directory.GetCurrentDirectory();
     }
 
-    private static (Process, string) StartScreen()
+    private static string StartScreen(Started started)
     {
         // A number no one else's screen holds; the lock file is the server's own claim on it.
         for (int n = 220; n < 300; n++)
@@ -129,12 +133,13 @@ public sealed class Playtester
             // A lock left by a server that is gone is free again (the server takes it over).
             if (File.Exists($"/tmp/.X{n}-lock") && LockHolderAlive(n)) continue;
             var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true };
-            var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+            var p = started.Start(psi, StopScreen);
             // Two playtesters starting together may ask for the same number: the screen is ours
             // only when its lock file names our server.
             for (int k = 0; k < 100 && !p.HasExited && !Owns(n, p.Id); k++) Thread.Sleep(50);
-            if (!p.HasExited && Owns(n, p.Id) && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
+            if (!p.HasExited && Owns(n, p.Id) && File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
             if (!p.HasExited) StopScreen(p);
+            started.Remove(p);
         }
         throw new InvalidOperationException("no free display number for a virtual screen");
     }
@@ -161,7 +166,7 @@ public sealed class Playtester
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    private static Process StartGame(string repo, string work, string display, Options o)
+    private static Process StartGame(string repo, string work, string display, Options o, Started started)
     {
         string data = Path.Combine(work, "data");
         Directory.CreateDirectory(data);
@@ -178,13 +183,20 @@ public sealed class Playtester
                      "--scene", o.Map.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--size", "1280x720", "--no-focus-pause" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        var p = started.Start(psi, EndGame);
         // What the game prints is none of the player's business: drain it unread.
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>The game and what it was started through (the build tool's runner).</summary>
+    private static void EndGame(Process p)
+    {
+        p.Kill(entireProcessTree: true);
+        p.WaitForExit(5000);
     }
 
     // ---------------------------------------------------------------- seeing
@@ -357,6 +369,10 @@ public sealed class Playtester
             // Pressing on someone in the screen's edge bands would turn the view instead.
             if (Playing(s) is Scheme.Point or Scheme.Map && (t.X < 275 || t.X > 1005 || t.Y < 160 || t.Y > 560)) continue;
             double score = t.Size + (t.Emoji ? 30 : 0) - Math.Abs(t.X - 640) * 0.02;
+            // The stick's ring crawls where a drag's leaps: with it, someone near where the
+            // last aim left the ring comes before a nearer face across the screen.
+            if (Playing(s) == Scheme.Stick && lastKnownRing is { } r)
+                score -= 0.04 * Math.Sqrt((t.X - r.X) * (t.X - r.X) + (t.Y - r.Y) * (t.Y - r.Y));
             if (score > bestScore) { bestScore = score; best = t; }
         }
         return best;
@@ -442,9 +458,11 @@ public sealed class Playtester
             }
             if (Clock.Now - pressed > 5) { Log("  gave up"); break; }
             // A see-through ring is trusted only near where the ring was just seen.
-            // (A push of the stick carries it further between looks.)
+            // (A push of the stick carries it further between looks.) A dragged or pushed aim
+            // stays where the last shot left it, so a new aim's first look may go by that.
             double near = scheme == Scheme.Stick ? 250 : 90;
-            if (s.Ring is { } fr && s.RingFaint && (lastRing is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > near)) s.Ring = null;
+            var anchor = lastRing ?? (scheme == Scheme.Point ? null : lastKnownRing);
+            if (s.Ring is { } fr && s.RingFaint && (anchor is not { } lr0 || Math.Abs(fr.X - lr0.X) + Math.Abs(fr.Y - lr0.Y) > near)) s.Ring = null;
             if (s.Ring is not { } ring)
             {
                 if (!missingShown && Clock.Now - pressed > 1) { Debug(s, "no-ring"); missingShown = true; }

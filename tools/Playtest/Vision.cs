@@ -109,7 +109,8 @@ public static class Vision
                         && b.W < b.H * 1.6 && b.H < b.W * 1.8 && b.Fill < 0.45 && b.MinY > 75 * scale) faint.Add(b);
                     break;
                 case SadCloth:
-                    if (b.H >= 8 * scale && b.W >= 3 * scale && b.H >= b.W * 1.25 && b.H < 420 * scale
+                    // Upright but not a post: the shaded edge of a pillar or a wall is as grey-blue, and far thinner.
+                    if (b.H >= 8 * scale && b.W >= 3 * scale && b.H >= b.W * 1.25 && b.H <= b.W * 6 && b.H < 420 * scale
                         && b.Fill > 0.3 && b.MinY > 80 * scale) bodies.Add(b);
                     break;
                 case Green:

@@ -23,6 +23,23 @@ public sealed class XServer : IDisposable
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
     [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
+    [DllImport(X11)] private static extern IntPtr XSetIOErrorHandler(IntPtr handler);
+
+    private static volatile bool screenGoing;
+
+    /// <summary>
+    /// The screen is about to be stopped while the run ends: a look or a move that then finds
+    /// the connection gone waits for the exit, instead of the X library ending the process
+    /// with its own code first.
+    /// </summary>
+    public static void ScreenGoing() => screenGoing = true;
+
+    [UnmanagedCallersOnly]
+    private static int ConnectionLost(IntPtr display)
+    {
+        if (screenGoing) Thread.Sleep(Timeout.Infinite);
+        return 0;
+    }
 
     private const int ZPixmap = 2;
     private readonly IntPtr display;
@@ -43,8 +60,23 @@ public sealed class XServer : IDisposable
         Height = XDisplayHeight(display, screen);
     }
 
-    public static XServer? Open(string name)
+    /// <summary>
+    /// Lets the button go on <paramref name="name"/> over a connection of its own (the run's
+    /// own may be busy on another thread): a run ended in the middle of an aim leaves no press
+    /// held on a screen it shares.
+    /// </summary>
+    public static void LetGo(string name)
     {
+        IntPtr d = XOpenDisplay(name);
+        if (d == IntPtr.Zero) return;
+        XTestFakeButtonEvent(d, 1, false, 0);
+        XSync(d, false);
+        XCloseDisplay(d);
+    }
+
+    public static unsafe XServer? Open(string name)
+    {
+        XSetIOErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, int>)&ConnectionLost);
         IntPtr d = XOpenDisplay(name);
         return d == IntPtr.Zero ? null : new XServer(d);
     }

@@ -18,13 +18,15 @@ public sealed class MatchCameraTests
         public Ball Ball = null!;
         public CameraBall Cam = null!;
         public Transform Min = null!, Max = null!;
+        public Control? Control;
 
-        public Rig(Action<CameraBall>? setUp = null, Vector3? ballAt = null)
+        public Rig(Action<CameraBall>? setUp = null, Vector3? ballAt = null, bool withControl = false)
         {
             GameManager.Clear();
             Host = EffectsHost.Create(s =>
             {
                 Ball = s.CreateObject("Ball", ballAt ?? Vector3.Zero).AddComponent<Ball>();
+                if (withControl) Control = s.CreateObject("Control").AddComponent<Control>();
                 Min = s.CreateObject("Min", new Vector3(-100f, -100f, -100f)).Transform;
                 Max = s.CreateObject("Max", new Vector3(100f, 100f, 100f)).Transform;
                 Cam = s.CreateObject("Cam", new Vector3(0f, 30f, -30f)).AddComponent<CameraBall>(c =>
@@ -107,6 +109,26 @@ public sealed class MatchCameraTests
         rig.Ball.ready = true;
         rig.Host.RunFrame(Dt);
         Near(Vectors.Slerp(pose.Position, rig.Cam.finalPos, 3f * Dt), rig.Node.Position, 1e-3f);
+    }
+
+    [Fact]
+    public void A_count_holding_the_ball_on_its_spot_is_framed_but_the_final_whistle_freezes_the_view()
+    {
+        using var rig = new Rig(c => c.useSmooth = false, new Vector3(0f, 0f, -2f), withControl: true);
+        rig.Host.Run(2);
+        // After a goal the restart puts the ball on the centre spot and the count holds it there.
+        rig.Ball.Transform.Position = new Vector3(6f, 1f, -3f);
+        rig.Control!.Hold(true);
+        Assert.False(rig.Ball.ready);
+        rig.Host.RunFrame(Dt);
+        Near(new Vector3(6f, 1f, -3f) + rig.Cam.offSet, rig.Node.Position);
+
+        rig.Control.StartSequence(rig.Control.FullTimeTimed());
+        rig.Host.RunFrame(Dt);
+        var pose = rig.Node.Position;
+        rig.Ball.Transform.Position = new Vector3(-6f, 1f, -8f);
+        rig.Host.Run(5);
+        Assert.Equal(pose, rig.Node.Position);
     }
 
     [Fact]

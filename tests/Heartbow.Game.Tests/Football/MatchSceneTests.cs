@@ -209,7 +209,7 @@ public sealed class MatchSceneTests
         settings.ButtonRenderScale();
         settings.ButtonRenderScale();
         Assert.Equal(Heartbow.Game.Core.Settings.RenderScaleChoice.ThreeQuarters, Heartbow.Game.Core.Settings.PlayerSettings.Of(m.Host).Values.RenderScale);
-        Assert.Equal("Render scale: 75 %", settings.textRenderScale.Text);
+        Assert.Equal("Render scale: 75%", settings.textRenderScale.Text);
     }
 
     [Fact]

@@ -159,8 +159,8 @@ public sealed class SettingsPanelTests
         using var h = new SettingsHost();
         h.OpenSettings();
         foreach (var (scale, label) in new[] {
-            (RenderScaleChoice.Auto, "Render scale: Auto"), (RenderScaleChoice.Full, "Render scale: 100 %"),
-            (RenderScaleChoice.ThreeQuarters, "Render scale: 75 %"), (RenderScaleChoice.Half, "Render scale: 50 %"),
+            (RenderScaleChoice.Auto, "Render scale: Auto"), (RenderScaleChoice.Full, "Render scale: 100%"),
+            (RenderScaleChoice.ThreeQuarters, "Render scale: 75%"), (RenderScaleChoice.Half, "Render scale: 50%"),
             (RenderScaleChoice.Auto, "Render scale: Auto") })
         {
             Assert.Equal(scale, h.Stored().RenderScale);

@@ -14,7 +14,7 @@ public enum RenderScaleChoice
 
 public static class RenderScales
 {
-    private static readonly string[] Labels = ["Render scale: Auto", "Render scale: 100 %", "Render scale: 75 %", "Render scale: 50 %"];
+    private static readonly string[] Labels = ["Render scale: Auto", "Render scale: 100%", "Render scale: 75%", "Render scale: 50%"];
     private static readonly string[] Words = ["auto", "100", "75", "50"];
 
     /// <summary>The panel's button goes round the four.</summary>

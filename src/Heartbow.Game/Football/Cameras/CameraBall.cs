@@ -8,7 +8,10 @@ namespace Heartbow.Game.Football.Cameras;
 /// <summary>
 /// Follows the ball from behind and above, inside a box set up in the scene; rises and
 /// closes in when the ball is on the far side of the pitch (z above 0), and holds still
-/// while the ball is dead.
+/// while the ball is dead between a goal or an out and the restart. The count before a
+/// kick-off holds the ball dead on its spot too, but the camera frames it then: it would
+/// otherwise still look at the goal just scored, the kick-off at the edge of the picture and
+/// the other footballer out of it, and swing round only at the whistle.
 /// </summary>
 public sealed class CameraBall : Component
 {
@@ -42,7 +45,7 @@ public sealed class CameraBall : Component
 
     protected override void OnFrame()
     {
-        if (ballScript == null || ball == null || !ballScript.ready) return;
+        if (ballScript == null || ball == null || !(ballScript.ready || GameManager.control is { Held: true, Finished: false })) return;
         var b = ball.Position;
         float k = 1f;
         if (alsoInView1 != null && alsoInView2 != null)
