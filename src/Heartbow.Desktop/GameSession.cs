@@ -18,6 +18,8 @@ public sealed class GameSession : IDisposable
     private readonly InputRecorder? recorder;
     /// <summary>The frame a headless replay of a record stops after, or 0.</summary>
     private readonly long replayEnd;
+    /// <summary>The maps, still being read when the session was made; null once they are in the build list.</summary>
+    private Task<Heartbow.Game.Arrow.Scenes.GameContent>? mapsReading;
 
     private GameSession(ProgramOptions options, Host host, ScriptedInput? script, InputRecorder? recorder)
     {
@@ -45,16 +47,48 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// What a session needs whatever the command line says, begun on workers: the maps read (a bad
-    /// one is reported when the session is made) and the set-up made ahead.
+    /// one is reported when the session is made, or by a start into a scene that is no map once
+    /// that scene's first frame is done) and the set-up made ahead.
     /// </summary>
     public sealed class Preparation
     {
-        internal readonly Task<Heartbow.Game.Arrow.Scenes.GameContent> Content = StartAhead.OnThreadOfItsOwn("content", GameBuild.CreateContent);
+        private readonly TaskCompletionSource<(Heartbow.Game.Arrow.Scenes.GameContent Content, int Maps)> made = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        internal readonly Task<Heartbow.Game.Arrow.Scenes.GameContent> Content;
         internal readonly Task Ahead = StartAhead.Start();
+
+        /// <param name="scene">The build index asked for on the command line (0: none).</param>
+        public Preparation(int scene) : this(scene, GameBuild.CreateContent) { }
+
+        /// <param name="create">Makes the content as <see cref="GameBuild.CreateContent(Func{Heartbow.Game.Arrow.Scenes.GameContent, int, bool}?)"/> does.</param>
+        internal Preparation(int scene, Func<Func<Heartbow.Game.Arrow.Scenes.GameContent, int, bool>, Heartbow.Game.Arrow.Scenes.GameContent> create)
+        {
+            Content = StartAhead.OnThreadOfItsOwn("content", () =>
+            {
+                try
+                {
+                    return create((content, maps) =>
+                    {
+                        made.TrySetResult((content, maps));
+                        return PastTheMaps(scene, maps);
+                    });
+                }
+                catch (Exception e)
+                {
+                    made.TrySetException(e);
+                    throw;
+                }
+            });
+        }
+
+        /// <summary>The content as soon as it exists, its maps still being read into it, and their number.</summary>
+        internal (Heartbow.Game.Arrow.Scenes.GameContent Content, int Maps) Made => made.Task.GetAwaiter().GetResult();
     }
 
     /// <summary>Begins what <see cref="Create(ProgramOptions, Preparation?)"/> needs, so that it goes on while the caller does other things.</summary>
-    public static Preparation Prepare() => new();
+    public static Preparation Prepare(int scene = 0) => new(scene);
+
+    /// <summary>A start into a scene after the maps (the match), which needs none of them for its first frames.</summary>
+    private static bool PastTheMaps(int scene, int maps) => scene > maps;
 
     /// <summary>
     /// Builds the host and checks what can only be checked against the game: the scripted
@@ -63,15 +97,24 @@ public sealed class GameSession : IDisposable
     public static GameSession Create(ProgramOptions options, Preparation? prepared = null)
     {
         // The maps are read while the host opens its data folder; a bad map still stops here.
-        prepared ??= Prepare();
+        prepared ??= Prepare(options.Scene);
         var script = ReadScript(ref options);
-        return Create(options, script, host =>
+        bool reading = false;
+        var session = Create(options, script, host =>
         {
-            GameBuild.Install(host, new GameOptions { Autoplay = options.Autoplay, PauseOnLookAway = !options.NoFocusPause && !options.Autoplay }, prepared.Content.GetAwaiter().GetResult());
+            var gameOptions = new GameOptions { Autoplay = options.Autoplay, PauseOnLookAway = !options.NoFocusPause && !options.Autoplay };
+            // A start into a scene after the maps (the match) needs none of them for its first frame:
+            // they go on being read meanwhile.
+            var (content, maps) = prepared.Made;
+            reading = PastTheMaps(options.Scene, maps);
+            if (reading) GameBuild.InstallWhileReading(host, gameOptions, content, maps);
+            else GameBuild.Install(host, gameOptions, prepared.Content.GetAwaiter().GetResult());
             if (options.Match != null) Heartbow.Game.Football.Match.MatchChoice.Of(host).Fix(options.Match);
             // Before any scene is built, so that what is made ahead comes in the same order as without it.
             prepared.Ahead.Wait();
         });
+        if (reading) session.mapsReading = prepared.Content;
+        return session;
     }
 
     /// <summary>As <see cref="Create(ProgramOptions, Preparation?)"/> with another build list.</summary>
@@ -154,6 +197,9 @@ public sealed class GameSession : IDisposable
             }
             dt = Script.StepAt(next, dt);
         }
+        // Wanted from the frame a map is loaded in, and in any case once the asked-for scene has had
+        // its first frame, so that a bad map stops a run as it would have at its start.
+        if (mapsReading != null && (FramesRun >= 2 || MapScenes.MapOf(Host, Host.PendingLoadIndex) > 0)) MapsRead();
         Host.RunFrame(dt);
         FramesRun++;
         if (FirstMapFrameMs == null && Host.ActiveSceneIndex > 0) FirstMapFrameMs = LaunchClock.SinceLaunchMs();
@@ -162,6 +208,16 @@ public sealed class GameSession : IDisposable
             startSceneLoaded = true;
             if (options.Scene > 0) Host.LoadScene(options.Scene);
         }
+        if (mapsReading != null && Finished) MapsRead();
+    }
+
+    /// <summary>Waits for the maps, throwing what a bad one threw, and puts them in the build list.</summary>
+    private void MapsRead()
+    {
+        var reading = mapsReading!;
+        mapsReading = null;
+        reading.GetAwaiter().GetResult();
+        GameBuild.MapsRead(Host);
     }
 
     public void Dispose()

@@ -43,7 +43,7 @@ public static class Program
         }
         // Nothing the rest of the command line says changes what is read here, and the start
         // waits on it longest.
-        var prepared = GameSession.Prepare();
+        var prepared = GameSession.Prepare(options.Scene);
         if (!options.Headless)
         {
             string? problem = WindowLibraryProbe.Problem() ?? DisplayProbe.Problem();
@@ -109,6 +109,15 @@ public static class Program
                 catch (Exception) { }
                 Say($"the window cannot run: {e.Message.Split('\n')[0].Trim()}; --headless runs without a window");
                 return ExitNoDisplay;
+            }
+            catch (Heartbow.Game.Arrow.Scenes.MapFileException e)
+            {
+                // A start into the match reads the maps while it plays: a broken one ends it as it
+                // would have ended the start.
+                try { session.Host.Log.Write(e.Message); session.Host.Log.Flush(); }
+                catch (Exception) { }
+                Say(e.Message);
+                code = ExitFailure;
             }
             catch (Exception e)
             {

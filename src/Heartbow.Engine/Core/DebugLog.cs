@@ -40,7 +40,13 @@ public sealed class DebugLog : ILineLog, IDisposable
     }
 
     /// <summary>Standard error, written to only when everything else has failed (tests replace it).</summary>
-    public TextWriter ErrorOutput { get; set; } = System.Console.Error;
+    public TextWriter ErrorOutput
+    {
+        // Looked up when first needed: setting up standard error is a few milliseconds of a start.
+        get => errorOutput ?? System.Console.Error;
+        set => errorOutput = value;
+    }
+    private TextWriter? errorOutput;
 
     /// <summary>False once the log file had to be given up.</summary>
     public bool FileWorking => file != null;

@@ -102,6 +102,9 @@ public sealed class Host : IDisposable
 
     public bool LoadPending => pendingLoad >= 0;
 
+    /// <summary>The build index the next frame loads, or -1.</summary>
+    public int PendingLoadIndex => pendingLoad;
+
     /// <summary>Starts a freshly loaded scene's world: its gravity, layers and step, and the time scale at 1.</summary>
     internal void ApplyWorld(WorldSettings world)
     {

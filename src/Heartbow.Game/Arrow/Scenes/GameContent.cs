@@ -19,10 +19,21 @@ public sealed class GameContent
     /// <summary>One wing picture per item, in item order.</summary>
     public List<Sprite> WingSprites { get; } = new();
 
-    public ArrowSounds Sounds { get; } = ArrowSounds.Shared;
+    public ArrowSounds Sounds => ArrowSounds.Shared;
 
-    /// <summary>The maps' ambient beds and music, made on a thread of their own from the start.</summary>
-    public SoundBeds Beds { get; } = SoundBeds.Shared;
+    /// <summary>The maps' ambient beds and music, made on a thread of their own from <see cref="BeginSounds"/>.</summary>
+    public SoundBeds Beds => SoundBeds.Shared;
+
+    /// <summary>
+    /// Begins synthesising the arrow game's sounds on threads of their own. Their fresh sample
+    /// buffers cost every thread of the process (each new page the synthesis writes stops the
+    /// others for a moment), so a start that needs no map soon begins them later.
+    /// </summary>
+    public void BeginSounds()
+    {
+        _ = ArrowSounds.Shared;
+        _ = SoundBeds.Shared;
+    }
 
     /// <summary>Builders of the objects that the start-up scene makes to live through every load.</summary>
     public List<Action<Scene>> Survivors { get; } = new();
