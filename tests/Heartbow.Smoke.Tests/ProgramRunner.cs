@@ -5,6 +5,8 @@ namespace Heartbow.Smoke.Tests;
 /// <summary>Runs the real program (the built Heartbow.dll beside the tests) and collects what it says.</summary>
 internal static class ProgramRunner
 {
+    private const string UsualSignalsEnv = "/usr/bin/env";
+
     public sealed record Result(int ExitCode, string Out, string Err);
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutRedirect = null, string? programFolder = null)
@@ -59,7 +61,10 @@ internal static class ProgramRunner
     {
         string dll = Path.Combine(programFolder ?? AppContext.BaseDirectory, "Heartbow.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(stdoutRedirect == null ? dotnet : "/bin/sh")
+        // Signals a test runner was started with ignored (nohup, a shell's background job) would be
+        // ignored by the program too; a player's start has every signal as usual, so the program gets that.
+        bool usualSignals = OperatingSystem.IsLinux() && File.Exists(UsualSignalsEnv);
+        var psi = new ProcessStartInfo(stdoutRedirect != null ? "/bin/sh" : usualSignals ? UsualSignalsEnv : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -69,7 +74,12 @@ internal static class ProgramRunner
         if (stdoutRedirect != null)
         {
             psi.ArgumentList.Add("-c");
-            psi.ArgumentList.Add("exec \"$0\" \"$@\" " + stdoutRedirect);
+            psi.ArgumentList.Add((usualSignals ? $"exec {UsualSignalsEnv} --default-signal " : "exec ") + "\"$0\" \"$@\" " + stdoutRedirect);
+            psi.ArgumentList.Add(dotnet);
+        }
+        else if (usualSignals)
+        {
+            psi.ArgumentList.Add("--default-signal");
             psi.ArgumentList.Add(dotnet);
         }
         psi.ArgumentList.Add(dll);
