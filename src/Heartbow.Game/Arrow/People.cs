@@ -29,6 +29,10 @@ public sealed class People : Component
     public bool isWalker;
     private SpeedPathWalker? walker;
     private WorldSprite? emojiPicture;
+    private bool colourSettled;
+
+    /// <summary>The face that turns to a smile when this person is made happy, if it has one.</summary>
+    internal FaceMood? Face { get; set; }
 
     /// <summary>The body whose colour turns to <see cref="colorLove"/>.</summary>
     public ShapeRenderer? Body => mesh;
@@ -55,10 +59,13 @@ public sealed class People : Component
         float dt = Time.Delta;
         if (happy)
         {
-            if (mesh == null) return;
+            if (mesh == null || colourSettled) return;
             var c = mesh.Color;
             float k = MathF.Min(1f, dt);
-            mesh.Color = new Color(c.R + (colorUse.R - c.R) * k, c.G + (colorUse.G - c.G) * k, c.B + (colorUse.B - c.B) * k, 1f);
+            var next = new Color(c.R + (colorUse.R - c.R) * k, c.G + (colorUse.G - c.G) * k, c.B + (colorUse.B - c.B) * k, 1f);
+            mesh.Color = next;
+            // The easing ends on a colour it can no longer change: a happy crowd then costs no more.
+            colourSettled = next.Equals(c);
             return;
         }
         emojiTime -= dt;
@@ -89,6 +96,7 @@ public sealed class People : Component
         // From the map's pool of shot effects: a ride makes dozens of people happy.
         if (fxHeart != null) ShotPool.Of(Scene).Take(fxHeart, Transform.Position, System.Numerics.Quaternion.Identity);
         fxLive?.SetActive(true);
+        Face?.Smile();
         tally?.MadeHappy();
     }
 }
