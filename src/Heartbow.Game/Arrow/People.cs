@@ -29,7 +29,6 @@ public sealed class People : Component
     public bool isWalker;
     private SpeedPathWalker? walker;
     private WorldSprite? emojiPicture;
-    private bool colourSettled;
 
     /// <summary>The face that turns to a smile when this person is made happy, if it has one.</summary>
     internal FaceMood? Face { get; set; }
@@ -59,13 +58,17 @@ public sealed class People : Component
         float dt = Time.Delta;
         if (happy)
         {
-            if (mesh == null || colourSettled) return;
-            var c = mesh.Color;
-            float k = MathF.Min(1f, dt);
-            var next = new Color(c.R + (colorUse.R - c.R) * k, c.G + (colorUse.G - c.G) * k, c.B + (colorUse.B - c.B) * k, 1f);
-            mesh.Color = next;
-            // The easing ends on a colour it can no longer change: a happy crowd then costs no more.
-            colourSettled = next.Equals(c);
+            if (mesh != null)
+            {
+                var c = mesh.Color;
+                float k = MathF.Min(1f, dt);
+                var next = new Color(c.R + (colorUse.R - c.R) * k, c.G + (colorUse.G - c.G) * k, c.B + (colorUse.B - c.B) * k, 1f);
+                mesh.Color = next;
+                if (!next.Equals(c)) return;
+            }
+            // The easing has reached a colour it can no longer change, and a happy person has
+            // nothing else to do each frame: leave the frame list, so a happy crowd costs nothing.
+            Enabled = false;
             return;
         }
         emojiTime -= dt;
