@@ -427,7 +427,7 @@ maps.append(m)
 
 # 12 Fairground: joystick; balloons that burst, people around the rides.
 m = Map(12, "Fairground", "The fairground: the path circles the carousel; seventeen people and balloons that burst. Aim with the stick.",
-        "joystick", 1.2, [[0, 3.5, 0], [-6, 3.5, 10], [-8, 3.5, 22], [-4, 3.5, 34], [3, 3.5, 42], [4, 3.5, 52], [4, 3.5, 59]], "#B9E3FF", "#A6D88A", pace=3.8)
+        "joystick", 1.2, [[0, 3.5, 0], [-6, 3.5, 10], [-8, 3.5, 22], [-4, 3.5, 34], [3, 3.5, 42], [4, 3.5, 52], [4, 3.5, 59]], "#B9E3FF", "#A6D88A", pace=5.4)
 m.prop("cylinder", -2, 0.3, 22, 5, 0.6, 5, "#F7C6D9"); m.prop("cylinder", -2, 1.8, 22, 0.5, 3.0, 0.5, "#FFE08A"); m.prop("sphere", -2, 3.6, 22, 5.4, 1.3, 5.4, "#FF8FAB")
 m.ring(-2, 22, 6, 3.2)
 for i, (x, z) in enumerate(((-12, 12), (-3, 12), (-13, 30), (3, 33), (8, 46), (-1, 46))):
