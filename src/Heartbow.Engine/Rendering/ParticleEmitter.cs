@@ -130,7 +130,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Advances the effect by <paramref name="dt"/> game seconds (the frame does this).</summary>
     public void Simulate(float dt)
     {
-        if (dt <= 0f) return;
+        // An idle effect (every person's hearts wait so) has nothing to move: skip the world rotation too.
+        if (dt <= 0f || (AliveCount == 0 && !IsEmitting)) return;
         var g = WorldSpace ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));
         int i = 0;
         while (i < AliveCount)

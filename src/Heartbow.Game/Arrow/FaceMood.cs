@@ -15,11 +15,16 @@ public sealed class FaceMood : Component
     protected override void OnStart()
     {
         if (face != null) face.Sprite = sad;
+        // The person tells the face when it turns happy, so a crowd's faces need no look each frame.
+        if (person == null) return;
+        person.Face = this;
+        if (person.happy) Smile();
     }
 
-    protected override void OnFrame()
+    /// <summary>Switches to the smiling face, for good.</summary>
+    internal void Smile()
     {
-        if (smiling || person == null || !person.happy) return;
+        if (smiling) return;
         smiling = true;
         if (face != null) face.Sprite = happy;
     }

@@ -30,6 +30,9 @@ public sealed class People : Component
     private SpeedPathWalker? walker;
     private WorldSprite? emojiPicture;
 
+    /// <summary>The face that turns to a smile when this person is made happy, if it has one.</summary>
+    internal FaceMood? Face { get; set; }
+
     /// <summary>The body whose colour turns to <see cref="colorLove"/>.</summary>
     public ShapeRenderer? Body => mesh;
 
@@ -55,10 +58,17 @@ public sealed class People : Component
         float dt = Time.Delta;
         if (happy)
         {
-            if (mesh == null) return;
-            var c = mesh.Color;
-            float k = MathF.Min(1f, dt);
-            mesh.Color = new Color(c.R + (colorUse.R - c.R) * k, c.G + (colorUse.G - c.G) * k, c.B + (colorUse.B - c.B) * k, 1f);
+            if (mesh != null)
+            {
+                var c = mesh.Color;
+                float k = MathF.Min(1f, dt);
+                var next = new Color(c.R + (colorUse.R - c.R) * k, c.G + (colorUse.G - c.G) * k, c.B + (colorUse.B - c.B) * k, 1f);
+                mesh.Color = next;
+                if (!next.Equals(c)) return;
+            }
+            // The easing has reached a colour it can no longer change, and a happy person has
+            // nothing else to do each frame: leave the frame list, so a happy crowd costs nothing.
+            Enabled = false;
             return;
         }
         emojiTime -= dt;
@@ -89,6 +99,7 @@ public sealed class People : Component
         // From the map's pool of shot effects: a ride makes dozens of people happy.
         if (fxHeart != null) ShotPool.Of(Scene).Take(fxHeart, Transform.Position, System.Numerics.Quaternion.Identity);
         fxLive?.SetActive(true);
+        Face?.Smile();
         tally?.MadeHappy();
     }
 }

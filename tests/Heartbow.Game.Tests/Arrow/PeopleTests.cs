@@ -92,6 +92,48 @@ public class PeopleTests
         Assert.Equal(1f, c.A);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_face_smiles_once_the_person_is_happy_even_when_made_happy_before_its_first_frame(bool beforeFirstFrame)
+    {
+        People p = null!;
+        var host = EffectsHost.Create(s =>
+        {
+            p = PeopleTemplates.Place(s, "p", Vector3.Zero, 0f);
+            PersonLook.Dress(p, 3);
+            if (beforeFirstFrame) p.MakeHappy();
+        });
+        var mood = p.Owner.FindInChildren<FaceMood>(includeInactive: true)!;
+        host.RunFor(1f);
+        Assert.Same(beforeFirstFrame ? mood.happy : mood.sad, mood.face!.Sprite);
+        p.MakeHappy();
+        host.Run(1);
+        Assert.Same(mood.happy, mood.face.Sprite);
+        host.RunFor(1f);
+        Assert.Same(mood.happy, mood.face.Sprite);
+    }
+
+    [Fact]
+    public void The_body_ends_on_the_love_colour_and_stays_there()
+    {
+        var (host, p) = One(s => PeopleTemplates.Place(s, "p", Vector3.Zero, 0f));
+        var body = p.Body!;
+        body.Color = new Color(1f, 1f, 1f, 0.5f);
+        p.MakeHappy();
+        host.RunFor(30f);
+        var love = p.colorLove;
+        foreach (var at in new[] { 0f, 5f })
+        {
+            host.RunFor(at);
+            var c = body.Color;
+            Assert.Equal(love.R, c.R, 4);
+            Assert.Equal(love.G, c.G, 4);
+            Assert.Equal(love.B, c.B, 4);
+            Assert.Equal(1f, c.A);
+        }
+    }
+
     [Fact]
     public void In_a_map_one_arrow_through_three_sad_people_counts_three_and_shows_the_badge_at_two_and_three()
     {
